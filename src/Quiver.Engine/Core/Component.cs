@@ -1,0 +1,51 @@
+namespace Quiver.Engine;
+
+/// <summary>A part of an object. Public fields (and fields marked <see cref="SerializedAttribute"/>) are its data.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => GameObject.Transform;
+    public Engine Engine => GameObject.Engine;
+    public bool IsDestroyed { get; internal set; }
+    public bool IsAttached => _gameObject != null;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    // Shorthands through the owning engine; there is no global engine state.
+    protected GameTime Time => Engine.Time;
+    protected InputState Input => Engine.Input;
+    protected Log Log => Engine.Log;
+    protected IProfileStore Profile => Engine.Profile;
+    protected SceneManager Scenes => Engine.Scenes;
+    protected Random Random => Engine.Random;
+    protected TweenRunner Tweens => Engine.Tweens;
+
+    protected GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Engine.Instantiate(template, position, rotation, parent);
+
+    protected GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Engine.Instantiate(original, position, rotation, parent);
+
+    protected void Destroy(GameObject go, float delay = 0f) => Engine.Destroy(go, delay);
+    protected void Destroy(Component c) => Engine.Destroy(c);
+
+    /// <summary>Hook for engine components that need to know when their object is copied from a template.</summary>
+    internal protected virtual void OnCloned(Component source) { }
+}
+
+/// <summary>Marks a non-public field as content data (copied with templates, set from content, snapshotted).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializedAttribute : Attribute;
+
+/// <summary>Marks a public field that is run-time state only: not loaded from content, not copied.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonSerializedFieldAttribute : Attribute;

@@ -1,0 +1,187 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// Keeps every live behaviour and calls it in the documented order. Per-callback lists hold only
+/// the behaviours whose class overrides that callback, so a frame walks no more than it must.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _fixed = new();
+    private readonly List<Behaviour> _late = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool late)> Overrides = new();
+    private bool _deferWake;
+    private readonly List<GameObject> _deferred = new();
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    public int BehaviourCount => _update.Count + _fixed.Count + _late.Count;
+
+    /// <summary>While building a scene, wake-up waits until every object exists.</summary>
+    public void BeginBatch() => _deferWake = true;
+
+    public void EndBatch()
+    {
+        _deferWake = false;
+        var list = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var go in list)
+        {
+            if (!go.IsDestroyed && go.ActiveInHierarchy) WakeObject(go);
+        }
+    }
+
+    public void OnComponentAdded(Component c, bool wake)
+    {
+        if (c is not Behaviour b) { (c as IEngineComponent)?.OnAttached(); return; }
+        var (u, f, l) = GetOverrides(b.GetType());
+        if (u) _update.Add(b);
+        if (f) _fixed.Add(b);
+        if (l) _late.Add(b);
+        if (wake && b.GameObject.ActiveInHierarchy)
+        {
+            if (_deferWake) { if (!_deferred.Contains(b.GameObject)) _deferred.Add(b.GameObject); }
+            else WakeBehaviour(b);
+        }
+    }
+
+    public void OnObjectActivated(GameObject go)
+    {
+        if (_deferWake) { _deferred.Add(go); return; }
+        WakeObject(go);
+    }
+
+    private void WakeObject(GameObject go)
+    {
+        go.Awakened = true;
+        // Copy: Awake may add components.
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b) WakeBehaviour(b);
+            else (c as IEngineComponent)?.OnActiveChanged(true);
+        }
+    }
+
+    private void WakeBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            _engine.Guard(b, "Awake", b.Awake);
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        if (b.Enabled && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            _engine.Guard(b, "OnEnable", b.OnEnable);
+            if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+        }
+    }
+
+    public void OnObjectDeactivated(GameObject go)
+    {
+        _engine.Scheduler.StopRoutinesOf(go);
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b) Disable(b);
+            else (c as IEngineComponent)?.OnActiveChanged(false);
+        }
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        _engine.Guard(b, "OnDisable", b.OnDisable);
+    }
+
+    public void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.GameObject.ActiveInHierarchy || b.IsDestroyed) return;
+        if (b.Enabled) WakeBehaviour(b);
+        else Disable(b);
+    }
+
+    /// <summary>Starts every behaviour that is enabled but has not started; those added meanwhile start too.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var b in _startBatch)
+            {
+                if (b.Started || b.IsDestroyed) continue;
+                if (!b.IsActiveAndEnabled) { continue; }
+                b.Started = true;
+                _engine.Guard(b, "Start", b.Start);
+            }
+        }
+    }
+
+    public void RunFixedUpdate() => Run(_fixed, static b => b.FixedUpdate(), "FixedUpdate");
+    public void RunUpdate() => Run(_update, static b => b.Update(), "Update");
+    public void RunLateUpdate() => Run(_late, static b => b.LateUpdate(), "LateUpdate");
+
+    private void Run(List<Behaviour> list, Action<Behaviour> call, string name)
+    {
+        RunPendingStarts();
+        // Behaviours added during the pass have not started and wait for the next frame.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+            _engine.Guard(b, name, call);
+        }
+    }
+
+    /// <summary>Final removal of a destroyed behaviour.</summary>
+    public void OnDestroyed(Behaviour b)
+    {
+        if (b.EnabledCalled) Disable(b);
+        if (b.Awoken) _engine.Guard(b, "OnDestroy", b.OnDestroy);
+        _engine.Scheduler.Cancel(b, null);
+        _engine.Scheduler.StopRoutines(b, null);
+        _removed = true;
+    }
+
+    private bool _removed;
+
+    /// <summary>Drops destroyed behaviours from the call lists (once per frame, never mid-pass).</summary>
+    public void Compact()
+    {
+        if (!_removed) return;
+        _removed = false;
+        _update.RemoveAll(static b => b.IsDestroyed);
+        _fixed.RemoveAll(static b => b.IsDestroyed);
+        _late.RemoveAll(static b => b.IsDestroyed);
+        _pendingStart.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    private static (bool, bool, bool) GetOverrides(Type t)
+    {
+        lock (Overrides)
+        {
+            if (Overrides.TryGetValue(t, out var o)) return o;
+            static bool Has(Type t, string name) =>
+                t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            o = (Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"));
+            Overrides[t] = o;
+            return o;
+        }
+    }
+}
+
+/// <summary>Engine components that are not behaviours but want to hear about activation (renderers, colliders).</summary>
+public interface IEngineComponent
+{
+    void OnAttached();
+    void OnActiveChanged(bool active);
+    void OnRemoved();
+}

@@ -1,0 +1,108 @@
+namespace Quiver.Engine;
+
+/// <summary>Every live scene object, indexed by tag so that counting tagged objects each frame is cheap.</summary>
+public sealed class ObjectRegistry
+{
+    private readonly Dictionary<string, List<GameObject>> _byTag = new();
+    private readonly List<GameObject> _all = new();
+    private static readonly List<GameObject> Empty = new();
+
+    public IReadOnlyList<GameObject> All => _all;
+
+    internal void Add(GameObject go)
+    {
+        _all.Add(go);
+        Index(go, go.Tag);
+    }
+
+    internal void Remove(GameObject go)
+    {
+        _all.Remove(go);
+        if (_byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
+    }
+
+    internal void OnTagChanged(GameObject go, string oldTag)
+    {
+        if (go.IsPrototype || go.Scene == null) return;
+        if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(go);
+        Index(go, go.Tag);
+    }
+
+    private void Index(GameObject go, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<GameObject>();
+        list.Add(go);
+    }
+
+    /// <summary>Active objects with this tag, in creation order.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        if (_byTag.TryGetValue(tag, out var list))
+            foreach (var go in list)
+                if (go.ActiveInHierarchy) result.Add(go);
+        return result;
+    }
+
+    /// <summary>Number of active objects with this tag, without allocating.</summary>
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        if (_byTag.TryGetValue(tag, out var list))
+            foreach (var go in list)
+                if (go.ActiveInHierarchy) n++;
+        return n;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var list))
+            foreach (var go in list)
+                if (go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>The first active object with this name, or with this path of names from a root ("HUD/Star").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var go in _all)
+            {
+                if (go.Transform.Parent == null && go.Name == parts[0] && go.ActiveInHierarchy)
+                {
+                    var t = parts.Length > 1 ? go.Transform.Find(parts[1]) : go.Transform;
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            }
+            return null;
+        }
+        foreach (var go in _all)
+            if (go.Name == nameOrPath && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : Component
+    {
+        var list = new List<T>();
+        foreach (var go in _all)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? FindFirst<T>() where T : Component
+    {
+        foreach (var go in _all)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Quiver.Engine;
+
+/// <summary>Delayed calls by method name and waiting routines, both counted in game time.</summary>
+public sealed class Scheduler
+{
+    private sealed class Call
+    {
+        public required Behaviour Owner;
+        public required string Method;
+        public required Action Action;
+        public double Due;
+        public long Seq;
+        public bool Cancelled;
+    }
+
+    private readonly Engine _engine;
+    private readonly List<Call> _calls = new();
+    private readonly List<Routine> _routines = new();
+    private long _seq;
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    internal Scheduler(Engine engine) => _engine = engine;
+
+    public int PendingCalls => _calls.Count;
+    public int RunningRoutines => _routines.Count;
+
+    internal void Schedule(Behaviour owner, string method, float delay)
+    {
+        var mi = FindMethod(owner.GetType(), method, typeof(void));
+        if (mi == null)
+        {
+            _engine.Log.Error($"Trying to invoke method {owner.GetType().Name}.{method}, which does not exist.");
+            return;
+        }
+        var call = new Call
+        {
+            Owner = owner,
+            Method = method,
+            Action = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi),
+            Due = _engine.Time.PreciseTime + Math.Max(0f, delay),
+            Seq = _seq++,
+        };
+        // Keep the list ordered by due time, then by scheduling order.
+        int i = _calls.Count;
+        while (i > 0 && _calls[i - 1].Due > call.Due) i--;
+        _calls.Insert(i, call);
+    }
+
+    internal void Cancel(Behaviour owner, string? method)
+    {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            var c = _calls[i];
+            if (c.Owner == owner && (method == null || c.Method == method))
+            {
+                c.Cancelled = true;
+                _calls.RemoveAt(i);
+            }
+        }
+    }
+
+    internal bool IsPending(Behaviour owner, string? method)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && (method == null || c.Method == method)) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call that has come due, in due order. Calls scheduled during the pass wait for the next frame.</summary>
+    internal void RunDueCalls()
+    {
+        double now = _engine.Time.PreciseTime + 1e-9;
+        long firstNew = _seq;
+        int i = 0;
+        while (i < _calls.Count && _calls[i].Due <= now)
+        {
+            var c = _calls[i];
+            if (c.Seq >= firstNew) { i++; continue; }
+            _calls.RemoveAt(i);
+            if (c.Owner.IsDestroyed) continue;
+            _engine.Guard(c.Owner, c.Method, c.Action);
+        }
+    }
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body, string? name)
+    {
+        var r = new Routine(owner, body, name);
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            _engine.Log.Warning($"Routine of {owner.GetType().Name} on inactive object '{owner.Name}' was not started.");
+            r.IsDone = true;
+            return r;
+        }
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal Routine? StartRoutine(Behaviour owner, string method)
+    {
+        var mi = FindMethod(owner.GetType(), method, typeof(IEnumerator));
+        if (mi == null)
+        {
+            _engine.Log.Error($"Routine {owner.GetType().Name}.{method} does not exist.");
+            return null;
+        }
+        return StartRoutine(owner, (IEnumerator)mi.Invoke(owner, null)!, method);
+    }
+
+    internal void StopRoutine(Routine r) => r.IsDone = true;
+
+    internal void StopRoutines(Behaviour owner, string? name)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner && (name == null || r.Name == name)) r.IsDone = true;
+    }
+
+    /// <summary>Routines end with their object's destruction or deactivation.</summary>
+    internal void StopRoutinesOf(GameObject go)
+    {
+        foreach (var r in _routines)
+            if (r.Owner.IsAttached && r.Owner.GameObject == go) r.IsDone = true;
+    }
+
+    internal void RunRoutines()
+    {
+        double now = _engine.Time.PreciseTime + 1e-9;
+        double real = _engine.Time.PreciseUnscaledTime + 1e-9;
+        long frame = _engine.Time.FrameCount;
+        int count = _routines.Count; // routines started during this pass wait for the next
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone || r.FrameReady > frame) continue;
+            if ((r.WakeOnRealTime ? real : now) < r.WakeTime) continue;
+            Advance(r);
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    private void Advance(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.IsDone = true; return; }
+            var top = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                _engine.Log.Exception(ex, $"routine {r.Owner.GetType().Name}.{r.Name ?? "?"}");
+                r.IsDone = true;
+                return;
+            }
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.IsDone = true; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    r.WakeOnRealTime = false;
+                    r.WakeTime = _engine.Time.PreciseTime + w.Seconds;
+                    r.FrameReady = _engine.Time.FrameCount + 1;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.WakeOnRealTime = true;
+                    r.WakeTime = _engine.Time.PreciseUnscaledTime + w.Seconds;
+                    r.FrameReady = _engine.Time.FrameCount + 1;
+                    return;
+                default:
+                    // null (or anything else): wait one frame.
+                    r.WakeOnRealTime = false;
+                    r.WakeTime = 0;
+                    r.FrameReady = _engine.Time.FrameCount + 1;
+                    return;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        _calls.Clear();
+        foreach (var r in _routines) r.IsDone = true;
+        _routines.Clear();
+    }
+
+    internal static MethodInfo? FindMethod(Type type, string name, Type returnType)
+    {
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue((type, name), out var cached)) return cached is not null && cached.ReturnType == returnType ? cached : null;
+            MethodInfo? found = null;
+            for (var t = type; t != null && found == null; t = t.BaseType)
+            {
+                found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            }
+            MethodCache[(type, name)] = found;
+            return found != null && found.ReturnType == returnType ? found : null;
+        }
+    }
+}
