@@ -28,7 +28,11 @@ public sealed class GameObject
     public bool IsPrototype { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
-    public bool KeepOnLoad { get; set; }
+    public bool KeepOnLoad
+    {
+        get => Scene != null && Scene == Engine.Scenes.PersistentScene;
+        set { if (value) Engine.Scenes.MoveToPersistent(this); }
+    }
     internal bool Awakened { get; set; }
 
     public string Tag
@@ -63,6 +67,15 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         _activeSelf = active;
         RefreshActive();
+    }
+
+    /// <summary>Final step of destruction: the object stops being active and its behaviours hear OnDisable.</summary>
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        if (!ActiveInHierarchy) return;
+        ActiveInHierarchy = false;
+        Engine.Lifecycle.OnObjectDeactivated(this);
     }
 
     internal void OnParentChanged(bool wasRoot)

@@ -1,0 +1,211 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// Scenes and templates as JSON files under the content folder, loaded by name. Files are
+/// validated as they are built: an unknown component or field, a bad value or reference, or
+/// malformed JSON is refused with the file and the place inside it.
+/// </summary>
+public sealed partial class ContentLibrary
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _codeTemplates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
+    private List<string>? _buildOrder;
+    private readonly List<string> _extraScenes = new();
+    private readonly Dictionary<string, Func<Engine, Scene, Scene>> _codeScenes = new(StringComparer.Ordinal);
+
+    internal ContentLibrary(Engine engine, string? root, IReadOnlyList<Assembly> assemblies)
+    {
+        _engine = engine;
+        Root = root;
+        RegisterAssembly(typeof(Engine).Assembly);
+        foreach (var a in assemblies) RegisterAssembly(a);
+    }
+
+    public string? Root { get; }
+
+    public void RegisterAssembly(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+        {
+            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;
+            _types[t.Name] = t;
+        }
+    }
+
+    public Type? ComponentType(string name) => _types.GetValueOrDefault(name);
+    public IReadOnlyCollection<Type> ComponentTypes => _types.Values;
+
+    // ---- scene list ----
+
+    /// <summary>Scene names in build order, from scenes.json.</summary>
+    public IReadOnlyList<string> BuildOrder
+    {
+        get
+        {
+            if (_buildOrder != null) return _buildOrder;
+            _buildOrder = new List<string>();
+            string? file = Root == null ? null : Path.Combine(Root, "scenes.json");
+            if (file != null && System.IO.File.Exists(file))
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(file), JsonOptions);
+                    foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray()) _buildOrder.Add(e.GetString()!);
+                }
+                catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
+                {
+                    _engine.Log.Error($"{file}: the list of scenes is unreadable ({ex.Message}); no scene can be loaded by index.");
+                }
+            }
+            _buildOrder.AddRange(_extraScenes);
+            return _buildOrder;
+        }
+    }
+
+    /// <summary>Adds a scene built by code (tests), loadable by name like a file.</summary>
+    public void RegisterScene(string name, Func<Engine, Scene, Scene> build)
+    {
+        _codeScenes[name] = build;
+        if (!_extraScenes.Contains(name)) _extraScenes.Add(name);
+        _buildOrder = null;
+    }
+
+    public bool SceneExists(string name) =>
+        _codeScenes.ContainsKey(name) || (Root != null && BuildOrder.Contains(name) && System.IO.File.Exists(ScenePath(name)));
+
+    private string ScenePath(string name) => Path.Combine(Root ?? "", "scenes", name + ".json");
+
+    internal SceneDefinition LoadSceneDefinition(string name)
+    {
+        if (_codeScenes.ContainsKey(name))
+            return new SceneDefinition(name, "(code)", default);
+        string file = ScenePath(name);
+        return new SceneDefinition(name, file, ParseFile(file).RootElement.Clone());
+    }
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static JsonDocument ParseFile(string file)
+    {
+        string text;
+        try { text = System.IO.File.ReadAllText(file); }
+        catch (IOException ex) { throw new ContentException(file, "", "cannot be read: " + ex.Message); }
+        catch (UnauthorizedAccessException ex) { throw new ContentException(file, "", "cannot be read: " + ex.Message); }
+        try { return JsonDocument.Parse(text, JsonOptions); }
+        catch (JsonException ex) { throw new ContentException(file, $"line {(ex.LineNumber ?? 0) + 1}", "malformed JSON: " + ex.Message); }
+    }
+
+    internal void Build(SceneDefinition def, Scene scene)
+    {
+        if (_codeScenes.TryGetValue(def.Name, out var build)) { build(_engine, scene); return; }
+        var builder = new Builder(this, def.File, isTemplate: false);
+        var roots = new List<GameObject>();
+        if (def.Root.ValueKind != JsonValueKind.Object) throw new ContentException(def.File, "", "a scene file is a JSON object");
+        if (def.Root.TryGetProperty("objects", out var objs))
+        {
+            int i = 0;
+            foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
+        }
+        builder.ResolveReferences(path => scene.Find(path) ?? FindIn(roots, path));
+        _engine.Lifecycle.BeginBatch();
+        try
+        {
+            foreach (var r in roots) _engine.PlaceRootIn(r, scene);
+        }
+        finally
+        {
+            _engine.Lifecycle.EndBatch();
+        }
+    }
+
+    private static GameObject? FindIn(List<GameObject> roots, string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var r in roots)
+        {
+            if (r.Name != parts[0]) continue;
+            if (parts.Length == 1) return r;
+            var t = r.Transform.Find(parts[1]);
+            if (t != null) return t.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Builds a scene file into throwaway prototypes, to check it without running it.</summary>
+    public void ValidateScene(string name)
+    {
+        var def = LoadSceneDefinition(name);
+        if (def.File == "(code)") return;
+        var builder = new Builder(this, def.File, isTemplate: false);
+        var roots = new List<GameObject>();
+        if (def.Root.TryGetProperty("objects", out var objs))
+        {
+            int i = 0;
+            foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
+        }
+        builder.ResolveReferences(path => FindIn(roots, path));
+    }
+
+    // ---- templates ----
+
+    /// <summary>A template by name or resource path ("Arrow", "NetPrefabs/NetworkPlayer").</summary>
+    public Template GetTemplate(string name)
+    {
+        if (_codeTemplates.TryGetValue(name, out var ct)) return ct;
+        if (_templates.TryGetValue(name, out var t)) return t;
+        string file = Path.Combine(Root ?? "", "templates", name + ".json");
+        if (Root == null || !System.IO.File.Exists(file)) throw new ContentException(file, "", $"there is no template '{name}'");
+        if (!_loadingTemplates.Add(name)) throw new ContentException(file, "", $"template '{name}' contains itself");
+        try
+        {
+            using var doc = ParseFile(file);
+            var builder = new Builder(this, file, isTemplate: true);
+            var root = builder.BuildObject(doc.RootElement, "", null);
+            builder.ResolveReferences(path => path is "" or "." ? root : root.Transform.Find(path)?.GameObject);
+            t = new Template(name, root);
+            _templates[name] = t;
+            return t;
+        }
+        finally
+        {
+            _loadingTemplates.Remove(name);
+        }
+    }
+
+    public bool TryGetTemplate(string name, out Template? template)
+    {
+        try { template = GetTemplate(name); return true; }
+        catch (ContentException) { template = null; return false; }
+    }
+
+    /// <summary>Makes a template from an object built in code (tests); the object becomes its prototype.</summary>
+    public Template RegisterTemplate(string name, GameObject prototype)
+    {
+        MarkPrototype(prototype);
+        var t = new Template(name, prototype);
+        _codeTemplates[name] = t;
+        return t;
+    }
+
+    private static void MarkPrototype(GameObject go)
+    {
+        go.IsPrototype = true;
+        foreach (var c in go.Transform.Children) MarkPrototype(c.GameObject);
+    }
+
+    public IEnumerable<string> TemplateNames()
+    {
+        if (Root == null) return [];
+        string dir = Path.Combine(Root, "templates");
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f)[..^5].Replace('\\', '/'))
+            .OrderBy(n => n, StringComparer.Ordinal);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// A named object tree to copy from: its prototype lives outside every scene and never runs.
+/// Changing a prototype's component fields changes every later copy.
+/// </summary>
+public sealed class Template
+{
+    internal Template(string name, GameObject prototype)
+    {
+        Name = name;
+        Prototype = prototype;
+    }
+
+    public string Name { get; }
+    public GameObject Prototype { get; }
+
+    public T? GetComponent<T>() where T : class => Prototype.GetComponent<T>();
+
+    public override string ToString() => $"Template({Name})";
+}

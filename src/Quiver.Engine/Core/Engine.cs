@@ -1,0 +1,295 @@
+using System.Numerics;
+using Microsoft.Extensions.Configuration;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// One running game: objects, time, input, scenes, delayed calls, tweens and modules. Everything a
+/// behaviour reaches goes through its own object's engine, so several engines can run side by side.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<EngineModule> _modules = new();
+    private readonly Dictionary<Type, EngineModule> _moduleByType = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<(GameObject go, double due)> _timedDestroys = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private float _fixedAccumulator;
+    private long _nextId;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Seed = options.Seed;
+        Log = new Log(this) { Sink = options.LogSink };
+        Time = new GameTime();
+        Input = new InputState();
+        Random = new Random(options.Seed);
+        Clock = options.Clock ?? new SystemClock();
+        Profile = options.Profile ?? new MemoryProfileStore();
+        Settings = options.Settings ?? new ConfigurationBuilder().Build();
+        Objects = new ObjectRegistry();
+        Messages = new Messages(this);
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenRunner(this);
+        Content = new ContentLibrary(this, options.ContentRoot, options.ComponentAssemblies);
+        Scenes = new SceneManager(this);
+    }
+
+    public int Seed { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public Log Log { get; }
+    public Random Random { get; }
+    public IClock Clock { get; }
+    public IProfileStore Profile { get; }
+    public IConfiguration Settings { get; }
+    public ObjectRegistry Objects { get; }
+    public Messages Messages { get; }
+    public Scheduler Scheduler { get; }
+    public TweenRunner Tweens { get; }
+    public ContentLibrary Content { get; }
+    public SceneManager Scenes { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Set when the game asked to quit; the host ends the run.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised when a behaviour throws: the frame goes on, the failure is logged.</summary>
+    public int BehaviourFailures { get; private set; }
+
+    internal long NextObjectId() => ++_nextId;
+
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    /// <summary>The module of this type, created on first use.</summary>
+    public T GetModule<T>() where T : EngineModule, new()
+    {
+        if (_moduleByType.TryGetValue(typeof(T), out var m)) return (T)m;
+        var module = new T { Engine = this };
+        AddModule(module);
+        return module;
+    }
+
+    /// <summary>Installs a module built by the host (the window's renderer, the real audio device).</summary>
+    public void AddModule(EngineModule module)
+    {
+        module.Engine = this;
+        for (var t = module.GetType(); t != null && t != typeof(EngineModule); t = t.BaseType)
+            _moduleByType.TryAdd(t, module);
+        _modules.Add(module);
+        _modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+        module.Initialise();
+    }
+
+    public T? FindModule<T>() where T : EngineModule =>
+        _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    /// <summary>
+    /// One frame. Order: input, pending starts, module BeforeUpdate (UI events), physics steps
+    /// (FixedUpdate, then the world step and its contact calls), Update, delayed calls, routines,
+    /// tweens, LateUpdate, module AfterLateUpdate, destruction, scene change, profile flush.
+    /// </summary>
+    public void Step(float unscaledDelta, IReadOnlyList<InputEvent>? events = null)
+    {
+        Input.BeginFrame(events);
+        Time.BeginFrame(unscaledDelta);
+        Lifecycle.RunPendingStarts();
+        foreach (var m in _modules) m.BeforeUpdate();
+
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= GameTime.FixedStep - 1e-6f && steps < 8)
+        {
+            _fixedAccumulator -= GameTime.FixedStep;
+            steps++;
+            Time.EnterFixedStep();
+            Lifecycle.RunFixedUpdate();
+            foreach (var m in _modules) m.FixedStep(GameTime.FixedStep);
+            Time.LeaveFixedStep();
+        }
+        if (steps == 8) _fixedAccumulator = 0f; // a very long frame does not snowball
+
+        Lifecycle.RunUpdate();
+        Scheduler.RunDueCalls();
+        Scheduler.RunRoutines();
+        Tweens.Advance();
+        Lifecycle.RunLateUpdate();
+        foreach (var m in _modules) m.AfterLateUpdate();
+
+        RunDestroys();
+        Scenes.ApplyPendingLoad();
+        Lifecycle.Compact();
+        Profile.Flush();
+    }
+
+    public void Shutdown()
+    {
+        foreach (var m in _modules) m.Shutdown();
+        Profile.Flush();
+    }
+
+    // ---- objects ----
+
+    /// <summary>Creates an empty object in the active scene (or under a parent), awake at once.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        Place(go, parent);
+        return go;
+    }
+
+    internal GameObject CreatePrototypeObject(string name) => new(this, name) { IsPrototype = true };
+
+    /// <summary>Puts a new (or prototype-copied) tree into the scene and wakes it.</summary>
+    internal void Place(GameObject root, Transform? parent)
+    {
+        Lifecycle.BeginBatch();
+        try
+        {
+            Register(root, parent?.GameObject.Scene ?? Scenes.ActiveScene);
+            if (parent != null) root.Transform.SetParent(parent, false);
+            else Scenes.ActiveScene.AddRoot(root);
+            root.RefreshActive();
+        }
+        finally
+        {
+            Lifecycle.EndBatch();
+        }
+    }
+
+    /// <summary>Adds a built tree to a scene as a root (scene loading; the caller batches the wake-up).</summary>
+    internal void PlaceRootIn(GameObject root, Scene scene)
+    {
+        Register(root, scene);
+        scene.AddRoot(root);
+        root.RefreshActive();
+    }
+
+    private void Register(GameObject go, Scene scene)
+    {
+        go.IsPrototype = false;
+        go.Scene = scene;
+        Objects.Add(go);
+        foreach (var c in go.Transform.Children) Register(c.GameObject, scene);
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template.Prototype, position, rotation, parent);
+
+    /// <summary>Copies an object (or a template's prototype) with its children and components, then places it.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(this, original);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        Place(copy, parent);
+        if (parent != null)
+        {
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        return copy;
+    }
+
+    public GameObject Instantiate(Template template, Transform? parent = null) =>
+        Instantiate(template.Prototype, template.Prototype.Transform.LocalPosition, template.Prototype.Transform.LocalRotation, parent);
+
+    /// <summary>Destroys an object at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.IsDestroyed || go.IsPrototype) return;
+        if (delay > 0f) { _timedDestroys.Add((go, Time.PreciseTime + delay)); return; }
+        if (!_destroyQueue.Contains(go)) _destroyQueue.Add(go);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed || _componentDestroyQueue.Contains(c)) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    private void RunDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            double now = Time.PreciseTime + 1e-9;
+            for (int i = 0; i < _timedDestroys.Count; i++)
+            {
+                if (_timedDestroys[i].due > now) continue;
+                if (!_destroyQueue.Contains(_timedDestroys[i].go)) _destroyQueue.Add(_timedDestroys[i].go);
+                _timedDestroys.RemoveAt(i--);
+            }
+        }
+        while (_componentDestroyQueue.Count > 0)
+        {
+            var c = _componentDestroyQueue[0];
+            _componentDestroyQueue.RemoveAt(0);
+            DestroyComponentNow(c);
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var go = _destroyQueue[0];
+            _destroyQueue.RemoveAt(0);
+            DestroyNow(go);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b) Lifecycle.OnDestroyed(b);
+        else (c as IEngineComponent)?.OnRemoved();
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponentEntry(c);
+    }
+
+    /// <summary>Destroys at once (scene unloads use this).</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Deactivate first so every behaviour below hears OnDisable before any OnDestroy.
+        go.Transform.SetParent(null, true);
+        go.Scene?.RemoveRoot(go);
+        DestroyTree(go);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        go.MarkDestroyed();
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b) Lifecycle.OnDestroyed(b);
+            else (c as IEngineComponent)?.OnRemoved();
+            c.IsDestroyed = true;
+        }
+        Scheduler.StopRoutinesOf(go);
+        Tweens.RemoveAll(go);
+        foreach (var m in _modules) m.OnObjectDestroyed(go);
+        Objects.Remove(go);
+    }
+
+    // ---- failure guard ----
+
+    internal void Guard(Behaviour b, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception ex) { Fail(b, what, ex); }
+    }
+
+    internal void Guard(Behaviour b, string what, Action<Behaviour> action)
+    {
+        try { action(b); }
+        catch (Exception ex) { Fail(b, what, ex); }
+    }
+
+    private void Fail(Behaviour b, string what, Exception ex)
+    {
+        BehaviourFailures++;
+        Log.Exception(ex, $"{b.GetType().Name}.{what} on '{(b.IsAttached ? b.GameObject.Transform.Path : "?")}'");
+    }
+}

@@ -1,0 +1,18 @@
+using System.Reflection;
+using Microsoft.Extensions.Configuration;
+
+namespace Quiver.Engine;
+
+/// <summary>What an engine is built from. Everything has a working default, so tests set only what they need.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+    public IProfileStore? Profile { get; init; }
+    public IClock? Clock { get; init; }
+    public IConfiguration? Settings { get; init; }
+    /// <summary>Folder holding scenes/, templates/ and scenes.json; null for an engine without content.</summary>
+    public string? ContentRoot { get; init; }
+    /// <summary>Assemblies whose component classes content may name (the engine's own is always included).</summary>
+    public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [];
+    public Action<LogLine>? LogSink { get; init; }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// What the player does this frame: the primary pointer (also the fire button "Fire1"), touches,
+/// the wheel, keys and typed text. The host feeds events at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly List<InputEvent> _frameEvents = new();
+    private readonly System.Text.StringBuilder _text = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    public int TouchCount { get; private set; }
+    public float Wheel { get; private set; }
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+    public string TypedText => _text.ToString();
+    public IReadOnlyList<InputEvent> FrameEvents => _frameEvents;
+
+    /// <summary>Set by the UI when the pointer went down on a widget this frame.</summary>
+    public bool PointerOverUi { get; internal set; }
+
+    public bool GetButton(string name) => name == "Fire1" && PointerHeld;
+    public bool GetButtonDown(string name) => name == "Fire1" && PointerDown;
+    public bool GetButtonUp(string name) => name == "Fire1" && PointerUp;
+
+    public bool GetKey(Key k) => _held.Contains(k);
+    public bool GetKeyDown(Key k) => _down.Contains(k);
+    public bool GetKeyUp(Key k) => _up.Contains(k);
+
+    /// <summary>Starts a frame: clears the one-frame flags and applies the frame's events in order.</summary>
+    internal void BeginFrame(IReadOnlyList<InputEvent>? events)
+    {
+        PointerDown = PointerUp = false;
+        PointerDelta = Vector2.Zero;
+        Wheel = 0;
+        _down.Clear();
+        _up.Clear();
+        _text.Clear();
+        _frameEvents.Clear();
+        if (events == null) return;
+        foreach (var e in events) Apply(e);
+    }
+
+    private void Apply(InputEvent e)
+    {
+        _frameEvents.Add(e);
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown:
+                MoveTo(e.X, e.Y);
+                if (!PointerHeld) PointerDown = true;
+                PointerHeld = true;
+                if (TouchCount == 0) TouchCount = 1;
+                break;
+            case InputEventKind.PointerUp:
+                MoveTo(e.X, e.Y);
+                if (PointerHeld) PointerUp = true;
+                PointerHeld = false;
+                TouchCount = 0;
+                break;
+            case InputEventKind.PointerMove:
+                MoveTo(e.X, e.Y);
+                break;
+            case InputEventKind.KeyDown:
+                if (_held.Add(e.Key)) _down.Add(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                if (_held.Remove(e.Key)) _up.Add(e.Key);
+                break;
+            case InputEventKind.Wheel:
+                Wheel += e.Value;
+                break;
+            case InputEventKind.Text:
+                _text.Append((char)(int)e.Value);
+                break;
+            case InputEventKind.TouchCount:
+                TouchCount = (int)e.Value;
+                break;
+            case InputEventKind.Resize:
+                ScreenWidth = Math.Max(1, (int)e.X);
+                ScreenHeight = Math.Max(1, (int)e.Y);
+                break;
+        }
+    }
+
+    private void MoveTo(float x, float y)
+    {
+        var p = new Vector2(x, y);
+        PointerDelta += p - PointerPosition;
+        PointerPosition = p;
+    }
+}

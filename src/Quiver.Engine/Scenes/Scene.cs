@@ -1,0 +1,43 @@
+namespace Quiver.Engine;
+
+/// <summary>A loaded scene: its name, build index and root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+        go.Scene = this;
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    /// <summary>A root object by name, or an object by path from a root ("HUD/Star").</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var r in _roots)
+        {
+            if (r.Name != parts[0]) continue;
+            if (parts.Length == 1) return r;
+            var t = r.Transform.Find(parts[1]);
+            if (t != null) return t.GameObject;
+        }
+        return null;
+    }
+
+    public override string ToString() => $"Scene({Name}, {BuildIndex})";
+}

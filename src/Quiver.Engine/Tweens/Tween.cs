@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Quiver.Engine;
+
+public enum TweenKind { MoveLocal, Scale, Value }
+
+[Flags]
+public enum Axes { None = 0, X = 1, Y = 2, Z = 4, XY = X | Y, All = X | Y | Z }
+
+/// <summary>
+/// One animated change of an object's local position, its scale, or a plain number. Start and end
+/// are taken when the delay has passed. Callbacks go by method name to a target object (a message)
+/// or to a delegate.
+/// </summary>
+public sealed class Tween
+{
+    internal Tween(GameObject owner, TweenKind kind) { Owner = owner; Kind = kind; }
+
+    public GameObject Owner { get; }
+    public TweenKind Kind { get; }
+    public Vector3 To { get; internal set; }
+    public Vector3? From { get; internal set; }
+    public Axes Axes { get; internal set; } = Axes.All;
+    public float Duration { get; internal set; }
+    /// <summary>Units per second instead of a duration (0: use the duration).</summary>
+    public float Speed { get; internal set; }
+    public float Delay { get; internal set; }
+    public Ease Ease { get; internal set; }
+    public bool IsDone { get; internal set; }
+    public bool Started { get; internal set; }
+    public float CurrentValue { get; internal set; }
+
+    internal double StartTime;
+    internal Vector3 Start;
+    internal float RunDuration;
+    internal (GameObject target, string method)? StartMessage, UpdateMessage, CompleteMessage;
+    internal Action? StartAction, CompleteAction;
+    internal Action<float>? UpdateAction;
+
+    public Tween OnStart(GameObject target, string method) { StartMessage = (target, method); return this; }
+    public Tween OnStart(Action action) { StartAction = action; return this; }
+    public Tween OnUpdate(GameObject target, string method) { UpdateMessage = (target, method); return this; }
+    public Tween OnUpdate(Action<float> action) { UpdateAction = action; return this; }
+    public Tween OnComplete(GameObject target, string method) { CompleteMessage = (target, method); return this; }
+    public Tween OnComplete(Action action) { CompleteAction = action; return this; }
+
+    public void Kill() => IsDone = true;
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Quiver.Engine;
+
+/// <summary>Runs tweens in game time, after the frame's delayed calls and routines.</summary>
+public sealed class TweenRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Tween> _tweens = new();
+
+    internal TweenRunner(Engine engine) => _engine = engine;
+
+    public int Count => _tweens.Count;
+    public IReadOnlyList<Tween> Running => _tweens;
+
+    /// <summary>Moves the local position to <paramref name="to"/> (only the axes given) over a duration.</summary>
+    public Tween MoveLocal(GameObject go, Vector3 to, float duration, float delay = 0f, Ease ease = Ease.Default, Axes axes = Axes.All) =>
+        Add(new Tween(go, TweenKind.MoveLocal) { To = to, Duration = duration, Delay = delay, Ease = ease, Axes = axes });
+
+    public Tween MoveLocalAtSpeed(GameObject go, Vector3 to, float speed, float delay = 0f, Ease ease = Ease.Default, Axes axes = Axes.All) =>
+        Add(new Tween(go, TweenKind.MoveLocal) { To = to, Speed = speed, Delay = delay, Ease = ease, Axes = axes });
+
+    public Tween Scale(GameObject go, Vector3 to, float duration, float delay = 0f, Ease ease = Ease.Default) =>
+        Add(new Tween(go, TweenKind.Scale) { To = to, Duration = duration, Delay = delay, Ease = ease });
+
+    public Tween ScaleAtSpeed(GameObject go, Vector3 to, float speed, float delay = 0f, Ease ease = Ease.Default) =>
+        Add(new Tween(go, TweenKind.Scale) { To = to, Speed = speed, Delay = delay, Ease = ease });
+
+    /// <summary>Scales from <paramref name="from"/> back to the object's present scale.</summary>
+    public Tween ScaleFrom(GameObject go, Vector3 from, float duration, float delay = 0f, Ease ease = Ease.Default) =>
+        ScaleFromCore(go, from, duration, 0f, delay, ease);
+
+    public Tween ScaleFromAtSpeed(GameObject go, Vector3 from, float speed, float delay = 0f, Ease ease = Ease.Default) =>
+        ScaleFromCore(go, from, 0f, speed, delay, ease);
+
+    private Tween ScaleFromCore(GameObject go, Vector3 from, float duration, float speed, float delay, Ease ease)
+    {
+        var to = go.Transform.LocalScale;
+        go.Transform.LocalScale = from;
+        return Add(new Tween(go, TweenKind.Scale) { From = from, To = to, Duration = duration, Speed = speed, Delay = delay, Ease = ease });
+    }
+
+    /// <summary>A plain number from <paramref name="from"/> to <paramref name="to"/>; read it in the update callback.</summary>
+    public Tween Value(GameObject owner, float from, float to, float duration, float delay = 0f, Ease ease = Ease.Default) =>
+        Add(new Tween(owner, TweenKind.Value) { From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0), Duration = duration, Delay = delay, Ease = ease });
+
+    /// <summary>Stops every tween of the object where it stands.</summary>
+    public void RemoveAll(GameObject go)
+    {
+        foreach (var t in _tweens)
+            if (t.Owner == go) t.IsDone = true;
+    }
+
+    public int CountOf(GameObject go) => _tweens.Count(t => t.Owner == go && !t.IsDone);
+
+    private Tween Add(Tween t)
+    {
+        t.StartTime = _engine.Time.PreciseTime + Math.Max(0f, t.Delay);
+        _tweens.Add(t);
+        return t;
+    }
+
+    internal void Advance()
+    {
+        double now = _engine.Time.PreciseTime;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsDone) continue;
+            if (t.Owner.IsDestroyed) { t.IsDone = true; continue; }
+            if (now + 1e-9 < t.StartTime) continue;
+            if (!t.Started) Begin(t);
+            float elapsed = (float)(now - t.StartTime);
+            float frac = t.RunDuration <= 0f ? 1f : elapsed / t.RunDuration;
+            Apply(t, Easing.Apply(t.Ease, frac));
+            if (frac >= 1f)
+            {
+                t.IsDone = true;
+                Call(t.CompleteMessage, null);
+                Guard(t.CompleteAction);
+            }
+        }
+        _tweens.RemoveAll(static t => t.IsDone);
+    }
+
+    private void Begin(Tween t)
+    {
+        t.Started = true;
+        t.Start = t.From ?? (t.Kind switch
+        {
+            TweenKind.MoveLocal => t.Owner.Transform.LocalPosition,
+            TweenKind.Scale => t.Owner.Transform.LocalScale,
+            _ => Vector3.Zero,
+        });
+        float distance = Vector3.Distance(Mask(t, t.Start), Mask(t, t.To));
+        t.RunDuration = t.Speed > 0f ? distance / t.Speed : t.Duration;
+        Call(t.StartMessage, null);
+        Guard(t.StartAction);
+    }
+
+    private static Vector3 Mask(Tween t, Vector3 v) => t.Kind == TweenKind.MoveLocal
+        ? new Vector3(t.Axes.HasFlag(Axes.X) ? v.X : 0, t.Axes.HasFlag(Axes.Y) ? v.Y : 0, t.Axes.HasFlag(Axes.Z) ? v.Z : 0)
+        : v;
+
+    private void Apply(Tween t, float p)
+    {
+        Vector3 v = t.Start + (t.To - t.Start) * p;
+        switch (t.Kind)
+        {
+            case TweenKind.MoveLocal:
+                var cur = t.Owner.Transform.LocalPosition;
+                t.Owner.Transform.LocalPosition = new Vector3(
+                    t.Axes.HasFlag(Axes.X) ? v.X : cur.X,
+                    t.Axes.HasFlag(Axes.Y) ? v.Y : cur.Y,
+                    t.Axes.HasFlag(Axes.Z) ? v.Z : cur.Z);
+                break;
+            case TweenKind.Scale:
+                t.Owner.Transform.LocalScale = v;
+                break;
+            case TweenKind.Value:
+                t.CurrentValue = v.X;
+                Call(t.UpdateMessage, v.X);
+                if (t.UpdateAction != null) Guard(() => t.UpdateAction(v.X));
+                return;
+        }
+        if (t.UpdateMessage != null) Call(t.UpdateMessage, v.X);
+        if (t.UpdateAction != null) Guard(() => t.UpdateAction(v.X));
+    }
+
+    private void Call((GameObject target, string method)? message, object? arg)
+    {
+        if (message is { } m && !m.target.IsDestroyed) _engine.Messages.Send(m.target, m.method, arg);
+    }
+
+    private void Guard(Action? a)
+    {
+        if (a == null) return;
+        try { a(); }
+        catch (Exception ex) { _engine.Log.Exception(ex, "tween callback"); }
+    }
+}
