@@ -10,20 +10,20 @@ namespace Quiver.Engine;
 /// </summary>
 public sealed partial class ContentLibrary
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _codeTemplates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
     private List<string>? _buildOrder;
     private readonly List<string> _extraScenes = new();
-    private readonly Dictionary<string, Func<Engine, Scene, Scene>> _codeScenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<GameEngine, Scene, Scene>> _codeScenes = new(StringComparer.Ordinal);
 
-    internal ContentLibrary(Engine engine, string? root, IReadOnlyList<Assembly> assemblies)
+    internal ContentLibrary(GameEngine engine, string? root, IReadOnlyList<Assembly> assemblies)
     {
         _engine = engine;
         Root = root;
-        RegisterAssembly(typeof(Engine).Assembly);
+        RegisterAssembly(typeof(GameEngine).Assembly);
         foreach (var a in assemblies) RegisterAssembly(a);
     }
 
@@ -69,7 +69,7 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>Adds a scene built by code (tests), loadable by name like a file.</summary>
-    public void RegisterScene(string name, Func<Engine, Scene, Scene> build)
+    public void RegisterScene(string name, Func<GameEngine, Scene, Scene> build)
     {
         _codeScenes[name] = build;
         if (!_extraScenes.Contains(name)) _extraScenes.Add(name);

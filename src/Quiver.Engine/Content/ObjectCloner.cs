@@ -5,7 +5,7 @@ namespace Quiver.Engine;
 /// <summary>Deep copy of an object tree: children, components and their data fields. References inside the tree point into the copy.</summary>
 internal static class ObjectCloner
 {
-    public static GameObject Clone(Engine engine, GameObject original)
+    public static GameObject Clone(GameEngine engine, GameObject original)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(engine, original, map);
@@ -16,7 +16,7 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static GameObject CopyTree(Engine engine, GameObject src, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameEngine engine, GameObject src, Dictionary<object, object> map)
     {
         var dst = engine.CreatePrototypeObject(src.Name);
         dst.Tag = src.Tag;

@@ -7,7 +7,7 @@ public abstract class Component
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
-    public Engine Engine => GameObject.Engine;
+    public GameEngine Engine => GameObject.Engine;
     public bool IsDestroyed { get; internal set; }
     public bool IsAttached => _gameObject != null;
 

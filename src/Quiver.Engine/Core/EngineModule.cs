@@ -7,7 +7,7 @@ namespace Quiver.Engine;
 /// </summary>
 public abstract class EngineModule
 {
-    public Engine Engine { get; internal set; } = null!;
+    public GameEngine Engine { get; internal set; } = null!;
 
     /// <summary>Lower runs first among modules in the same phase.</summary>
     public virtual int Order => 0;

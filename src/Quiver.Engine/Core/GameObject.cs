@@ -9,7 +9,7 @@ public sealed class GameObject
     private int _layer;
     private bool _activeSelf = true;
 
-    internal GameObject(Engine engine, string name)
+    internal GameObject(GameEngine engine, string name)
     {
         Engine = engine;
         Name = name;
@@ -17,7 +17,7 @@ public sealed class GameObject
         Id = engine.NextObjectId();
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public long Id { get; }
     public string Name { get; set; }
     public Transform Transform { get; }

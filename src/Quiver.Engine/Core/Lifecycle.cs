@@ -6,7 +6,7 @@ namespace Quiver.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Behaviour> _update = new();
     private readonly List<Behaviour> _fixed = new();
     private readonly List<Behaviour> _late = new();
@@ -16,7 +16,7 @@ internal sealed class Lifecycle
     private bool _deferWake;
     private readonly List<GameObject> _deferred = new();
 
-    public Lifecycle(Engine engine) => _engine = engine;
+    public Lifecycle(GameEngine engine) => _engine = engine;
 
     public int BehaviourCount => _update.Count + _fixed.Count + _late.Count;
 

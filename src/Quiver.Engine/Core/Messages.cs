@@ -5,10 +5,10 @@ namespace Quiver.Engine;
 /// <summary>Messages by method name: every component of the object that has a method of that name gets the call.</summary>
 public sealed class Messages
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
 
-    internal Messages(Engine engine) => _engine = engine;
+    internal Messages(GameEngine engine) => _engine = engine;
 
     public void Send(GameObject target, string method, object? argument)
     {

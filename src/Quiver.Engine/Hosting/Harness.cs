@@ -13,11 +13,11 @@ public sealed class Harness
     private readonly List<(double time, InputEvent e)> _timed = new();
     private readonly List<InputEvent> _next = new();
 
-    public Harness(Engine engine) => Engine = engine;
+    public Harness(GameEngine engine) => Engine = engine;
 
-    public Harness(EngineOptions? options = null) : this(new Engine(options)) { }
+    public Harness(EngineOptions? options = null) : this(new GameEngine(options)) { }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public Log Log => Engine.Log;
     public IProfileStore Profile => Engine.Profile;
     public float Time => Engine.Time.Time;

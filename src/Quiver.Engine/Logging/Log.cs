@@ -12,10 +12,10 @@ public readonly record struct LogLine(LogLevel Level, string Text, float GameTim
 /// </summary>
 public sealed partial class Log
 {
-    private readonly Engine? _engine;
+    private readonly GameEngine? _engine;
     private readonly List<LogLine> _lines = new();
 
-    internal Log(Engine? engine) => _engine = engine;
+    internal Log(GameEngine? engine) => _engine = engine;
 
     /// <summary>Where lines go besides the in-memory record (the console, a file); null for none.</summary>
     public Action<LogLine>? Sink { get; set; }

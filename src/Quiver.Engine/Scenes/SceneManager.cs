@@ -6,10 +6,10 @@ namespace Quiver.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private string? _pending;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         _engine = engine;
         ActiveScene = new Scene("", -1);

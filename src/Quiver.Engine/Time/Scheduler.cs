@@ -16,13 +16,13 @@ public sealed class Scheduler
         public bool Cancelled;
     }
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Call> _calls = new();
     private readonly List<Routine> _routines = new();
     private long _seq;
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
-    internal Scheduler(Engine engine) => _engine = engine;
+    internal Scheduler(GameEngine engine) => _engine = engine;
 
     public int PendingCalls => _calls.Count;
     public int RunningRoutines => _routines.Count;

@@ -5,10 +5,10 @@ namespace Quiver.Engine;
 /// <summary>Runs tweens in game time, after the frame's delayed calls and routines.</summary>
 public sealed class TweenRunner
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Tween> _tweens = new();
 
-    internal TweenRunner(Engine engine) => _engine = engine;
+    internal TweenRunner(GameEngine engine) => _engine = engine;
 
     public int Count => _tweens.Count;
     public IReadOnlyList<Tween> Running => _tweens;
@@ -100,7 +100,7 @@ public sealed class TweenRunner
     }
 
     private static Vector3 Mask(Tween t, Vector3 v) => t.Kind == TweenKind.MoveLocal
-        ? new Vector3(t.Axes.HasFlag(Axes.X) ? v.X : 0, t.Axes.HasFlag(Axes.Y) ? v.Y : 0, t.Axes.HasFlag(Axes.Z) ? v.Z : 0)
+        ? new Vector3((t.Axes & Axes.X) != 0 ? v.X : 0, (t.Axes & Axes.Y) != 0 ? v.Y : 0, (t.Axes & Axes.Z) != 0 ? v.Z : 0)
         : v;
 
     private void Apply(Tween t, float p)
@@ -111,21 +111,26 @@ public sealed class TweenRunner
             case TweenKind.MoveLocal:
                 var cur = t.Owner.Transform.LocalPosition;
                 t.Owner.Transform.LocalPosition = new Vector3(
-                    t.Axes.HasFlag(Axes.X) ? v.X : cur.X,
-                    t.Axes.HasFlag(Axes.Y) ? v.Y : cur.Y,
-                    t.Axes.HasFlag(Axes.Z) ? v.Z : cur.Z);
+                    (t.Axes & Axes.X) != 0 ? v.X : cur.X,
+                    (t.Axes & Axes.Y) != 0 ? v.Y : cur.Y,
+                    (t.Axes & Axes.Z) != 0 ? v.Z : cur.Z);
                 break;
             case TweenKind.Scale:
                 t.Owner.Transform.LocalScale = v;
                 break;
             case TweenKind.Value:
                 t.CurrentValue = v.X;
-                Call(t.UpdateMessage, v.X);
-                if (t.UpdateAction != null) Guard(() => t.UpdateAction(v.X));
-                return;
+                break;
         }
         if (t.UpdateMessage != null) Call(t.UpdateMessage, v.X);
-        if (t.UpdateAction != null) Guard(() => t.UpdateAction(v.X));
+        if (t.UpdateAction != null) Update(t.UpdateAction, v.X);
+    }
+
+    // Kept apart from Apply so that no closure is allocated for tweens without an update callback.
+    private void Update(Action<float> action, float value)
+    {
+        try { action(value); }
+        catch (Exception ex) { _engine.Log.Exception(ex, "tween update"); }
     }
 
     private void Call((GameObject target, string method)? message, object? arg)

@@ -21,7 +21,7 @@ public sealed class Probe : Behaviour
     public void Ping() => Note("Ping");
 
     /// <summary>Makes an object with a probe that hears its own Awake (the object wakes once the journal is set).</summary>
-    public static GameObject Add(Engine engine, string name, List<string> journal, Transform? parent = null)
+    public static GameObject Add(GameEngine engine, string name, List<string> journal, Transform? parent = null)
     {
         var go = engine.CreateObject(name, parent);
         go.SetActive(false);

@@ -8,7 +8,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_pose_unless_told_not_to()
     {
-        var e = new Engine();
+        var e = new GameEngine();
         var parent = e.CreateObject("P");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = Euler.ToQuaternion(0, 90, 0);
@@ -27,7 +27,7 @@ public class TransformTests
     [Fact]
     public void Children_are_found_by_index_name_and_path()
     {
-        var e = new Engine();
+        var e = new GameEngine();
         var root = e.CreateObject("Rig");
         var cam = e.CreateObject("Cam", root.Transform);
         e.CreateObject("Bow0", cam.Transform);
@@ -41,7 +41,7 @@ public class TransformTests
     [Fact]
     public void Local_rotation_moves_children_with_the_parent()
     {
-        var e = new Engine();
+        var e = new GameEngine();
         var parent = e.CreateObject("P");
         var child = e.CreateObject("C", parent.Transform);
         child.Transform.LocalPosition = new Vector3(0, 0, 2);
@@ -52,7 +52,7 @@ public class TransformTests
     [Fact]
     public void A_transform_cannot_become_its_own_ancestor()
     {
-        var e = new Engine();
+        var e = new GameEngine();
         var a = e.CreateObject("A");
         var b = e.CreateObject("B", a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));

@@ -7,7 +7,7 @@ namespace Quiver.Engine;
 /// One running game: objects, time, input, scenes, delayed calls, tweens and modules. Everything a
 /// behaviour reaches goes through its own object's engine, so several engines can run side by side.
 /// </summary>
-public sealed class Engine
+public sealed class GameEngine
 {
     private readonly List<EngineModule> _modules = new();
     private readonly Dictionary<Type, EngineModule> _moduleByType = new();
@@ -17,7 +17,7 @@ public sealed class Engine
     private float _fixedAccumulator;
     private long _nextId;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Seed = options.Seed;
