@@ -39,9 +39,16 @@ public class MemoryProfileStore : IProfileStore
     private void Put(ProfileEntry e)
     {
         ArgumentNullException.ThrowIfNull(e.Key);
+        // Behaviours often write the same value every frame; an unchanged value is not written again.
+        if (Values.TryGetValue(e.Key, out var old) && Same(old, e)) return;
         Values[e.Key] = e;
         OnWritten(e);
     }
+
+    // Bit-wise for floats, so -0.0 replaces 0.0 and NaN stays NaN.
+    private static bool Same(ProfileEntry a, ProfileEntry b) =>
+        a.Kind == b.Kind && a.Int == b.Int && a.String == b.String &&
+        BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
 
     protected virtual void OnWritten(ProfileEntry entry) { }
     protected virtual void OnDeleted(string key) { }

@@ -1,0 +1,17 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// A date and time that advances with the frames, not with the wall: a run stepped as fast as the
+/// processor allows sees the hours pass at game speed, and a replay sees the same dates as its recording.
+/// </summary>
+public sealed class FrameClock(DateTimeOffset start) : IClock
+{
+    private GameTime? _time;
+
+    public DateTimeOffset Start { get; } = start;
+
+    /// <summary>Follows an engine's frames (set once the engine exists).</summary>
+    public void Follow(GameTime time) => _time = time;
+
+    public DateTimeOffset Now => Start + TimeSpan.FromSeconds(_time?.PreciseUnscaledTime ?? 0);
+}

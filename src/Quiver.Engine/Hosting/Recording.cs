@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// A recorded run read back for replay: JSON lines, the header first, then one line per input event
+/// with the frame that received it, and an end line with the last frame. The whole file is checked
+/// before the first frame runs, so a bad line stops the replay before it changes anything.
+/// docs/replay-format.md describes the format.
+/// </summary>
+public sealed class Recording
+{
+    private static readonly IReadOnlyList<InputEvent> None = [];
+    private readonly Dictionary<long, List<InputEvent>> _byFrame;
+
+    private Recording(RecordingHeader header, Dictionary<long, List<InputEvent>> byFrame, long endFrame, bool complete, int count)
+    {
+        Header = header;
+        _byFrame = byFrame;
+        EndFrame = endFrame;
+        Complete = complete;
+        EventCount = count;
+    }
+
+    public RecordingHeader Header { get; }
+    /// <summary>The last frame of the recorded run (its end line), or of its last event when the recording was cut short.</summary>
+    public long EndFrame { get; }
+    /// <summary>False when the recording has no end line (the recording run was killed).</summary>
+    public bool Complete { get; }
+    public int EventCount { get; }
+
+    /// <summary>The events of one frame (frames count from 1), in recorded order.</summary>
+    public IReadOnlyList<InputEvent> EventsAt(long frame) => _byFrame.TryGetValue(frame, out var list) ? list : None;
+
+    public static Recording Load(string path)
+    {
+        try
+        {
+            using var reader = new StreamReader(path);
+            return Parse(reader, path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException(path, 0, "cannot be read: " + ex.Message);
+        }
+    }
+
+    public static Recording Parse(TextReader reader, string name)
+    {
+        RecordingHeader? header = null;
+        var byFrame = new Dictionary<long, List<InputEvent>>();
+        long lastFrame = 0;
+        long? end = null;
+        int count = 0;
+        int lineNo = 0;
+        for (string? text = reader.ReadLine(); text != null; text = reader.ReadLine())
+        {
+            lineNo++;
+            if (string.IsNullOrWhiteSpace(text)) continue;
+            var line = new Line(name, lineNo, text);
+            if (header == null)
+            {
+                header = line.Header();
+                continue;
+            }
+            if (end != null) throw line.Error("nothing may follow the end line");
+            long frame = line.Frame(lastFrame);
+            if (line.IsEnd())
+            {
+                end = frame;
+                continue;
+            }
+            var e = line.Event();
+            if (!byFrame.TryGetValue(frame, out var list)) byFrame[frame] = list = new List<InputEvent>();
+            list.Add(e);
+            lastFrame = frame;
+            count++;
+        }
+        if (header == null) throw new ReplayFormatException(name, 0, "empty: a recording starts with its header line");
+        return new Recording(header, byFrame, end ?? lastFrame, end != null, count);
+    }
+
+    /// <summary>One line of the file, with the checks that name it in their messages.</summary>
+    private readonly struct Line
+    {
+        private static readonly HashSet<string> HeaderKeys = ["format", "version", "seed", "scene", "dt", "width", "height", "clock"];
+        private static readonly HashSet<string> EventKeys = ["frame", "time", "event", "x", "y", "key", "value"];
+        private static readonly HashSet<string> EndKeys = ["frame", "time", "end"];
+
+        private readonly string _file;
+        private readonly int _number;
+        private readonly JsonElement _root;
+
+        public Line(string file, int number, string text)
+        {
+            _file = file;
+            _number = number;
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                _root = doc.RootElement.Clone();
+            }
+            catch (JsonException ex)
+            {
+                throw new ReplayFormatException(file, number, "malformed JSON: " + ex.Message);
+            }
+            if (_root.ValueKind != JsonValueKind.Object) throw Error("each line is one JSON object");
+        }
+
+        public ReplayFormatException Error(string problem) => new(_file, _number, problem);
+
+        public RecordingHeader Header()
+        {
+            CheckKeys(HeaderKeys, "header");
+            if (String("format") != RecordingHeader.Format) throw Error($"the first line is the header, with \"format\": \"{RecordingHeader.Format}\"");
+            int version = Int("version");
+            if (version != RecordingHeader.Version) throw Error($"version {version} is not known (this game reads version {RecordingHeader.Version})");
+            float dt = Float("dt");
+            if (dt <= 0f || dt > 1f) throw Error($"\"dt\" is {dt.ToString(CultureInfo.InvariantCulture)}; a frame lasts more than 0 and at most 1 second");
+            int width = Int("width"), height = Int("height");
+            if (width < 1 || height < 1) throw Error("\"width\" and \"height\" are at least 1");
+            string scene = String("scene");
+            if (scene.Length == 0) throw Error("\"scene\" names the scene the run started in");
+            DateTimeOffset? clock = null;
+            if (_root.TryGetProperty("clock", out _))
+            {
+                if (!DateTimeOffset.TryParse(String("clock"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var c))
+                    throw Error("\"clock\" is a date and time such as \"2026-12-23T02:15:00.0000000+00:00\"");
+                clock = c;
+            }
+            return new RecordingHeader(Int("seed"), scene, dt, width, height, clock);
+        }
+
+        public bool IsEnd()
+        {
+            if (!_root.TryGetProperty("end", out var end)) return false;
+            if (end.ValueKind != JsonValueKind.True) throw Error("\"end\" is true on the end line");
+            CheckKeys(EndKeys, "end line");
+            return true;
+        }
+
+        public long Frame(long previous)
+        {
+            if (!_root.TryGetProperty("frame", out var f) || !f.TryGetInt64(out long frame)) throw Error("\"frame\" is a whole number");
+            if (frame < 1) throw Error("frames count from 1");
+            if (frame < previous) throw Error($"frame {frame} comes after frame {previous}; lines are in frame order");
+            return frame;
+        }
+
+        public InputEvent Event()
+        {
+            CheckKeys(EventKeys, "event line");
+            string kindName = String("event");
+            if (!Enum.TryParse(kindName, false, out InputEventKind kind) || !Enum.IsDefined(kind) || char.IsDigit(kindName[0]))
+                throw Error($"unknown event '{kindName}'; events are {string.Join(", ", Enum.GetNames<InputEventKind>())}");
+            var key = Key.None;
+            if (kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
+            {
+                string keyName = String("key");
+                if (!Enum.TryParse(keyName, false, out key) || !Enum.IsDefined(key) || key == Key.None || char.IsDigit(keyName[0]))
+                    throw Error($"unknown key '{keyName}'");
+            }
+            return new InputEvent(kind, Optional("x"), Optional("y"), key, Optional("value"));
+        }
+
+        private void CheckKeys(HashSet<string> allowed, string what)
+        {
+            foreach (var p in _root.EnumerateObject())
+                if (!allowed.Contains(p.Name)) throw Error($"unknown property \"{p.Name}\" in the {what}");
+        }
+
+        private string String(string name) =>
+            _root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Error($"\"{name}\" is a string");
+
+        private int Int(string name) =>
+            _root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Error($"\"{name}\" is a whole number");
+
+        private float Float(string name) =>
+            _root.TryGetProperty(name, out var v) ? Number(name, v) : throw Error($"\"{name}\" is a number");
+
+        private float Optional(string name) => _root.TryGetProperty(name, out var v) ? Number(name, v) : 0f;
+
+        private float Number(string name, JsonElement v) =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw Error($"\"{name}\" is a number");
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// Writes a run's input as it happens: the header, one line per event with its frame and game time,
+/// and an end line. Each frame's lines are flushed at once, so a killed run still leaves a replayable file.
+/// </summary>
+public sealed class RecordingWriter : IDisposable
+{
+    private readonly TextWriter _out;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new();
+    private readonly Utf8JsonWriter _json;
+    private bool _ended;
+
+    public RecordingWriter(TextWriter output, RecordingHeader header)
+    {
+        _out = output;
+        _json = new Utf8JsonWriter(_buffer);
+        WriteLine(w =>
+        {
+            w.WriteString("format", RecordingHeader.Format);
+            w.WriteNumber("version", RecordingHeader.Version);
+            w.WriteNumber("seed", header.Seed);
+            w.WriteString("scene", header.Scene);
+            w.WriteNumber("dt", header.FrameTime);
+            w.WriteNumber("width", header.Width);
+            w.WriteNumber("height", header.Height);
+            if (header.Clock is { } clock) w.WriteString("clock", clock.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        });
+        _out.Flush();
+    }
+
+    public static RecordingWriter Create(string path, RecordingHeader header) =>
+        new(new StreamWriter(path, append: false, new UTF8Encoding(false)), header);
+
+    /// <summary>Records the events one frame received (frame as counted by the engine, from 1; game time of that frame).</summary>
+    public void Write(long frame, float time, IReadOnlyList<InputEvent> events)
+    {
+        if (events.Count == 0) return;
+        foreach (var e in events)
+        {
+            WriteLine(w =>
+            {
+                w.WriteNumber("frame", frame);
+                w.WriteNumber("time", time);
+                w.WriteString("event", e.Kind.ToString());
+                if (e.X != 0f) w.WriteNumber("x", e.X);
+                if (e.Y != 0f) w.WriteNumber("y", e.Y);
+                if (e.Key != Key.None) w.WriteString("key", e.Key.ToString());
+                if (e.Value != 0f) w.WriteNumber("value", e.Value);
+            });
+        }
+        _out.Flush();
+    }
+
+    /// <summary>Closes the recording with its last frame, so a replay runs exactly as many frames.</summary>
+    public void End(long frame, float time)
+    {
+        if (_ended) return;
+        _ended = true;
+        WriteLine(w =>
+        {
+            w.WriteNumber("frame", frame);
+            w.WriteNumber("time", time);
+            w.WriteBoolean("end", true);
+        });
+        _out.Flush();
+    }
+
+    private void WriteLine(Action<Utf8JsonWriter> body)
+    {
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        body(_json);
+        _json.WriteEndObject();
+        _json.Flush();
+        _out.WriteLine(Encoding.UTF8.GetString(_buffer.WrittenSpan));
+    }
+
+    public void Dispose()
+    {
+        _json.Dispose();
+        _out.Dispose();
+    }
+}
