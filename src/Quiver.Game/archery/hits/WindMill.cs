@@ -1,0 +1,18 @@
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>Turns the windmill's sails about their own forward axis.</summary>
+public class WindMill : Behaviour
+{
+    public bool DirectRight = true;
+    /// <summary>Degrees per second.</summary>
+    public float speed = 40f;
+
+    protected override void Awake()
+    {
+        if (!DirectRight) speed = -speed;
+    }
+
+    protected override void Update() => Transform.Rotate(Euler.Forward, speed * Time.DeltaTime);
+}

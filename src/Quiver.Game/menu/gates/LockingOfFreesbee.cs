@@ -1,0 +1,7 @@
+namespace Quiver.Game;
+
+/// <summary>Play counter of the frisbee mini-game.</summary>
+public class LockingOfFreesbee : MiniGamePlayCounter
+{
+    protected override string CounterKey => "FreesBee";
+}

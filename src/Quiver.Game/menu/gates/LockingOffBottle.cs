@@ -1,0 +1,7 @@
+namespace Quiver.Game;
+
+/// <summary>Play counter of the bottle mini-game.</summary>
+public class LockingOffBottle : MiniGamePlayCounter
+{
+    protected override string CounterKey => "Bottle";
+}

@@ -1,0 +1,7 @@
+namespace Quiver.Game;
+
+/// <summary>Play counter of the train mini-game.</summary>
+public class lockingOfTrain : MiniGamePlayCounter
+{
+    protected override string CounterKey => "Train";
+}
