@@ -17,7 +17,7 @@ public sealed class RecordingWriter : IDisposable
     public RecordingWriter(TextWriter output, RecordingHeader header)
     {
         _out = output;
-        _json = new Utf8JsonWriter(_buffer);
+        _json = new Utf8JsonWriter(_buffer, ReadableJson.Compact);
         WriteLine(w =>
         {
             w.WriteString("format", RecordingHeader.Format);

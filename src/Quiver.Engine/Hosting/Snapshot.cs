@@ -29,10 +29,11 @@ public static class Snapshot
 
     public static void Write(GameEngine engine, Stream output)
     {
-        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        using var w = new Utf8JsonWriter(output, ReadableJson.Indented);
         w.WriteStartObject();
         w.WriteString("scene", engine.Scenes.ActiveSceneName);
         w.WriteNumber("buildIndex", engine.Scenes.ActiveSceneIndex);
+        w.WriteNumber("seed", engine.Seed);
         w.WriteNumber("frame", engine.Time.FrameCount);
         WriteNumber(w, "time", engine.Time.Time);
         WriteNumber(w, "unscaledTime", engine.Time.UnscaledTime);

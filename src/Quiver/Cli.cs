@@ -1,0 +1,72 @@
+using Microsoft.Extensions.Configuration;
+using Quiver.Engine;
+
+namespace Quiver;
+
+/// <summary>
+/// The executable's entry point, callable in-process: parses the command line, loads the settings,
+/// then runs a profile command or the game. Every failure is one clear line and an exit code; the
+/// profile is never left half-written.
+/// </summary>
+public static class Cli
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitCancelled = 130;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, new CliEnvironment());
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CliEnvironment env)
+    {
+        try
+        {
+            var o = CommandLineParser.Parse(args);
+            if (o.Help)
+            {
+                output.Write(HelpText.Text);
+                return ExitOk;
+            }
+            var settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o));
+            string profileDirectory = ProfileDirectory(settings, env);
+            return o.ProfileCommand != null
+                ? ProfileCommand.Run(o.ProfileCommand, profileDirectory, output, error)
+                : GameRun.Run(o, settings, profileDirectory, env, error);
+        }
+        catch (UsageException ex)
+        {
+            error.WriteLine($"quiver: {ex.Message}");
+            error.WriteLine("Run 'quiver --help' for the switches.");
+            return ExitUsage;
+        }
+        catch (ProfileStoreException ex)
+        {
+            error.WriteLine($"quiver: {ex.Message}");
+            error.WriteLine(ex.Problem == ProfileProblem.InUse
+                ? "Close the other game, or play on another profile folder with --profile-dir DIR."
+                : "Choose a folder that can be written with --profile-dir DIR.");
+            return ExitFailed;
+        }
+        catch (Exception ex) when (ex is ReplayFormatException or SettingsException or ContentException)
+        {
+            error.WriteLine($"quiver: {ex.Message}");
+            return ExitFailed;
+        }
+    }
+
+    /// <summary>--set pairs in order, then --profile-dir, which wins over every other source.</summary>
+    private static IEnumerable<string> SettingOverrides(CommandLineOptions o)
+    {
+        foreach (var s in o.Settings) yield return s;
+        if (o.ProfileDirectory != null) yield return $"{AppSettings.ProfileDirectory}={o.ProfileDirectory}";
+    }
+
+    private static string ProfileDirectory(IConfiguration settings, CliEnvironment env) =>
+        Path.GetFullPath(AppSettings.GetString(settings, AppSettings.ProfileDirectory, ProfileLocation.DefaultDirectory(env.Variables)));
+
+    internal static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+
+    /// <summary>Log lines go to the error stream: coloured on a terminal, plain otherwise.</summary>
+    internal static Action<LogLine> LogSink(TextWriter error) =>
+        ReferenceEquals(error, Console.Error) ? Log.ConsoleSink() : line => error.WriteLine(Prefix(line.Level) + Log.Strip(line.Text));
+}

@@ -1,0 +1,31 @@
+using System.Reflection;
+using Quiver.Game;
+
+namespace Quiver;
+
+/// <summary>What a run takes from its surroundings; tests give their own folders and component classes.</summary>
+internal sealed class CliEnvironment
+{
+    /// <summary>Where appsettings.json and the content folder sit (beside the executable).</summary>
+    public string BaseDirectory { get; init; } = AppContext.BaseDirectory;
+    /// <summary>The content folder; null: BaseDirectory/content, or the repository's content/ when that is absent.</summary>
+    public string? ContentRoot { get; init; }
+    public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [GameAssembly.Assembly];
+    public Func<string, string?> Variables { get; init; } = Environment.GetEnvironmentVariable;
+    public Func<DateTimeOffset> Now { get; init; } = () => DateTimeOffset.Now;
+    /// <summary>Stops a headless run between frames (Ctrl+C); the profile and the state are still written.</summary>
+    public CancellationToken Cancel { get; init; }
+
+    public string FindContentRoot()
+    {
+        if (ContentRoot != null) return ContentRoot;
+        string beside = Path.Combine(BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, "scenes.json"))) return beside;
+        for (var dir = new DirectoryInfo(BaseDirectory).Parent; dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
+        }
+        return beside;
+    }
+}

@@ -1,0 +1,110 @@
+using Microsoft.Extensions.Configuration;
+using Quiver.Engine;
+
+namespace Quiver;
+
+/// <summary>
+/// One run of the game: checks everything that can be checked before the profile is touched (the
+/// replay file, the scene), opens the profile, builds the engine, runs a host and writes the state.
+/// </summary>
+internal static class GameRun
+{
+    public static int Run(CommandLineOptions o, IConfiguration settings, string profileDirectory, CliEnvironment env, TextWriter error)
+    {
+        var replay = o.Replay == null ? null : Recording.Load(o.Replay);
+        if (replay != null) CheckAgrees(o, replay);
+        int seed = replay?.Header.Seed ?? o.Seed ?? Random.Shared.Next();
+        // Fixed-step runs see a clock that moves with their frames, so a replay meets the same dates.
+        bool fixedStep = o.Headless || replay != null || o.Record != null;
+        var frameClock = fixedStep ? new FrameClock(replay?.Header.Clock ?? env.Now()) : null;
+
+        using var store = SqliteProfileStore.Open(profileDirectory);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Seed = seed,
+            Profile = store,
+            Clock = frameClock,
+            Settings = settings,
+            ContentRoot = env.FindContentRoot(),
+            ComponentAssemblies = env.ComponentAssemblies,
+            LogSink = Cli.LogSink(error),
+        });
+        frameClock?.Follow(engine.Time);
+        store.AttachLog(engine.Log);
+        try
+        {
+            string? scene = StartScene(engine, replay?.Header.Scene ?? o.Scene, error);
+            if (scene == null) return Cli.ExitFailed;
+            using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, settings, replay, frameClock);
+            int code = GameHost.Run(o, engine, replay, recorder, env, error);
+            if (o.StateOut != null && !WriteState(engine, o.StateOut, error)) code = Math.Max(code, Cli.ExitFailed);
+            return code;
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    private static void CheckAgrees(CommandLineOptions o, Recording replay)
+    {
+        if (o.Seed is { } seed && seed != replay.Header.Seed)
+            throw new UsageException($"--seed {seed} differs from the replay's seed {replay.Header.Seed}; leave --seed out to use the replay's");
+        if (o.Scene is { } scene && scene != replay.Header.Scene)
+            throw new UsageException($"--scene {scene} differs from the replay's scene '{replay.Header.Scene}'; leave --scene out to use the replay's");
+    }
+
+    /// <summary>Loads the requested scene (or the first of the build order); null after telling why it cannot.</summary>
+    private static string? StartScene(GameEngine engine, string? requested, TextWriter error)
+    {
+        var order = engine.Scenes.BuildOrder;
+        string? scene = requested ?? (order.Count > 0 ? order[0] : null);
+        if (scene == null)
+        {
+            error.WriteLine($"quiver: no scenes: {Path.Combine(engine.Content.Root ?? "content", "scenes.json")} lists none");
+            return null;
+        }
+        if (!engine.Scenes.Exists(scene))
+        {
+            error.WriteLine($"quiver: unknown scene '{scene}'; the scenes are: {string.Join(", ", order)}");
+            return null;
+        }
+        engine.Scenes.LoadNow(scene);
+        if (engine.Scenes.ActiveSceneName != scene)
+        {
+            error.WriteLine($"quiver: scene '{scene}' could not be loaded (see the error above)");
+            return null;
+        }
+        return scene;
+    }
+
+    private static RecordingWriter StartRecording(string path, int seed, string scene, IConfiguration settings, Recording? replay, FrameClock? clock)
+    {
+        var header = new RecordingHeader(seed, scene, HeadlessHost.FrameTime,
+            replay?.Header.Width ?? AppSettings.GetInt(settings, AppSettings.WindowWidth, 1280),
+            replay?.Header.Height ?? AppSettings.GetInt(settings, AppSettings.WindowHeight, 720),
+            clock?.Start);
+        try
+        {
+            return RecordingWriter.Create(path, header);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--record {path}: cannot write the file: {ex.Message}");
+        }
+    }
+
+    private static bool WriteState(GameEngine engine, string path, TextWriter error)
+    {
+        try
+        {
+            Snapshot.WriteFile(engine, path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"quiver: --state-out {path}: cannot write the file: {ex.Message}");
+            return false;
+        }
+    }
+}
