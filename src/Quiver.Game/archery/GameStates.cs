@@ -1,0 +1,9 @@
+namespace Quiver.Game;
+
+/// <summary>The shooter's state; arrows only score while it is <see cref="game"/>.</summary>
+public enum GameStates
+{
+    menu,
+    game,
+    gameOver,
+}

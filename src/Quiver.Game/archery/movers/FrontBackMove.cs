@@ -1,0 +1,12 @@
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>Moves to its left, then to its right.</summary>
+public class FrontBackMove : ShuttleDriver
+{
+    protected override void PhaseA(float step) => Transform.Translate(new Vector3(-step, 0, 0));
+
+    protected override void PhaseB(float step) => Transform.Translate(new Vector3(step, 0, 0));
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>Moves along its forward axis, then back.</summary>
+public class LeftRightMove : ShuttleDriver
+{
+    protected override void PhaseA(float step) => Transform.Translate(new Vector3(0, 0, step));
+
+    protected override void PhaseB(float step) => Transform.Translate(new Vector3(0, 0, -step));
+}
