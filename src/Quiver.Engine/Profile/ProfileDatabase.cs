@@ -49,15 +49,17 @@ internal sealed class ProfileDatabase : IDisposable
         try
         {
             db.Open();
+            // Everything is checked before anything is written, so a file that is not ours is moved aside unchanged.
+            string check = Convert.ToString(Scalar(db, "PRAGMA integrity_check"), CultureInfo.InvariantCulture) ?? "";
+            if (check != "ok") throw new CorruptProfileException("integrity check failed: " + check);
+            bool fresh = CheckSchema(db);
+            if (!fresh) ReadAll(db, values);
             // WAL: a commit appends to the log and never rewrites the database in place, so a kill
             // mid-write leaves the last committed state. NORMAL: a committed frame is in the OS's
             // hands at once, which a killed process cannot undo; only a power cut may lose the newest.
             Scalar(db, "PRAGMA journal_mode = WAL");
             Scalar(db, "PRAGMA synchronous = NORMAL");
-            string check = Convert.ToString(Scalar(db, "PRAGMA integrity_check"), CultureInfo.InvariantCulture) ?? "";
-            if (check != "ok") throw new CorruptProfileException("integrity check failed: " + check);
-            EnsureSchema(db);
-            ReadAll(db, values);
+            if (fresh) CreateSchema(db);
             return new ProfileDatabase(db);
         }
         catch
@@ -67,19 +69,15 @@ internal sealed class ProfileDatabase : IDisposable
         }
     }
 
-    private static void EnsureSchema(SqliteConnection db)
+    /// <summary>True for a new, empty file; throws when the file holds something other than a profile.</summary>
+    private static bool CheckSchema(SqliteConnection db)
     {
         long version = (long)Scalar(db, "PRAGMA user_version")!;
         if (version == 0)
         {
             long tables = (long)Scalar(db, "SELECT count(*) FROM sqlite_schema")!;
             if (tables != 0) throw new CorruptProfileException("the file holds other tables, not a profile");
-            using var tx = db.BeginTransaction();
-            Execute(db, tx, "CREATE TABLE profile (key TEXT PRIMARY KEY NOT NULL, " +
-                            "kind TEXT NOT NULL CHECK (kind IN ('int', 'float', 'string')), value) WITHOUT ROWID");
-            Execute(db, tx, $"PRAGMA user_version = {SchemaVersion}");
-            tx.Commit();
-            return;
+            return true;
         }
         if (version != SchemaVersion) throw new CorruptProfileException($"unknown profile format version {version}");
         var columns = new List<string>();
@@ -91,6 +89,16 @@ internal sealed class ProfileDatabase : IDisposable
         }
         if (!columns.SequenceEqual(["key", "kind", "value"]))
             throw new CorruptProfileException($"the profile table has columns ({string.Join(", ", columns)}), not (key, kind, value)");
+        return false;
+    }
+
+    private static void CreateSchema(SqliteConnection db)
+    {
+        using var tx = db.BeginTransaction();
+        Execute(db, tx, "CREATE TABLE profile (key TEXT PRIMARY KEY NOT NULL, " +
+                        "kind TEXT NOT NULL CHECK (kind IN ('int', 'float', 'string')), value) WITHOUT ROWID");
+        Execute(db, tx, $"PRAGMA user_version = {SchemaVersion}");
+        tx.Commit();
     }
 
     private static void ReadAll(SqliteConnection db, List<ProfileEntry> values)

@@ -1,0 +1,101 @@
+namespace Quiver.Engine.Tests.Profile;
+
+/// <summary>A profile file the game cannot use is kept aside, untouched, and play starts from an empty profile.</summary>
+public sealed class DamagedProfileTests : IDisposable
+{
+    private static readonly DateTimeOffset Now = new(2026, 12, 23, 2, 15, 0, TimeSpan.Zero);
+    private readonly TempFolder _folder = new();
+    private readonly FixedClock _clock = new(Now);
+
+    public void Dispose() => _folder.Dispose();
+
+    private string Db => _folder.File(SqliteProfileStore.FileName);
+    private string Aside => Db + ".corrupt-20261223T021500";
+
+    private const string ProfileTable =
+        "CREATE TABLE profile (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('int', 'float', 'string')), value) WITHOUT ROWID";
+
+    public static TheoryData<string> Damage => new() { "garbage", "other tables", "wrong columns", "unknown version", "bad row", "damaged pages" };
+
+    private void MakeDamaged(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllText(Db, "AvlblCoins=1500\n" + new string('#', 5000));
+                break;
+            case "other tables":
+                OnDisk.Execute(Db, "CREATE TABLE scores (name TEXT, points INTEGER)", "INSERT INTO scores VALUES ('a', 1)");
+                break;
+            case "wrong columns":
+                OnDisk.Execute(Db, "CREATE TABLE profile (key TEXT, amount INTEGER)", "PRAGMA user_version = 1");
+                break;
+            case "unknown version":
+                OnDisk.Execute(Db, ProfileTable, "PRAGMA user_version = 7");
+                break;
+            case "bad row":
+                OnDisk.Execute(Db, ProfileTable, "PRAGMA user_version = 1", "INSERT INTO profile VALUES ('AvlblCoins', 'int', 'lots')");
+                break;
+            case "damaged pages":
+                using (var store = SqliteProfileStore.Open(_folder.Path))
+                {
+                    for (int i = 0; i < 400; i++) store.SetString("key" + i, new string('x', 50));
+                }
+                using (var f = File.OpenWrite(Db))
+                {
+                    // The whole second page: the profile table's first page.
+                    f.Position = 4096;
+                    f.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_moved_aside_with_a_timestamp_and_play_starts_empty(string damage)
+    {
+        MakeDamaged(damage);
+        byte[] before = File.ReadAllBytes(Db);
+        var log = new List<(LogLevel level, string text)>();
+
+        using (var store = SqliteProfileStore.Open(_folder.Path, _clock))
+        {
+            store.AttachLog((level, text) => log.Add((level, text)));
+            Assert.Empty(store.Entries());
+            Assert.Equal(0, store.GetInt("AvlblCoins"));
+            store.SetInt("AvlblCoins", 1500);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(Aside));
+        var (lvl, line) = Assert.Single(log);
+        Assert.Equal(LogLevel.Error, lvl);
+        Assert.Contains(Db, line);
+        Assert.Contains(Aside, line);
+        using var reopened = SqliteProfileStore.Open(_folder.Path, _clock);
+        Assert.Equal(1500, reopened.GetInt("AvlblCoins"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
+    {
+        MakeDamaged("garbage");
+        SqliteProfileStore.Open(_folder.Path, _clock).Dispose();
+        File.WriteAllText(Db, "second damaged file");
+        SqliteProfileStore.Open(_folder.Path, _clock).Dispose();
+
+        Assert.StartsWith("AvlblCoins=1500", File.ReadAllText(Aside));
+        Assert.Equal("second damaged file", File.ReadAllText(Aside + "-2"));
+    }
+
+    [Fact]
+    public void Messages_from_opening_reach_an_engine_log_attached_later()
+    {
+        MakeDamaged("garbage");
+        using var store = SqliteProfileStore.Open(_folder.Path, _clock);
+        var engine = new GameEngine(new EngineOptions { Profile = store });
+        store.AttachLog(engine.Log);
+        Assert.True(engine.Log.Contains("moved to " + Aside));
+        Assert.Equal(LogLevel.Error, engine.Log.Lines.Single().Level);
+    }
+}
