@@ -1,0 +1,10 @@
+namespace Quiver.Engine;
+
+/// <summary>A message by method name sent to the animator's object when its clip passes this time.</summary>
+[ContentData]
+public sealed class AnimEvent
+{
+    public float time;
+    public string method = "";
+    public string? argument;
+}

@@ -1,0 +1,39 @@
+namespace Quiver.Engine;
+
+/// <summary>Loads animator controllers from content/animators once per engine and keeps them for every animator that names them.</summary>
+public sealed class AnimationModule : EngineModule
+{
+    private readonly Dictionary<string, AnimatorController?> _controllers = new(StringComparer.Ordinal);
+
+    /// <summary>The controller of this name, or null (logged once) when its file is missing or bad.</summary>
+    public AnimatorController? Load(string name)
+    {
+        if (_controllers.TryGetValue(name, out var c)) return c;
+        string file = Path.Combine(Engine.Content.Root ?? "", "animators", name + ".json");
+        try
+        {
+            if (Engine.Content.Root == null || !File.Exists(file)) throw new ContentException(file, "", $"there is no animator controller '{name}'");
+            c = AnimatorController.Parse(File.ReadAllText(file), file);
+        }
+        catch (ContentException ex)
+        {
+            Engine.Log.Error(ex.Message);
+            c = null;
+        }
+        catch (IOException ex)
+        {
+            Engine.Log.Error($"{file}: cannot be read: {ex.Message}");
+            c = null;
+        }
+        _controllers[name] = c;
+        return c;
+    }
+
+    /// <summary>Names of the controller files in content.</summary>
+    public IEnumerable<string> ControllerNames()
+    {
+        string dir = Path.Combine(Engine.Content.Root ?? "", "animators");
+        if (Engine.Content.Root == null || !Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal);
+    }
+}

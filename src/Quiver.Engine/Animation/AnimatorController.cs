@@ -1,0 +1,108 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// An animator's state machine as data: states with clips, transitions from states or from any
+/// state, and the trigger and bool parameters they test. Files live in content/animators/NAME.json.
+/// </summary>
+[ContentData]
+public sealed class AnimatorController
+{
+    /// <summary>The state entered on start (the first state when empty).</summary>
+    public string defaultState = "";
+    public List<AnimState> states = new();
+    public List<AnimTransition> anyState = new();
+    public List<string> triggers = new();
+    public List<string> bools = new();
+
+    public AnimState? FindState(string name) => states.Find(s => s.name == name);
+
+    public AnimState? DefaultState => string.IsNullOrEmpty(defaultState) ? states.FirstOrDefault() : FindState(defaultState);
+
+    public bool IsTrigger(string name) => triggers.Contains(name);
+    public bool IsBool(string name) => bools.Contains(name);
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private static readonly JsonDocumentOptions Document = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Reads and checks a controller file's text; bad text gives a <see cref="ContentException"/> naming the file and place.</summary>
+    public static AnimatorController Parse(string json, string file)
+    {
+        AnimatorController? c;
+        try
+        {
+            var node = JsonNode.Parse(json, documentOptions: Document);
+            DropComments(node);
+            c = node.Deserialize<AnimatorController>(Json);
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException(file, ex.Path ?? "", ex.Message);
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new ContentException(file, "", ex.Message);
+        }
+        if (c == null) throw new ContentException(file, "", "a controller is a JSON object");
+        c.Check(file);
+        return c;
+    }
+
+    private static void DropComments(JsonNode? node)
+    {
+        if (node is JsonObject o)
+        {
+            o.Remove("comment");
+            foreach (var p in o) DropComments(p.Value);
+        }
+        else if (node is JsonArray a)
+        {
+            foreach (var item in a) DropComments(item);
+        }
+    }
+
+    /// <summary>Checks names and keys so that a running animator never meets a broken reference.</summary>
+    public void Check(string file)
+    {
+        if (states.Count == 0) throw new ContentException(file, "states", "a controller needs at least one state");
+        if (DefaultState == null) throw new ContentException(file, "defaultState", $"there is no state '{defaultState}'");
+        var seen = new HashSet<string>();
+        for (int i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            if (string.IsNullOrEmpty(s.name) || !seen.Add(s.name)) throw new ContentException(file, $"states[{i}].name", $"state names must be present and different ('{s.name}')");
+            for (int j = 0; j < s.clips.Count; j++)
+            {
+                for (int k = 0; k < s.clips[j].tracks.Count; k++)
+                {
+                    if (s.clips[j].tracks[k].Problem() is { } p) throw new ContentException(file, $"states[{i}].clips[{j}].tracks[{k}]", p);
+                }
+            }
+            for (int j = 0; j < s.transitions.Count; j++) CheckTransition(s.transitions[j], file, $"states[{i}].transitions[{j}]");
+        }
+        for (int j = 0; j < anyState.Count; j++)
+        {
+            CheckTransition(anyState[j], file, $"anyState[{j}]");
+            if (anyState[j].conditions.Count == 0) throw new ContentException(file, $"anyState[{j}]", "a transition from any state needs a condition");
+        }
+    }
+
+    private void CheckTransition(AnimTransition t, string file, string place)
+    {
+        if (FindState(t.to) == null) throw new ContentException(file, place + ".to", $"there is no state '{t.to}'");
+        if (t.conditions.Count == 0 && t.exitTime < 0f) throw new ContentException(file, place, "a transition needs a condition or an exit time");
+        foreach (var c in t.conditions)
+        {
+            if (!IsTrigger(c.parameter) && !IsBool(c.parameter)) throw new ContentException(file, place, $"'{c.parameter}' is not a trigger or bool of this controller");
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// Where sounds go: the machine's sound device, or nowhere (headless). Volumes are final (source
+/// volume times the master volume, 0 while muted). Each source has one voice for its own clip
+/// (Play, possibly looping) and any number of one-shots.
+/// </summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source, ClipSamples clip, bool loop, float volume, float pitch);
+    void PlayOneShot(AudioSource source, ClipSamples clip, float volume, float pitch);
+    /// <summary>Stops the source's voice and its one-shots.</summary>
+    void Stop(AudioSource source);
+    void SetVolume(AudioSource source, float volume);
+    /// <summary>Once a frame (streams are fed, finished voices let go).</summary>
+    void Update();
+    void Shutdown();
+}

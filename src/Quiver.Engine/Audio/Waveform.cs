@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+public enum Waveform { Sine, Triangle, Square, Saw }

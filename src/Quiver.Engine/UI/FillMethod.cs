@@ -1,0 +1,11 @@
+namespace Quiver.Engine;
+
+/// <summary>How an image shows only part of itself by its fill amount.</summary>
+public enum FillMethod
+{
+    None,
+    /// <summary>From the left edge to the right.</summary>
+    Horizontal,
+    /// <summary>Clockwise from the top, like a clock hand.</summary>
+    Radial360,
+}

@@ -1,0 +1,18 @@
+namespace Quiver.Engine;
+
+/// <summary>Calls its handlers (bound in content as "onPointerDown", or added in code) when a press lands on this widget.</summary>
+public sealed class PointerDownTrigger : PointerHandler
+{
+    [Serialized] private List<UiCall> onPointerDown = new();
+    private readonly List<Action> _listeners = new();
+
+    public List<UiCall> OnPointerDownCalls => onPointerDown;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    protected internal override void OnPointerDown(UiPointer pointer)
+    {
+        UiCall.InvokeAll(onPointerDown, Engine);
+        foreach (var l in _listeners.ToArray()) l();
+    }
+}

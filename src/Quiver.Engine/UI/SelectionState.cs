@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,9 @@
+namespace Quiver.Engine;
+
+/// <summary>Where a text sits in its box.</summary>
+public enum TextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// The widgets' pointer and keyboard events, dispatched right after input is read. The top-most
+/// visible raycast-target graphic under the pointer takes the press; the nearest object at or above
+/// it with pointer handlers hears it. A click is a press and release on the same object. Drawing
+/// order is canvas sort order, then hierarchy order (later siblings on top); hit-testing walks it
+/// backwards.
+/// </summary>
+public sealed class UiModule : EngineModule
+{
+    /// <summary>Pixels the pointer must travel before a drag that began on a button goes to the scroll view around it.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _roots = new();
+    private GameObject? _dragTarget;
+    private bool _dragRedirected;
+    private Vector2 _pressPosition;
+
+    /// <summary>The object whose handlers hold the current touch (null when it began on no widget).</summary>
+    public GameObject? PressedObject { get; private set; }
+    /// <summary>The object whose handlers lie under the pointer now.</summary>
+    public GameObject? HoveredObject { get; private set; }
+    /// <summary>The graphic under the pointer now, if any.</summary>
+    public Graphic? GraphicUnderPointer { get; private set; }
+    /// <summary>This frame's press landed on a widget (also in InputState.PointerOverUi).</summary>
+    public bool PressTakenThisFrame { get; private set; }
+    public InputField? FocusedField { get; private set; }
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
+    internal void Unregister(Selectable s) => _selectables.Remove(s);
+
+    /// <summary>The active root canvases in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            _roots.Clear();
+            foreach (var c in _canvases)
+                if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.IsNested) _roots.Add(c);
+            // List.Sort is not stable: keep creation order among equal sort orders.
+            var ordered = _roots.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+            _roots.Clear();
+            _roots.AddRange(ordered);
+            return _roots;
+        }
+    }
+
+    /// <summary>Every active widget object in drawing order, laid out for a window of this size. The list is reused.</summary>
+    public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
+    {
+        _nodes.Clear();
+        foreach (var canvas in Canvases) Walk(canvas.GameObject, canvas.FrameFor(screenWidth, screenHeight));
+        return _nodes;
+    }
+
+    private void Walk(GameObject go, WidgetFrame frame)
+    {
+        _nodes.Add(new UiNode(go, frame, go.GetComponent<Graphic>()));
+        foreach (var child in go.Transform.Children)
+        {
+            if (child.GameObject.ActiveInHierarchy) Walk(child.GameObject, frame.Child(child.GameObject));
+        }
+    }
+
+    /// <summary>The top-most graphic that takes a pointer at this window point, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint, int screenWidth, int screenHeight)
+    {
+        var nodes = Layout(screenWidth, screenHeight);
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (n.Graphic is not { Enabled: true, RaycastTarget: true } g) continue;
+            if (!n.Frame.Contains(screenPoint) || !Accepts(n.Object, screenPoint)) continue;
+            return g;
+        }
+        return null;
+    }
+
+    private static bool Accepts(GameObject go, Vector2 point)
+    {
+        foreach (var c in go.Components)
+        {
+            if (c is not IRaycastFilter f || c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
+            if (!f.IsRaycastLocationValid(point)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The nearest object at or above the graphic's that has pointer handlers, within its canvas.</summary>
+    private static GameObject? HandlerObject(GameObject? go)
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<PointerHandler>() != null) return t.GameObject;
+            if (t.GameObject.GetComponent<Canvas>() is { IsNested: false }) break;
+        }
+        return null;
+    }
+
+    protected internal override void BeforeUpdate()
+    {
+        var input = Engine.Input;
+        var pointer = new UiPointer(input.PointerPosition, input.PointerDelta, _pressPosition, input.ScreenWidth, input.ScreenHeight);
+        GraphicUnderPointer = Raycast(pointer.Position, pointer.ScreenWidth, pointer.ScreenHeight);
+        HoveredObject = HandlerObject(GraphicUnderPointer?.GameObject);
+        if (PressedObject is { } held && (held.IsDestroyed || !held.ActiveInHierarchy)) PressedObject = _dragTarget = null;
+
+        PressTakenThisFrame = input.PointerDown && GraphicUnderPointer != null;
+        input.PointerOverUi = PressTakenThisFrame;
+        if (input.PointerDown) Press(pointer with { PressPosition = input.PointerPosition });
+        if (input.PointerHeld && PressedObject != null && input.PointerDelta != Vector2.Zero) Drag(pointer);
+        if (input.PointerUp && PressedObject != null) Release(pointer);
+        if (input.Wheel != 0f) Scroll(input.Wheel, pointer);
+
+        if (FocusedField is { } field && (field.IsDestroyed || !field.IsInteractive || !field.ApplyTyping(input))) Unfocus();
+        foreach (var s in _selectables.ToArray())
+        {
+            if (s.IsDestroyed || !s.GameObject.ActiveInHierarchy) continue;
+            bool pressed = input.PointerHeld && PressedObject == s.GameObject && HoveredObject == s.GameObject;
+            s.Refresh(HoveredObject == s.GameObject, pressed);
+        }
+    }
+
+    private void Press(UiPointer pointer)
+    {
+        _pressPosition = pointer.Position;
+        _dragRedirected = false;
+        PressedObject = _dragTarget = HoveredObject;
+        var field = PressedObject?.GetComponent<InputField>();
+        if (FocusedField != null && FocusedField != field) Unfocus();
+        if (field is { IsInteractive: true } && !field.IsFocused)
+        {
+            field.Focus();
+            FocusedField = field;
+        }
+        Each(PressedObject, h => h.OnPointerDown(pointer));
+    }
+
+    private void Drag(UiPointer pointer)
+    {
+        if (!_dragRedirected && !Any(PressedObject, h => h.HandlesDrag) && Vector2.Distance(pointer.Position, _pressPosition) >= DragThreshold)
+        {
+            // A drag that starts on a button scrolls the list around it instead, and the click is off.
+            var scroller = PressedObject!.Transform.Parent?.GameObject.GetComponentInParent<ScrollView>();
+            if (scroller != null)
+            {
+                _dragRedirected = true;
+                _dragTarget = scroller.GameObject;
+            }
+        }
+        Each(_dragTarget, h => { if (h.HandlesDrag) h.OnDrag(pointer); });
+    }
+
+    private void Release(UiPointer pointer)
+    {
+        var pressed = PressedObject!;
+        Each(pressed, h => h.OnPointerUp(pointer));
+        if (!_dragRedirected && HoveredObject == pressed) Each(pressed, h => h.OnClick());
+        PressedObject = _dragTarget = null;
+    }
+
+    private void Scroll(float wheel, UiPointer pointer)
+    {
+        for (var t = GraphicUnderPointer?.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponents<PointerHandler>().FirstOrDefault(h => h.HandlesScroll && h.IsInteractive) is not { } h) continue;
+            h.OnScroll(wheel, pointer);
+            return;
+        }
+    }
+
+    private void Unfocus()
+    {
+        var f = FocusedField;
+        FocusedField = null;
+        if (f != null && !f.IsDestroyed) f.EndEdit();
+    }
+
+    private static void Each(GameObject? go, Action<PointerHandler> call)
+    {
+        if (go == null) return;
+        foreach (var h in go.GetComponents<PointerHandler>())
+            if (h.IsInteractive && !h.IsDestroyed) call(h);
+    }
+
+    private static bool Any(GameObject? go, Func<PointerHandler, bool> test) =>
+        go != null && go.GetComponents<PointerHandler>().Exists(h => test(h));
+
+    protected internal override void OnSceneLoaded(Scene scene)
+    {
+        PressedObject = _dragTarget = HoveredObject = null;
+        FocusedField = null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Quiver.Engine;
+
+/// <summary>One widget object in drawing order: where it lies and what it draws (if anything).</summary>
+public readonly record struct UiNode(GameObject Object, WidgetFrame Frame, Graphic? Graphic);
