@@ -47,7 +47,7 @@ public static class Cli
                 : "Choose a folder that can be written with --profile-dir DIR.");
             return ExitFailed;
         }
-        catch (Exception ex) when (ex is ReplayFormatException or SettingsException or ContentException)
+        catch (Exception ex) when (ex is ReplayFormatException or SettingsException)
         {
             error.WriteLine($"quiver: {ex.Message}");
             return ExitFailed;

@@ -69,7 +69,15 @@ internal static class GameRun
             error.WriteLine($"quiver: unknown scene '{scene}'; the scenes are: {string.Join(", ", order)}");
             return null;
         }
-        engine.Scenes.LoadNow(scene);
+        try
+        {
+            engine.Scenes.LoadNow(scene);
+        }
+        catch (ContentException ex)
+        {
+            error.WriteLine($"quiver: scene '{scene}' could not be loaded: {ex.Message}");
+            return null;
+        }
         if (engine.Scenes.ActiveSceneName != scene)
         {
             error.WriteLine($"quiver: scene '{scene}' could not be loaded (see the error above)");

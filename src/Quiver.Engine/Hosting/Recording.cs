@@ -112,8 +112,9 @@ public sealed class Recording
 
         public RecordingHeader Header()
         {
+            if (!_root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != RecordingHeader.Format)
+                throw Error($"the first line is the header, with \"format\": \"{RecordingHeader.Format}\"");
             CheckKeys(HeaderKeys, "header");
-            if (String("format") != RecordingHeader.Format) throw Error($"the first line is the header, with \"format\": \"{RecordingHeader.Format}\"");
             int version = Int("version");
             if (version != RecordingHeader.Version) throw Error($"version {version} is not known (this game reads version {RecordingHeader.Version})");
             float dt = Float("dt");

@@ -1,0 +1,64 @@
+namespace Quiver.Game.Tests.CommandLine;
+
+/// <summary>Command lines that cannot be run are refused with the reason and exit code 2, before anything is touched.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly CliRun _cli = new CliRun("Range").Scene("Range", """{"objects": []}""");
+
+    public void Dispose() => _cli.Dispose();
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown switch '--bogus'")]
+    [InlineData(new[] { "--headless", "--seed", "abc" }, "--seed expects a whole number, got 'abc'")]
+    [InlineData(new[] { "--headless", "--seed", "1.5" }, "--seed expects a whole number, got '1.5'")]
+    [InlineData(new[] { "--headless", "--seconds", "ten" }, "--seconds expects a number of seconds, got 'ten'")]
+    [InlineData(new[] { "--headless", "--seconds", "NaN" }, "--seconds expects a number of seconds, got 'NaN'")]
+    [InlineData(new[] { "--headless", "--seconds", "0" }, "--seconds must be more than 0, got '0'")]
+    [InlineData(new[] { "--headless", "--seconds=-3" }, "--seconds must be more than 0, got '-3'")]
+    [InlineData(new[] { "--headless", "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", "--headless" }, "--scene needs a value")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--set", "Window:Width" }, "--set expects Section:Key=value, got 'Window:Width'")]
+    [InlineData(new[] { "play" }, "unknown command 'play'")]
+    [InlineData(new[] { "profile" }, "profile needs one of: dump, get KEY, set KEY int|float|string VALUE, reset")]
+    [InlineData(new[] { "profile", "wipe" }, "profile needs one of")]
+    [InlineData(new[] { "profile", "get" }, "usage: profile get KEY")]
+    [InlineData(new[] { "profile", "dump", "AvlblCoins" }, "usage: profile dump")]
+    [InlineData(new[] { "profile", "set", "AvlblCoins", "int" }, "usage: profile set KEY int|float|string VALUE")]
+    [InlineData(new[] { "profile", "set", "AvlblCoins", "long", "3" }, "unknown type 'long': use int, float or string")]
+    [InlineData(new[] { "profile", "set", "AvlblCoins", "int", "3.5" }, "'3.5' is not a whole number")]
+    [InlineData(new[] { "profile", "set", "AvlblCoins", "int", "4294967296" }, "'4294967296' is not a whole number")]
+    [InlineData(new[] { "profile", "set", "Volume", "float", "loud" }, "'loud' is not a number")]
+    public void A_bad_command_line_exits_2_with_the_reason_and_the_profile_untouched(string[] args, string reason)
+    {
+        using (var store = _cli.OpenProfile()) store.SetInt("AvlblCoins", 1500);
+
+        var result = _cli.Run(args);
+
+        Assert.Equal(2, result.Code);
+        Assert.Contains("quiver: " + reason, result.Error);
+        Assert.Contains("--help", result.Error);
+        Assert.Equal("", result.Output);
+        using var after = _cli.OpenProfile();
+        Assert.Equal(1500, Assert.Single(after.Entries()).Int);
+    }
+
+    [Fact]
+    public void Help_lists_every_switch_and_exits_0()
+    {
+        var result = _cli.RunExactly("--help");
+        Assert.Equal(0, result.Code);
+        foreach (var s in new[] { "--scene", "--headless", "--seconds", "--seed", "--record", "--replay", "--state-out", "--profile-dir", "--set", "profile dump" })
+            Assert.Contains(s, result.Output);
+    }
+
+    [Fact]
+    public void Switches_may_follow_the_command_and_words_after_a_lone_double_dash_are_values()
+    {
+        Assert.Equal(0, _cli.RunExactly("profile", "set", "--profile-dir", _cli.ProfileDir, "Tom", "string", "--", "--odd").Code);
+        Assert.Equal(0, _cli.RunExactly("profile", "set", "Zoom", "int", "-4", $"--profile-dir={_cli.ProfileDir}").Code);
+
+        Assert.Equal("--odd\n", _cli.Run("profile", "get", "Tom").Output.ReplaceLineEndings("\n"));
+        Assert.Equal("-4\n", _cli.Run("profile", "get", "Zoom").Output.ReplaceLineEndings("\n"));
+    }
+}

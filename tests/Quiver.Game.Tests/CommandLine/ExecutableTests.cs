@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quiver.Engine;
+
+namespace Quiver.Game.Tests.CommandLine;
+
+/// <summary>The real executable, started as its own process, on the repository's content.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "quiver-exe-" + Guid.NewGuid().ToString("N"));
+
+    public ExecutableTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    /// <summary>The executable is built beside the tests (the test project references it), with its content and settings.</summary>
+    private static async Task<(int code, string output, string error)> Quiver(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quiver.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        var output = process.StandardOutput.ReadToEndAsync(timeout.Token);
+        var error = process.StandardError.ReadToEndAsync(timeout.Token);
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await output, await error);
+    }
+
+    [SkippableFact]
+    public async Task A_headless_run_of_the_sandbox_writes_its_state_and_exits_0()
+    {
+        Skip.IfNot(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "Sandbox.json")), "no Sandbox scene in the content");
+        string state = Path.Combine(_root, "s.json");
+
+        var (code, _, error) = await Quiver("--headless", "--scene", "Sandbox", "--seconds", "10", "--state-out", state, "--profile-dir", Path.Combine(_root, "profile"));
+
+        Assert.True(code == 0, error);
+        using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(state));
+        Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(600, doc.RootElement.GetProperty("frame").GetInt64());
+        Assert.NotEmpty(doc.RootElement.GetProperty("objects").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task A_second_game_process_on_a_profile_folder_in_use_is_refused()
+    {
+        string folder = Path.Combine(_root, "profile");
+        using var running = SqliteProfileStore.Open(folder);
+        running.SetInt("AvlblCoins", 1500);
+        running.Flush();
+
+        var (code, _, error) = await Quiver("profile", "set", "AvlblCoins", "int", "0", "--profile-dir", folder);
+
+        Assert.Equal(1, code);
+        Assert.Contains("in use by another game process", error);
+        Assert.Contains("--profile-dir", error);
+        Assert.Equal(1500L, running.Entries().Single().Int);
+    }
+}

@@ -1,0 +1,84 @@
+using Quiver.Engine;
+
+namespace Quiver.Game.Tests.CommandLine;
+
+/// <summary>The recording file: what is written reads back exactly, and every kind of bad line is named.</summary>
+public sealed class RecordingFormatTests
+{
+    private static readonly RecordingHeader Header = new(-3, "Lv 2", 1f / 60, 1920, 1080, new DateTimeOffset(2026, 12, 23, 2, 15, 0, 500, TimeSpan.FromHours(-5)));
+
+    private const string GoodHeader = """{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "Range", "dt": 0.016666668, "width": 800, "height": 450}""";
+
+    [Fact]
+    public void Written_events_read_back_exactly_at_their_frames()
+    {
+        InputEvent[] first = [new(InputEventKind.Resize, 1920, 1080), new(InputEventKind.PointerDown, 1f / 3, 1e-7f), new(InputEventKind.KeyDown, Key: Key.D7)];
+        InputEvent[] later =
+        [
+            new(InputEventKind.PointerMove, -0.5f, 719.99994f),
+            new(InputEventKind.Wheel, Value: -2.5f),
+            new(InputEventKind.Text, Value: 'é'),
+            new(InputEventKind.TouchCount, Value: 2),
+            new(InputEventKind.PointerUp, 3, 4),
+            new(InputEventKind.KeyUp, Key: Key.Escape),
+        ];
+        var text = new StringWriter();
+        using (var writer = new RecordingWriter(text, Header))
+        {
+            writer.Write(1, 1f / 60, first);
+            writer.Write(2, 2f / 60, []);
+            writer.Write(40, 0.6666667f, later);
+            writer.End(41, 0.68333334f);
+        }
+
+        var r = Recording.Parse(new StringReader(text.ToString()), "mem");
+        Assert.Equal(Header, r.Header);
+        Assert.Equal(first, r.EventsAt(1));
+        Assert.Empty(r.EventsAt(2));
+        Assert.Equal(later, r.EventsAt(40));
+        Assert.Equal(41, r.EndFrame);
+        Assert.True(r.Complete);
+        Assert.Equal(first.Length + later.Length, r.EventCount);
+    }
+
+    [Fact]
+    public void A_recording_without_its_end_line_ends_at_its_last_event()
+    {
+        var r = Recording.Parse(new StringReader(GoodHeader + "\n{\"frame\": 12, \"event\": \"PointerDown\"}\n\n"), "mem");
+        Assert.False(r.Complete);
+        Assert.Equal(12, r.EndFrame);
+    }
+
+    [Theory]
+    [InlineData("", 0, "empty: a recording starts with its header line")]
+    [InlineData("not json", 1, "malformed JSON")]
+    [InlineData("[1, 2]", 1, "each line is one JSON object")]
+    [InlineData("""{"frame": 1, "event": "PointerDown"}""", 1, "the first line is the header")]
+    [InlineData("""{"format": "quiver-replay", "version": 2, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1}""", 1, "version 2 is not known")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0, "width": 1, "height": 1}""", 1, "\"dt\" is 0")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 0, "height": 1}""", 1, "\"width\" and \"height\" are at least 1")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1.5, "scene": "A", "dt": 0.1, "width": 1, "height": 1}""", 1, "\"seed\" is a whole number")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "dt": 0.1, "width": 1, "height": 1}""", 1, "\"scene\" is a string")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "clock": "noon"}""", 1, "\"clock\" is a date and time")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "fps": 60}""", 1, "unknown property \"fps\" in the header")]
+    [InlineData(GoodHeader + "\n{\"event\": \"PointerDown\"}", 2, "\"frame\" is a whole number")]
+    [InlineData(GoodHeader + "\n{\"frame\": 0, \"event\": \"PointerDown\"}", 2, "frames count from 1")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"pointerdown\"}", 2, "unknown event 'pointerdown'")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"3\"}", 2, "unknown event '3'")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"KeyDown\"}", 2, "\"key\" is a string")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"KeyDown\", \"key\": \"Hyper\"}", 2, "unknown key 'Hyper'")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"x\": \"left\"}", 2, "\"x\" is a number")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"x\": 1e39}", 2, "\"x\" is a number")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"button\": 1}", 2, "unknown property \"button\" in the event line")]
+    [InlineData(GoodHeader + "\n\n{\"frame\": 9, \"event\": \"PointerDown\"}\n{\"frame\": 8, \"event\": \"PointerUp\"}", 4, "frame 8 comes after frame 9")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"event\": \"PointerDown\"}\n{\"frame\": 8, \"end\": true}", 3, "frame 8 comes after frame 9")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": false}", 2, "\"end\" is true on the end line")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": true}\n{\"frame\": 10, \"event\": \"PointerDown\"}", 3, "nothing may follow the end line")]
+    public void A_bad_line_is_refused_with_its_number_and_the_problem(string text, int line, string problem)
+    {
+        var ex = Assert.Throws<ReplayFormatException>(() => Recording.Parse(new StringReader(text), "run.jsonl"));
+        Assert.Equal(line, ex.Line);
+        Assert.Contains(problem, ex.Problem);
+        Assert.StartsWith(line > 0 ? $"run.jsonl line {line}: " : "run.jsonl: ", ex.Message);
+    }
+}
