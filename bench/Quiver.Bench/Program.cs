@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["runtime"] = RuntimeBench.Run,
+        ["profile"] = ProfileBench.Run,
     };
 
     public static int Main(string[] args)
