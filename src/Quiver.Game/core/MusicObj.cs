@@ -1,0 +1,13 @@
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>Sits on the object whose source plays the music: the music is muted while the sound is off.</summary>
+public class MusicObj : Behaviour
+{
+    protected override void Update()
+    {
+        var source = GetComponent<AudioSource>();
+        if (source != null) source.Mute = Profile.GetInt("SoundStatus") != 0;
+    }
+}

@@ -1,0 +1,40 @@
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The sound on/off button: each press flips the stored switch; every frame its picture and the
+/// menu's background music follow the switch.
+/// </summary>
+public class SoundBtnScript : Behaviour
+{
+    public int clickCount;
+    /// <summary>The button's own image, taken at creation.</summary>
+    public Image? SoundBtnImg;
+    public string? SoundOn;
+    public string? SoundOff;
+
+    private AudioSource? _music;
+
+    protected override void Awake()
+    {
+        clickCount = Profile.GetInt("SoundStatus");
+        SoundBtnImg = GetComponent<Image>();
+    }
+
+    // The menu's background music plays on the scene's music object.
+    protected override void Start() => _music = Engine.Objects.FindFirst<MusicObj>()?.GetComponent<AudioSource>();
+
+    public void onClick()
+    {
+        Profile.SetInt("SoundStatus", clickCount % 2 == 0 ? 1 : 0);
+        clickCount++;
+    }
+
+    protected override void Update()
+    {
+        bool off = Profile.GetInt("SoundStatus") != 0;
+        if (SoundBtnImg != null) SoundBtnImg.Sprite = off ? SoundOff : SoundOn;
+        if (_music != null) _music.Volume = off ? 0f : Profile.GetFloat("Volume");
+    }
+}
