@@ -19,7 +19,7 @@ internal static class HelpText
           --help                this text
 
         exit codes: 0 done, 1 the run could not go on (bad replay, unknown scene, profile in use or
-        unwritable, ...), 2 the command line is wrong, 130 stopped by Ctrl+C.
+        unwritable, ...), 2 the command line is wrong, 130 stopped by Ctrl+C or SIGTERM.
 
         """;
 }
