@@ -1,0 +1,15 @@
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>A level's home button: back to the main menu.</summary>
+public class HomeBtnScript : Behaviour
+{
+    protected override void Awake() => GetComponent<Button>()?.AddListener(TaskOnClick);
+
+    public void TaskOnClick()
+    {
+        Log.Info("HomeBtnClicked");
+        LoadingCover.Load(Engine, "Home");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The card of one ad on screen: it counts down in real time while game time stands still, and
+/// ends as finished when the count runs out or as skipped when the player closes it first.
+/// </summary>
+public class AdOverlay : Behaviour
+{
+    /// <summary>What kind of ad this is ("REWARDED VIDEO", "ADVERTISEMENT").</summary>
+    public Text? Kind;
+    /// <summary>The service's identifiers of the ad (placement, unit).</summary>
+    public Text? Source;
+    public Text? Countdown;
+
+    private float _left;
+    private float _savedTimeScale = 1f;
+    private Action<ShowResult>? _done;
+
+    public bool IsRunning => _done != null;
+
+    internal void Begin(string kind, string source, float seconds, Action<ShowResult> done)
+    {
+        if (Kind != null) Kind.Value = kind;
+        if (Source != null) Source.Value = source;
+        _left = seconds;
+        _done = done;
+        _savedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        ShowCountdown();
+    }
+
+    protected override void Update()
+    {
+        if (_done == null) return;
+        _left -= Time.UnscaledDeltaTime;
+        if (_left <= 0f) End(ShowResult.Finished);
+        else ShowCountdown();
+    }
+
+    /// <summary>The close control: before the countdown has run out the ad counts as skipped.</summary>
+    public void Close() => End(_left > 0f ? ShowResult.Skipped : ShowResult.Finished);
+
+    private void ShowCountdown()
+    {
+        if (Countdown != null) Countdown.Value = MathF.Ceiling(_left).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void End(ShowResult result)
+    {
+        var done = _done;
+        if (done == null) return;
+        _done = null;
+        Time.TimeScale = _savedTimeScale;
+        Destroy(GameObject);
+        done(result);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The heads-up display of a level: the intro that presents the objective, the coins won and the
+/// balance, the equipment button and the small popups that other parts of the game open.
+/// </summary>
+public class InGameUIManager : Behaviour
+{
+    /// <summary>The objective card of the intro.</summary>
+    public Image? Target;
+    public Image? TargetAim;
+    public Image? Arrow;
+    /// <summary>The intro's particle burst; it spins on a mover-rotator.</summary>
+    public Image? Targetpartical;
+    /// <summary>The in-level equipment panel: open at x -571, parked at x -1000.</summary>
+    public Image? UpGreadIngame;
+    public Image? EquipOn;
+    public Image? EquipOff;
+    /// <summary>The sliding refusal notice (its text is <see cref="DontText"/>).</summary>
+    public Image? DontHave;
+    /// <summary>Badge on the equipment button: an affordable bow is waiting.</summary>
+    public Image? Check;
+    /// <summary>The aiming surface: aiming is accepted only while it is enabled.</summary>
+    public Image? TouchArea;
+    public Image? Star;
+    /// <summary>While it shows, the last hit's coins are due.</summary>
+    public Image? starflash;
+    /// <summary>Pay the next hit into the stored balance once.</summary>
+    public bool avlonce;
+    /// <summary>The scope button.</summary>
+    public GameObject? zoom;
+    /// <summary>The general message popup; its child 3 is an extra button hidden on close.</summary>
+    public GameObject? MainPopUp;
+    public GameObject? ZoomPurchesBtn;
+    public GameObject? CrossPopup;
+    public GameObject? ZoomPopup;
+    public GameObject? cutshine;
+    /// <summary>The loading cover shown before a scene change.</summary>
+    public GameObject? waitLoad;
+    public GameObject? NoCoins;
+    /// <summary>Coins won in this level.</summary>
+    public Text? AvlCoins;
+    public Text? DontText;
+    public Text? LevelNo;
+    public Text? MainPopUpText;
+    public Text? ZoomText;
+    public Text? CrossText;
+    /// <summary>The stored balance.</summary>
+    public Text? TotalCoins;
+    public Text? FailUpgradeText;
+
+    public static InGameUIManager? instance { get; private set; }
+
+    private static readonly string[] MilestoneKeys = ["Level5", "Level10", "Level15"];
+
+    /// <summary>The star flash is on screen: the signal that a hit's coins are to be counted.</summary>
+    public bool IsStarFlashing => starflash is { IsVisible: true };
+
+    private ScoresManager? Referee => SceneSingleton.Live(ScoresManager.instance, Engine);
+    private bool InMiniGame => Referee?.FreeCoins ?? false;
+
+    protected override void Awake()
+    {
+        instance = this;
+        // Set before any start step, so the in-level help tour never runs in a level.
+        Profile.SetInt("IngameHelp", 1);
+    }
+
+    protected override void Start()
+    {
+        var provider = Engine.GetModule<AdsModule>().Provider;
+        if (provider.IsPresent)
+        {
+            provider.DestroyBanner();
+            Log.Info("Banner view add closed");
+        }
+        if (Profile.GetInt("TempZoomOff") == 0) zoom?.SetActive(false);
+        Invoke(nameof(touchon), 1f);
+        var source = GetComponent<AudioSource>();
+        if (source != null && Profile.GetInt("SoundStatus") != 0) source.Mute = true;
+        if (LevelNo != null) LevelNo.Value = "LEVEL " + Scenes.ActiveSceneName;
+        Invoke(nameof(TargetText), 0.1f);
+    }
+
+    protected override void Update()
+    {
+        if (AvlCoins != null && Referee != null) AvlCoins.Value = Referee.wonCoins.ToString(CultureInfo.InvariantCulture);
+        if (TotalCoins != null) TotalCoins.Value = Profile.GetInt("AvlblCoins").ToString(CultureInfo.InvariantCulture);
+        if (InMiniGame) return;
+        // Reaching level 5, 10 or 15 is marked once; the main menu later turns the 1 into 2.
+        int level = LevelScene.Number(Engine);
+        if (level is 5 or 10 or 15)
+        {
+            string key = MilestoneKeys[level / 5 - 1];
+            if (Profile.GetInt(key) == 0) Profile.SetInt(key, 1);
+        }
+    }
+
+    public void touchon()
+    {
+        if (TouchArea != null) TouchArea.Enabled = true;
+    }
+
+    /// <summary>The intro: the objective card slides in, the target drops, an arrow lands in it with a burst, and all leave after 5 s.</summary>
+    public void TargetText()
+    {
+        if (InMiniGame) return;
+        // The backdrop covers the intro, which also keeps the player from aiming.
+        Invoke(nameof(bg), 0.2f);
+        Invoke(nameof(bgoff), 5f);
+        Move(Target, new Vector3(0f, 0f, 0f), 0.5f, 0.1f, Ease.Spring, Axes.X);
+        StartCoroutine(TargetBoard());
+        Move(TargetAim, Vector3.Zero, 0.1f, 0.8f, Ease.Spring, Axes.Y);
+        StartCoroutine(ArrowAudio());
+        Move(Arrow, new Vector3(-313f, 77f, 0f), 0.01f, 1.3f, Ease.Spring, Axes.XY);
+        Move(Targetpartical, new Vector3(-400f, 0f, 0f), 0.01f, 1.3f, Ease.Default, Axes.X);
+        if (Targetpartical != null) Tweens.ScaleFromAtSpeed(Targetpartical.GameObject, new Vector3(3f, 3f, 3f), 10f, 1.3f, Ease.Linear);
+        Move(Target, new Vector3(-2000f, 0f, 0f), 0.5f, 5f, Ease.Default, Axes.X);
+        Move(TargetAim, new Vector3(0f, 550f, 0f), 0.1f, 5f, Ease.Default, Axes.Y);
+        Move(Arrow, new Vector3(1000f, 308f, 0f), 0.01f, 5f, Ease.Default, Axes.XY)?.OnStart(GameObject, nameof(set1));
+        Move(Targetpartical, new Vector3(1000f, 0f, 0f), 0.01f, 1.5f, Ease.Default, Axes.X);
+        Invoke(nameof(anim), 1.6f);
+    }
+
+    private Tween? Move(Component? widget, Vector3 to, float duration, float delay, Ease ease, Axes axes) =>
+        widget == null ? null : Tweens.MoveLocal(widget.GameObject, to, duration, delay, ease, axes);
+
+    public IEnumerator TargetBoard()
+    {
+        yield return new WaitForSeconds(0f);
+        SoundCue.Play(Engine, s => s.Dhoop);
+    }
+
+    public IEnumerator ArrowAudio()
+    {
+        yield return new WaitForSeconds(1.3f);
+        SoundCue.Play(Engine, s => s.ArrowShoot);
+        SoundCue.Play(Engine, s => s.TargetHit);
+    }
+
+    /// <summary>The first stage's sound, on the shooter's own source.</summary>
+    public void set1()
+    {
+        if (SceneSingleton.Live(shooot.instance, Engine)?.Source is { } source && SceneSingleton.Live(SoundManager.instance, Engine) is { } s) source.PlayOneShot(s.set1);
+    }
+
+    public void anim()
+    {
+        var spinner = Targetpartical?.GameObject.GetComponent<MoverRotator>();
+        if (spinner != null) spinner.Enabled = false;
+    }
+
+    public void bg() => Referee?.boxBg?.SetActive(true);
+
+    public void bgoff() => Referee?.boxBg?.SetActive(false);
+
+    public void EquipBtn() => SlideEquipment(open: true);
+
+    public void EquipBtnOff() => SlideEquipment(open: false);
+
+    private void SlideEquipment(bool open)
+    {
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        Move(UpGreadIngame, new Vector3(open ? -571f : -1000f, -130f, 0f), 1f, 0.1f, Ease.Spring, Axes.XY);
+        Check?.GameObject.SetActive(false);
+        EquipOn?.GameObject.SetActive(!open);
+        EquipOff?.GameObject.SetActive(open);
+    }
+
+    /// <summary>Advances the equipment prompt: the hint inside the panel gives way to the one on its close button.</summary>
+    public void EquipHelp()
+    {
+        var help = SceneSingleton.Live(HelpEquipMainIngame.instance, Engine);
+        if (help == null) return;
+        help.UpgradHere?.SetActive(false);
+        help.ClickOff?.SetActive(true);
+    }
+
+    public void MainPopupClose()
+    {
+        MainPopUp?.SetActive(false);
+        ZoomPurchesBtn?.SetActive(false);
+        if (MainPopUp is { Transform.ChildCount: > 3 } popup) popup.Transform.GetChild(3).GameObject.SetActive(false);
+        bgoff();
+        Time.TimeScale = 1f;
+    }
+
+    public void CloseCrossPopup() => CrossPopup?.SetActive(false);
+
+    /// <summary>Slides the refusal notice out again.</summary>
+    public void Close() => Move(DontHave, new Vector3(-2000f, 0f, 0f), 0.5f, 0.1f, Ease.Default, Axes.X);
+
+    /// <summary>Slides the refusal notice in with a message.</summary>
+    internal void Refuse(string message)
+    {
+        Move(DontHave, Vector3.Zero, 0.5f, 0.1f, Ease.Default, Axes.X);
+        if (DontText != null) DontText.Value = message;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The result box's Retry button: replays an ended level, or a coin mini-game that still has plays
+/// left. Also the replay after a rewarded video, and the mini-game's countdown restart.
+/// </summary>
+public class RetryBtnScript : Behaviour
+{
+    protected override void Start() => GetComponent<Button>()?.AddListener(TaskOnClick);
+
+    public void TaskOnClick()
+    {
+        int count = Profile.GetInt("Count"), countCheck = Profile.GetInt("CountCheck");
+        Log.Info("c" + count.ToString(CultureInfo.InvariantCulture));
+        Log.Info("cc" + countCheck.ToString(CultureInfo.InvariantCulture));
+        if (SceneSingleton.Live(ScoresManager.instance, Engine) is not { } referee) return;
+        if (!referee.FreeCoins)
+        {
+            // A level still running (or paused) is not replayed from here.
+            if (ScoresManager.isCompleted || ScoresManager.isFailed) Reload();
+            return;
+        }
+        Log.Info("count" + count.ToString(CultureInfo.InvariantCulture) + "CountCheck" + countCheck.ToString(CultureInfo.InvariantCulture));
+        if (HasPlaysLeft(referee)) Reload();
+        else SceneSingleton.Live(InGameUIManager.instance, Engine)?.Refuse("THIS LEVEL IS LOCKED GO TO HOME AND TRY TO UNLOCK LEVEL");
+    }
+
+    /// <summary>The mini-game's plays started have not passed its allowance.</summary>
+    private bool HasPlaysLeft(ScoresManager referee) =>
+        (referee.balloons && Profile.GetInt("CountCheck") >= Profile.GetInt("Count"))
+        || (referee.Bottle && Profile.GetInt("CountCheck2") >= Profile.GetInt("Bottle"))
+        || (referee.Frisbee && Profile.GetInt("CountCheck3") >= Profile.GetInt("FreesBee"))
+        || (referee.BoardComplete && Profile.GetInt("CountCheck4") >= Profile.GetInt("Train"));
+
+    /// <summary>Replay after a rewarded video; no coins are paid for watching.</summary>
+    public void ShowReward()
+    {
+        var ads = Engine.GetModule<AdsModule>();
+        string placement = ads.Videos.RewardedPlacement;
+        if (ads.Videos.IsReady(placement))
+        {
+            Log.Info("Showing Videos");
+            ads.Videos.Show(placement, HandleShowResult);
+        }
+        else if (ads.Provider.IsPresent)
+        {
+            ads.Provider.ShowRewardedVideo();
+            ads.Provider.RequestRewardedVideo();
+            // This provider answers nothing: the level reloads at once, under the ad.
+            if (IsNumberedLevel) Reload();
+        }
+    }
+
+    public void HandleShowResult(ShowResult result)
+    {
+        switch (result)
+        {
+            case ShowResult.Failed:
+                Log.Error("The ad failed to be shown.");
+                break;
+            case ShowResult.Skipped:
+                Log.Info("The ad was skipped before reaching the end.");
+                break;
+            case ShowResult.Finished:
+                Log.Info("The ad was successfully shown.");
+                if (IsNumberedLevel) Reload();
+                break;
+        }
+    }
+
+    /// <summary>The mini-game's button that starts the countdown again.</summary>
+    public void click() => SceneSingleton.Live(ShootingTimmer.instance, Engine)?.temp();
+
+    private bool IsNumberedLevel => SceneSingleton.Live(ScoresManager.instance, Engine) is { FreeCoins: false };
+
+    private void Reload() => LoadingCover.Load(Engine, Scenes.ActiveSceneName);
+}

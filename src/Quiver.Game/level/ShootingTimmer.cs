@@ -1,0 +1,40 @@
+using System.Globalization;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>The countdown of a coin mini-game (the duel reuses it as its match timer): whole seconds left, shown as a number and a ring.</summary>
+public class ShootingTimmer : Behaviour
+{
+    public static ShootingTimmer? instance { get; private set; }
+
+    /// <summary>Seconds to count down from.</summary>
+    public float count = 10f;
+    /// <summary>Whole seconds left, as shown.</summary>
+    public int time;
+    /// <summary>Game time at which the count began.</summary>
+    public float tempTime;
+    public Text? PrintTime;
+    public Image? Filling;
+    /// <summary>The timer's own object, hidden when a mini-game ends.</summary>
+    public GameObject? timmer;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => temp();
+
+    protected override void Update()
+    {
+        time = (int)(count - (int)(Time.Time - tempTime));
+        if (PrintTime != null) PrintTime.Value = time.ToString(CultureInfo.InvariantCulture);
+        // A full ring is 33 1/3 s.
+        if (Filling != null) Filling.FillAmount = time * 0.03f;
+    }
+
+    /// <summary>Starts the count again from now.</summary>
+    public void temp()
+    {
+        tempTime = Time.Time;
+        Log.Info("temptime" + tempTime.ToString(CultureInfo.InvariantCulture));
+    }
+}
