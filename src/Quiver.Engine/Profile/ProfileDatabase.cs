@@ -13,6 +13,7 @@ internal sealed class ProfileDatabase : IDisposable
     private const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteCannotOpen = 14;
 
     private readonly SqliteConnection _db;
     private readonly SqliteCommand _upsert;
@@ -36,6 +37,10 @@ internal sealed class ProfileDatabase : IDisposable
     /// <summary>True for the errors that mean the file is not a usable profile (as opposed to a folder we cannot write).</summary>
     public static bool IsCorruption(Exception ex) =>
         ex is CorruptProfileException || ex is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    /// <summary>True when something is in the file's place that SQLite cannot open at all (a folder, a file it may not read).</summary>
+    public static bool IsUnreadable(Exception ex, string path) =>
+        ex is SqliteException { SqliteErrorCode: SqliteCannotOpen } && (File.Exists(path) || Directory.Exists(path));
 
     /// <summary>Opens (or creates) the file and reads every value.</summary>
     public static ProfileDatabase Open(string path, List<ProfileEntry> values)

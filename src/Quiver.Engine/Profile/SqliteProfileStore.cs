@@ -68,7 +68,7 @@ public sealed class SqliteProfileStore : MemoryProfileStore, IDisposable
         {
             return ProfileDatabase.Open(path, values);
         }
-        catch (Exception ex) when (ProfileDatabase.IsCorruption(ex))
+        catch (Exception ex) when (ProfileDatabase.IsCorruption(ex) || ProfileDatabase.IsUnreadable(ex, path))
         {
             values.Clear();
             string aside = MoveAside(directory, path, clock);

@@ -89,6 +89,20 @@ public sealed class DamagedProfileTests : IDisposable
     }
 
     [Fact]
+    public void Something_that_cannot_be_opened_in_the_file_s_place_is_moved_aside_too()
+    {
+        Directory.CreateDirectory(Path.Combine(Db, "inside"));
+        using (var store = SqliteProfileStore.Open(_folder.Path, _clock))
+        {
+            Assert.Empty(store.Entries());
+            store.SetInt("Bow", 1);
+        }
+        Assert.True(Directory.Exists(Path.Combine(Aside, "inside")));
+        using var reopened = SqliteProfileStore.Open(_folder.Path, _clock);
+        Assert.Equal(1, reopened.GetInt("Bow"));
+    }
+
+    [Fact]
     public void Messages_from_opening_reach_an_engine_log_attached_later()
     {
         MakeDamaged("garbage");
