@@ -41,6 +41,7 @@ public class ContentValidationTests
     {
         var listed = new GameEngine(TestContent.Options()).Content.BuildOrder.ToHashSet();
         var files = Directory.EnumerateFiles(Path.Combine(TestContent.Root, "scenes"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f));
-        Assert.Empty(files.Where(f => !listed.Contains(f)));
+        var unlisted = files.Where(f => !listed.Contains(f)).ToList();
+        Assert.True(unlisted.Count == 0, "not in content/scenes.json: " + string.Join(", ", unlisted));
     }
 }
