@@ -16,7 +16,10 @@ public sealed class WindowOptions
     public float ScreenshotAt { get; init; }
     /// <summary>Folder for F12 screenshots (the player's data folder).</summary>
     public string DataDirectory { get; init; } = ".";
-    /// <summary>Replay events per frame (null: live input). Frames then step at a fixed 1/60 s.</summary>
+    /// <summary>
+    /// Replay events per frame, frames counted from 1 (null: live input). Frames then step at a
+    /// fixed 1/60 s; the function returns null once the replay has ended, which ends the run.
+    /// </summary>
     public Func<long, IReadOnlyList<Quiver.Engine.InputEvent>?>? ReplayEvents { get; init; }
     /// <summary>Called with each frame's live input events (recording).</summary>
     public Action<long, float, IReadOnlyList<Quiver.Engine.InputEvent>>? Recorder { get; init; }
@@ -25,4 +28,6 @@ public sealed class WindowOptions
     /// <summary>Run as fast as possible and print frame-time figures at the end (timedemo).</summary>
     public bool Timedemo { get; init; }
     public string? FontPath { get; init; }
+    /// <summary>Drawn last each frame, over the UI (adverts and the like).</summary>
+    public IReadOnlyList<IOverlayDrawer> Overlays { get; init; } = [];
 }

@@ -1,0 +1,59 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// Draws one primitive shape, lit by the scene's light, in a colour and optionally with a
+/// procedural texture ("checker", "stripes", "wood", "bricks", "grass"; tinted by the colour).
+/// </summary>
+public sealed class MeshRenderer : Renderer, IMeshSource
+{
+    public PrimitiveKind Mesh = PrimitiveKind.Box;
+    public Color Color = Color.White;
+    public string? Texture;
+    /// <summary>How many times the texture repeats across each face.</summary>
+    public float TextureTiling = 1f;
+    /// <summary>Drawn in its own colour with no shading (flames, lamps, screens).</summary>
+    public bool Unlit;
+    /// <summary>Ring board bands from the outside in; empty for the archery colours. Replace the list to change them.</summary>
+    public List<Color> Bands = new();
+    public float TorusRadius = 0.4f;
+    public float TorusTube = 0.1f;
+
+    private MeshData? _mesh;
+    private PrimitiveKind _meshKind;
+    private float _meshRadius, _meshTube;
+    private List<Color>? _meshBands;
+    private int _meshBandCount;
+    private int _meshVersion;
+
+    public ReadOnlySpan<System.Numerics.Vector3> MeshPositions => GetMeshData().Positions;
+    public ReadOnlySpan<int> MeshIndices => GetMeshData().Indices;
+
+    public int MeshVersion
+    {
+        get
+        {
+            GetMeshData();
+            return _meshVersion;
+        }
+    }
+
+    /// <summary>The triangles for the current shape; rebuilt (or fetched from the shared cache) when the shape's fields change.</summary>
+    public MeshData GetMeshData()
+    {
+        if (_mesh != null && _meshKind == Mesh && _meshRadius == TorusRadius && _meshTube == TorusTube
+            && ReferenceEquals(_meshBands, Bands) && _meshBandCount == (Bands?.Count ?? 0))
+            return _mesh;
+        _meshKind = Mesh;
+        _meshRadius = TorusRadius;
+        _meshTube = TorusTube;
+        _meshBands = Bands;
+        _meshBandCount = Bands?.Count ?? 0;
+        var key = new MeshKey(Mesh, TorusRadius, TorusTube, Bands?.ToArray());
+        _mesh = Engine.GetModule<RenderModule>().MeshFor(key);
+        _meshVersion++;
+        return _mesh;
+    }
+
+    internal override void AddTo(RenderModule module) => module.Meshes.Add(this);
+    internal override void RemoveFrom(RenderModule module) => module.Meshes.Remove(this);
+}

@@ -1,0 +1,26 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// The shapes a <see cref="MeshRenderer"/> draws. Each fits the unit cube centred on the object
+/// (scale the object to size it), with its round axis along +y, except the ring board, whose
+/// banded face looks along -z (towards a camera looking along +z at it), and the torus, whose
+/// radii are the renderer's <see cref="MeshRenderer.TorusRadius"/> and <see cref="MeshRenderer.TorusTube"/>.
+/// </summary>
+public enum PrimitiveKind
+{
+    Box,
+    /// <summary>Diameter 1.</summary>
+    Sphere,
+    /// <summary>Diameter 1, height 1.</summary>
+    Cylinder,
+    /// <summary>Diameter 0.5, height 1 end to end.</summary>
+    Capsule,
+    /// <summary>Base of diameter 1 at y = -0.5, tip at y = +0.5.</summary>
+    Cone,
+    /// <summary>A 1 by 1 square in the xz plane facing +y (one-sided).</summary>
+    Plane,
+    /// <summary>A ring around the y axis.</summary>
+    Torus,
+    /// <summary>A disc of diameter 1 and thickness 0.1 with concentric coloured bands on its front.</summary>
+    RingBoard,
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Quiver.Engine;
+
+/// <summary>Builds the triangles of each primitive shape (see <see cref="PrimitiveKind"/> for their sizes).</summary>
+internal static class PrimitiveMeshes
+{
+    private const int Slices = 24;
+    private static readonly Color[] TargetBands =
+        [new(0.95f, 0.95f, 0.95f), new(0.1f, 0.1f, 0.1f), new(0.15f, 0.45f, 0.9f), new(0.9f, 0.15f, 0.12f), new(1f, 0.82f, 0.1f)];
+
+    public static MeshData Build(in MeshKey key)
+    {
+        var b = new MeshBuilder();
+        switch (key.Kind)
+        {
+            case PrimitiveKind.Box: Box(b); break;
+            case PrimitiveKind.Sphere: Round(b, 0.5f, 0f, 16); break;
+            case PrimitiveKind.Capsule: Round(b, 0.25f, 0.25f, 8); break;
+            case PrimitiveKind.Cylinder: Cylinder(b); break;
+            case PrimitiveKind.Cone: Cone(b); break;
+            case PrimitiveKind.Plane: Plane(b); break;
+            case PrimitiveKind.Torus: Torus(b, key.Radius, key.Tube); break;
+            case PrimitiveKind.RingBoard: RingBoard(b, key.Bands is { Length: > 0 } bands ? bands : TargetBands); break;
+        }
+        return b.Build();
+    }
+
+    private static void Box(MeshBuilder b)
+    {
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in axes)
+        {
+            // Two axes across the face: u to the right and v downwards as a viewer facing it sees them.
+            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ * MathF.Sign(n.Y) : Vector3.UnitY;
+            var right = Vector3.Cross(n, up);
+            var c = n * 0.5f;
+            int v0 = b.Vertex(c - right * 0.5f + up * 0.5f, n, new Vector2(0, 0));
+            int v1 = b.Vertex(c + right * 0.5f + up * 0.5f, n, new Vector2(1, 0));
+            int v2 = b.Vertex(c + right * 0.5f - up * 0.5f, n, new Vector2(1, 1));
+            int v3 = b.Vertex(c - right * 0.5f - up * 0.5f, n, new Vector2(0, 1));
+            b.Quad(v0, v1, v2, v3);
+        }
+    }
+
+    /// <summary>A sphere (half = 0) or a capsule: two hemispheres of this radius parted by 2 x half.</summary>
+    private static void Round(MeshBuilder b, float radius, float half, int ringsPerHalf)
+    {
+        var profile = new List<(Vector2, Vector2)>();
+        for (int i = 0; i <= ringsPerHalf; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI / 2 * i / ringsPerHalf;
+            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            profile.Add((new Vector2(n.X * radius, n.Y * radius - half), n));
+        }
+        for (int i = half > 0f ? 0 : 1; i <= ringsPerHalf; i++)
+        {
+            float a = MathF.PI / 2 * i / ringsPerHalf;
+            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            profile.Add((new Vector2(n.X * radius, n.Y * radius + half), n));
+        }
+        b.Lathe(profile.ToArray(), Slices);
+    }
+
+    private static void Cylinder(MeshBuilder b)
+    {
+        b.Lathe([(new Vector2(0.5f, -0.5f), Vector2.UnitX), (new Vector2(0.5f, 0.5f), Vector2.UnitX)], Slices);
+        b.Annulus(new Vector3(0, 0.5f, 0), Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
+        b.Annulus(new Vector3(0, -0.5f, 0), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
+    }
+
+    private static void Cone(MeshBuilder b)
+    {
+        var n = Vector2.Normalize(new Vector2(1f, 0.5f));
+        b.Lathe([(new Vector2(0.5f, -0.5f), n), (new Vector2(0f, 0.5f), n)], Slices);
+        b.Annulus(new Vector3(0, -0.5f, 0), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
+    }
+
+    private static void Plane(MeshBuilder b)
+    {
+        int v0 = b.Vertex(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(0, 0));
+        int v1 = b.Vertex(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(1, 0));
+        int v2 = b.Vertex(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(1, 1));
+        int v3 = b.Vertex(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(0, 1));
+        b.Quad(v0, v1, v2, v3);
+    }
+
+    private static void Torus(MeshBuilder b, float radius, float tube)
+    {
+        const int sides = 16;
+        var profile = new (Vector2, Vector2)[sides + 1];
+        for (int i = 0; i <= sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            profile[i] = (new Vector2(radius, 0) + n * tube, n);
+        }
+        b.Lathe(profile, Slices * 2);
+    }
+
+    /// <summary>Bands from the outside in, of equal width, on the face towards -z; the rim and back take the outer band's colour.</summary>
+    private static void RingBoard(MeshBuilder b, Color[] bands)
+    {
+        const float radius = 0.5f, half = 0.05f;
+        const int segments = 48;
+        int n = bands.Length;
+        for (int i = 0; i < n; i++)
+        {
+            float outer = radius * (n - i) / n, inner = radius * (n - i - 1) / n;
+            b.Annulus(new Vector3(0, 0, -half), -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, inner, outer, segments, bands[i]);
+        }
+        var rim = bands[0];
+        b.Annulus(new Vector3(0, 0, half), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0f, radius, segments, rim);
+        for (int j = 0; j < segments; j++)
+        {
+            float a0 = MathF.Tau * j / segments, a1 = MathF.Tau * (j + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0);
+            var d1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0);
+            int v0 = b.Vertex(d0 * radius + new Vector3(0, 0, -half), d0, new Vector2((float)j / segments, 0), rim);
+            int v1 = b.Vertex(d1 * radius + new Vector3(0, 0, -half), d1, new Vector2((float)(j + 1) / segments, 0), rim);
+            int v2 = b.Vertex(d1 * radius + new Vector3(0, 0, half), d1, new Vector2((float)(j + 1) / segments, 1), rim);
+            int v3 = b.Vertex(d0 * radius + new Vector3(0, 0, half), d0, new Vector2((float)j / segments, 1), rim);
+            b.Quad(v0, v1, v2, v3);
+        }
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Quiver.Engine;
+using Raylib_cs;
+using Camera = Quiver.Engine.Camera;
+
+namespace Quiver.Window;
+
+/// <summary>
+/// Draws what the engine's cameras see into the current render target: for each camera in depth
+/// order its viewport is cleared (sky, colour or depth only), then solid shapes, sprites, lines,
+/// particles and text. Graphics resources are made on first use and kept until disposed.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+    private readonly SkyBox _defaultSky = new();
+
+    private readonly GpuMeshes _meshes = new();
+    private readonly ProceduralTextures _textures = new();
+    private readonly LitMaterial _material = new();
+    private readonly TextDrawer _text;
+    private readonly HashSet<string> _unknownTextures = new(StringComparer.Ordinal);
+    private float[] _spriteKeys = new float[64];
+    private SpriteRenderer[] _spriteOrder = new SpriteRenderer[64];
+
+    public SceneRenderer(string? fontPath = null) => _text = new TextDrawer(fontPath);
+
+    /// <summary>Draws every camera's view into a target of this size (the window or a render texture).</summary>
+    public void Draw(GameEngine engine, int width, int height)
+    {
+        var module = engine.GetModule<RenderModule>();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelView2D = Rlgl.GetMatrixModelview();
+        var cameras = module.SortedCameras();
+        if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        SetLighting(module);
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(engine, module, cameras[i], width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelView2D);
+    }
+
+    private void SetLighting(RenderModule module)
+    {
+        var sky = module.Sky ?? _defaultSky;
+        var light = module.Light;
+        Vector3 direction = light != null ? light.Transform.Forward : DefaultLightDirection;
+        Vector3 colour = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.9f);
+        _material.SetLighting(Mirror.Point(direction), colour, Rgb(sky.AmbientSky), Rgb(sky.AmbientGround));
+    }
+
+    private void DrawCamera(GameEngine engine, RenderModule module, Camera camera, int width, int height)
+    {
+        var rect = camera.PixelRect(width, height);
+        int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Z, h = (int)rect.W;
+        if (w <= 0 || h <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        var sky = module.Sky ?? _defaultSky;
+        Clear(camera, sky, width, height);
+
+        Rlgl.SetMatrixProjection(Mirror.Projection(camera, (float)w / h));
+        Rlgl.SetMatrixModelView(Mirror.View(camera.Transform.Position, camera.Transform.Rotation));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        if (camera.ClearMode == ClearMode.Sky && sky.DrawGround) DrawGround(module, camera, sky);
+        DrawMeshes(engine, module);
+
+        // See-through things: no depth writes, both sides, after every solid shape.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawSprites(module, camera);
+        DrawLines(module, camera);
+        DrawParticles(module, camera);
+        var texts = module.Texts;
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i].Enabled) _text.Draw(texts[i], camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void Clear(Camera camera, SkyBox sky, int width, int height)
+    {
+        switch (camera.ClearMode)
+        {
+            case ClearMode.Colour:
+                var c = camera.BackgroundColor.ToRaylib();
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case ClearMode.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                var horizon = sky.Horizon.ToRaylib();
+                Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSkyGradient(camera, sky, width, height);
+                break;
+        }
+    }
+
+    /// <summary>The sky from its top colour at the top of the view to the horizon colour at the horizon line.</summary>
+    private static void DrawSkyGradient(Camera camera, SkyBox sky, int width, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var level = new Vector3(forward.X, 0, forward.Z);
+        float horizonNdc;
+        if (camera.Orthographic || level.LengthSquared() < 1e-6f) horizonNdc = forward.Y < 0 ? 1f : -1f;
+        else
+        {
+            var far = camera.Transform.Position + Vector3.Normalize(level) * camera.Far * 0.5f;
+            var rect = camera.PixelRect(width, height);
+            var screen = camera.WorldToScreenPoint(far, width, height);
+            horizonNdc = MathX.Clamp((screen.Y - rect.Y) / rect.W * 2f - 1f, -1f, 1f);
+        }
+        if (horizonNdc >= 1f) return;
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        var top = sky.Top.ToRaylib();
+        var bottom = sky.Horizon.ToRaylib();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex2f(-1, 1);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex2f(-1, horizonNdc);
+        Rlgl.Vertex2f(1, horizonNdc);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex2f(1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawGround(RenderModule module, Camera camera, SkyBox sky)
+    {
+        var plane = _meshes.Get(module.MeshFor(new MeshKey(PrimitiveKind.Plane)));
+        float size = MathF.Min(camera.Far, 2000f) * 2f;
+        var p = camera.Transform.Position;
+        var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, sky.GroundHeight, p.Z);
+        _material.Draw(plane, sky.Ground.ToRaylib(), _material.DefaultTexture, 1f, false, Mirror.Model(world));
+    }
+
+    private void DrawMeshes(GameEngine engine, RenderModule module)
+    {
+        var meshes = module.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.Enabled) continue;
+            var mesh = _meshes.Get(r.GetMeshData());
+            var texture = r.Texture == null ? _material.DefaultTexture : TextureNamed(engine, r.Texture);
+            _material.Draw(mesh, r.Color.ToRaylib(), texture, r.TextureTiling, r.Unlit, Mirror.Model(r.WorldMatrix));
+        }
+    }
+
+    private void DrawSprites(RenderModule module, Camera camera)
+    {
+        var sprites = module.Sprites;
+        if (_spriteOrder.Length < sprites.Count)
+        {
+            Array.Resize(ref _spriteOrder, sprites.Count * 2);
+            Array.Resize(ref _spriteKeys, sprites.Count * 2);
+        }
+        int n = 0;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.Enabled) continue;
+            // Lower sorting order first; within one order, the farthest first.
+            _spriteKeys[n] = s.SortingOrder * 1e6f - Vector3.Dot(s.Transform.Position - eye, forward);
+            _spriteOrder[n++] = s;
+        }
+        Array.Sort(_spriteKeys, _spriteOrder, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var s = _spriteOrder[i];
+            uint texture = s.Sprite == null ? Rlgl.GetTextureIdDefault() : (_textures.Get(s.Sprite)?.Id ?? Rlgl.GetTextureIdDefault());
+            var m = s.WorldMatrix;
+            float hx = s.Size.X * 0.5f, hy = s.Size.Y * 0.5f;
+            var uv = new Vector4(s.FlipX ? 1 : 0, s.FlipY ? 1 : 0, s.FlipX ? 0 : 1, s.FlipY ? 0 : 1);
+            Quads.Draw(texture, s.Color.ToRaylib(),
+                Vector3.Transform(new Vector3(-hx, hy, 0), m), Vector3.Transform(new Vector3(-hx, -hy, 0), m),
+                Vector3.Transform(new Vector3(hx, -hy, 0), m), Vector3.Transform(new Vector3(hx, hy, 0), m), uv);
+        }
+        Array.Clear(_spriteOrder, 0, n);
+    }
+
+    private static void DrawLines(RenderModule module, Camera camera)
+    {
+        var lines = module.Lines;
+        uint white = Rlgl.GetTextureIdDefault();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.Enabled || line.Positions.Count < 2) continue;
+            var color = line.Color.ToRaylib();
+            float half = line.Width * 0.5f;
+            var a = line.WorldPosition(0);
+            for (int k = 1; k < line.Positions.Count; k++)
+            {
+                var b = line.WorldPosition(k);
+                var toEye = camera.Orthographic ? -forward : eye - (a + b) * 0.5f;
+                var side = Vector3.Cross(b - a, toEye);
+                if (side.LengthSquared() > 1e-12f)
+                {
+                    side = Vector3.Normalize(side) * half;
+                    Quads.Draw(white, color, a + side, a - side, b - side, b + side, Quads.FullUv);
+                }
+                a = b;
+            }
+        }
+    }
+
+    private void DrawParticles(RenderModule module, Camera camera)
+    {
+        var systems = module.Particles;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            var particles = ps.Particles;
+            if (particles.Length == 0) continue;
+            uint texture = _textures.Get(ps.Sprite)?.Id ?? Rlgl.GetTextureIdDefault();
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var centre = ps.WorldPositionOf(p);
+                float half = ps.SizeOf(p) * 0.5f;
+                var r = right * half;
+                var u = up * half;
+                Quads.Draw(texture, ps.ColorOf(p).ToRaylib(), centre - r + u, centre - r - u, centre + r - u, centre + r + u, Quads.FullUv);
+            }
+        }
+    }
+
+    private Texture2D TextureNamed(GameEngine engine, string name)
+    {
+        if (_textures.Get(name) is { } t) return t;
+        if (_unknownTextures.Add(name)) engine.Log.Warning($"There is no texture '{name}'; shapes that name it are drawn plain.");
+        return _material.DefaultTexture;
+    }
+
+    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _material.Dispose();
+        _text.Dispose();
+    }
+}

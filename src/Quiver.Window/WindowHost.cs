@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Quiver.Engine;
+using Raylib_cs;
+
+namespace Quiver.Window;
+
+/// <summary>
+/// Runs a game in a desktop window: reads input, steps the engine, draws the cameras' views, the
+/// UI and any overlays, and handles the window's own keys (F11 fullscreen, F12 screenshot).
+/// </summary>
+public static class WindowHost
+{
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Runs until the window closes, the game quits, the replay ends or the time is up; returns the exit code.</summary>
+    public static int Run(GameEngine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!WindowSetup.HasDisplay || !WindowSetup.Open(options.Width, options.Height, options.VSync && !options.Timedemo, hidden: false))
+        {
+            engine.Log.Error("The window couldn't be opened: there is no display. Use --headless to run without one.");
+            return 1;
+        }
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(options.Timedemo ? 0 : Math.Max(0, options.FrameCap));
+        RaylibAudio.TryInstall(engine);
+        var renderer = new SceneRenderer(options.FontPath);
+        var stats = options.Timedemo ? new FrameStats() : null;
+        try
+        {
+            new WindowLoop(engine, options, renderer, stats).Run();
+        }
+        finally
+        {
+            engine.Shutdown();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (stats != null) Console.WriteLine(stats.Report());
+        return 0;
+    }
+
+    /// <summary>The frame loop and what it keeps between frames.</summary>
+    private sealed class WindowLoop(GameEngine engine, WindowOptions options, SceneRenderer renderer, FrameStats? stats)
+    {
+        private readonly InputReader _input = new();
+        private readonly List<InputEvent> _events = new();
+        private readonly bool _fixedStep = options.FixedStep || options.ReplayEvents != null || options.Recorder != null || options.Timedemo;
+        private bool _screenshotDue = options.ScreenshotFile != null;
+
+        public void Run()
+        {
+            var time = engine.Time;
+            float startTime = time.Time, startUnscaled = time.UnscaledTime;
+            long frame = 0;
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                if (options.Seconds is { } seconds
+                    && (time.Time - startTime >= seconds - 1e-4f || (time.TimeScale == 0f && time.UnscaledTime - startUnscaled >= seconds - 1e-4f)))
+                    break;
+                long started = Stopwatch.GetTimestamp();
+                frame++;
+                var live = _input.Read();
+                var input = options.ReplayEvents != null ? options.ReplayEvents(frame) : live;
+                if (input == null) break;
+                _events.Clear();
+                if (frame == 1)
+                {
+                    bool replay = options.ReplayEvents != null;
+                    _events.Add(new InputEvent(InputEventKind.Resize, replay ? options.Width : Raylib.GetScreenWidth(), replay ? options.Height : Raylib.GetScreenHeight()));
+                }
+                for (int i = 0; i < input.Count; i++) _events.Add(input[i]);
+                engine.Step(FrameDelta(), _events);
+                options.Recorder?.Invoke(frame, time.Time, live);
+                Draw(live);
+                stats?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+            if (_screenshotDue) engine.Log.Warning($"The run ended at {time.Time:F2} s, before the screenshot time {options.ScreenshotAt:F2} s.");
+        }
+
+        private float FrameDelta()
+        {
+            if (_fixedStep) return FixedFrameTime;
+            float dt = Raylib.GetFrameTime();
+            // The first frame has no previous one; a stall (a dragged window) must not become one huge step.
+            return dt <= 0f ? FixedFrameTime : MathF.Min(dt, 0.1f);
+        }
+
+        private void Draw(IReadOnlyList<InputEvent> live)
+        {
+            bool toggleFullscreen = false, saveScreenshot = false;
+            for (int i = 0; i < live.Count; i++)
+            {
+                if (live[i].Kind != InputEventKind.KeyDown) continue;
+                toggleFullscreen |= live[i].Key == Key.F11;
+                saveScreenshot |= live[i].Key == Key.F12;
+            }
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            UiRenderer.Draw(engine, width, height);
+            for (int i = 0; i < options.Overlays.Count; i++) options.Overlays[i].Draw(engine, width, height);
+            if (_screenshotDue && engine.Time.Time >= options.ScreenshotAt - 1e-4f)
+            {
+                _screenshotDue = false;
+                Screenshot.Save(engine, options.ScreenshotFile!);
+            }
+            if (saveScreenshot) Screenshot.Save(engine, Screenshot.NextFile(options.DataDirectory, DateTimeOffset.Now));
+            Raylib.EndDrawing();
+            if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Quiver.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quiver.Window.Tests.Render;
+
+/// <summary>
+/// Raylib allows one window per process: the tests that draw share this hidden one, opened once,
+/// and draw into an off-screen target whose pixels they read back. Without a display it stays
+/// closed and those tests report themselves skipped.
+/// </summary>
+public sealed class RaylibWindowFixture : IDisposable
+{
+    public RaylibWindowFixture()
+    {
+        if (WindowSetup.HasDisplay) IsOpen = WindowSetup.Open(64, 64, vsync: false, hidden: true);
+    }
+
+    public bool IsOpen { get; }
+
+    public void RequireWindow() => Skip.IfNot(IsOpen, "no display: the drawing tests need one (run them under xvfb-run)");
+
+    /// <summary>Draws the engine's cameras into a width x height target and returns its pixels.</summary>
+    public Pixels Render(GameEngine engine, int width, int height, Action<GameEngine, int, int>? over = null)
+    {
+        RequireWindow();
+        var target = Raylib.LoadRenderTexture(width, height);
+        using (var renderer = new SceneRenderer())
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RlColor.Black);
+            renderer.Draw(engine, width, height);
+            over?.Invoke(engine, width, height);
+            Raylib.EndTextureMode();
+        }
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var copy = new RlColor[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) copy[y * width + x] = Raylib.GetImageColor(image, x, y);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(target);
+        return new Pixels(copy, width, height);
+    }
+
+    public void Dispose()
+    {
+        if (IsOpen) Raylib.CloseWindow();
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RaylibWindowCollection : ICollectionFixture<RaylibWindowFixture>
+{
+    public const string Name = "Raylib window";
+}
