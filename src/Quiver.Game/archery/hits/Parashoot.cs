@@ -1,0 +1,45 @@
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// A parachute box, named "Parashootbox" followed by its number. Only the box whose number is the
+/// profile's count of boxes hit (plus one) shows; hit by the arrow it opens and pays (the arrow pays
+/// its coins), landing on the ground removes it.
+/// </summary>
+public class Parashoot : Behaviour
+{
+    private const string Key = "parabox";
+
+    public GameObject? a;
+    public GameObject? b;
+    public GameObject? c;
+    /// <summary>The parachute, hidden with the box when it is hit.</summary>
+    public GameObject? offpara;
+
+    protected override void Awake()
+    {
+        if (!Profile.HasKey(Key)) Profile.SetInt(Key, 1);
+        // Containment, not equality: box 12 shows along with box 1.
+        GameObject.SetActive(Name.Contains("Parashootbox" + Profile.GetInt(Key), StringComparison.Ordinal));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("Ground"))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        if (ArrowContact.ArrowOf(other.GameObject) is not { } arrow) return;
+        if (arrow.Transform.ChildCount > 2 && arrow.Transform.GetChild(2).GameObject.GetComponent<Camera>() is { } sideCam) sideCam.Enabled = false;
+        if (SceneSingleton.Live(shooot.instance, Engine)?.arrowCam is { } follow) follow.Enabled = false;
+        if (GetComponent<LeftRightRotator>() is { } swing) swing.Enabled = false;
+        RendererSwitch.Set(GameObject, false);
+        RendererSwitch.Set(offpara, false);
+        a?.SetActive(true);
+        b?.SetActive(true);
+        c?.SetActive(true);
+        Profile.SetInt(Key, Profile.GetInt(Key) + 1);
+    }
+}
