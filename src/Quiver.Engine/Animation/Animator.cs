@@ -16,7 +16,7 @@ public sealed class Animator : Behaviour
 
     private AnimatorController? _ctrl;
     private AnimState? _state;
-    private float _time;
+    private double _time;
     private readonly HashSet<string> _triggers = new();
     private readonly Dictionary<string, bool> _bools = new();
     private readonly Dictionary<AnimTrack, Transform?> _targets = new();
@@ -24,9 +24,9 @@ public sealed class Animator : Behaviour
     private readonly HashSet<string> _warned = new();
 
     /// <summary>The controller file's name (the inline data wins when both are given).</summary>
-    public string? ControllerName { get => controller; set { controller = value; _ctrl = null; } }
+    public string? ControllerName { get => controller; set { controller = value; Reload(); } }
     /// <summary>A state machine given as data instead of a file.</summary>
-    public AnimatorController? Data { get => data; set { data = value; _ctrl = null; } }
+    public AnimatorController? Data { get => data; set { data = value; Reload(); } }
     public AnimatorController? Controller => _ctrl ??= Resolve();
 
     public string CurrentStateName => _state?.name ?? "";
@@ -34,9 +34,9 @@ public sealed class Animator : Behaviour
     /// <summary>How many clips the current state plays (0 without a state).</summary>
     public int CurrentClipCount => _state?.clips.Count ?? 0;
     /// <summary>Seconds spent in the current state.</summary>
-    public float StateTime => _time;
+    public float StateTime => (float)_time;
     /// <summary>Fraction of the current state's length played (1 for an empty state).</summary>
-    public float NormalizedTime => _state == null || _state.Length <= 0f ? 1f : _time / _state.Length;
+    public float NormalizedTime => _state == null || _state.Length <= 0f ? 1f : (float)(_time / _state.Length);
 
     public void SetTrigger(string name)
     {
@@ -63,6 +63,14 @@ public sealed class Animator : Behaviour
 
     protected internal override void Awake() => _ = Controller;
 
+    /// <summary>A new controller takes over at once on a running animator.</summary>
+    private void Reload()
+    {
+        _ctrl = null;
+        _targets.Clear();
+        if (IsAttached && IsActiveAndEnabled) Restart();
+    }
+
     protected internal override void OnEnable() => Restart();
 
     private void Restart()
@@ -78,7 +86,7 @@ public sealed class Animator : Behaviour
     protected internal override void LateUpdate()
     {
         if (_state == null) return;
-        float before = _time;
+        double before = _time;
         _time += Time.DeltaTime * _state.speed;
         var state = _state;
         FireEvents(state, before, _time);
@@ -156,7 +164,7 @@ public sealed class Animator : Behaviour
         Enter(Controller!.FindState(t.to)!);
     }
 
-    private void FireEvents(AnimState state, float from, float to)
+    private void FireEvents(AnimState state, double from, double to)
     {
         foreach (var clip in state.clips)
         {
@@ -165,7 +173,7 @@ public sealed class Animator : Behaviour
             foreach (var e in clip.events)
             {
                 // Looping clips pass each event once per round.
-                for (float at = e.time; at <= to; at += len)
+                for (double at = e.time; at <= to; at += len)
                 {
                     if (at > from) GameObject.SendMessage(e.method, e.argument);
                     if (!state.loop || len <= 0f) break;
@@ -180,7 +188,7 @@ public sealed class Animator : Behaviour
         foreach (var clip in _state.clips)
         {
             float len = clip.Length;
-            float t = _state.loop && len > 0f ? _time % len : MathF.Min(_time, len);
+            float t = (float)(_state.loop && len > 0f ? _time % len : Math.Min(_time, len));
             foreach (var track in clip.tracks) Apply(track, track.Evaluate(t));
         }
     }
