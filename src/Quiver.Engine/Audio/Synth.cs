@@ -98,7 +98,7 @@ public sealed class Synth
             s[i] = line[j];
             line[j] = damping * 0.5f * (line[j] + next);
         }
-        for (int i = 0; i < s.Length; i++) s[i] *= Envelope(i, s.Length, 0.001f, 0f);
+        for (int i = 0; i < s.Length; i++) s[i] *= Envelope(i, s.Length, 0.004f, 0f);
         return s;
     }
 
@@ -106,11 +106,11 @@ public sealed class Synth
     public float[] Bell(float frequency, float seconds, float brightness = 1f)
     {
         var s = Buffer(seconds);
-        Add(s, Tone(frequency, seconds, decay: seconds * 0.35f, attack: 0.001f));
-        Add(s, Tone(frequency * 2.0f, seconds, decay: seconds * 0.2f, attack: 0.001f), 0, 0.45f * brightness);
-        Add(s, Tone(frequency * 2.76f, seconds, decay: seconds * 0.15f, attack: 0.001f), 0, 0.5f * brightness);
-        Add(s, Tone(frequency * 5.4f, seconds, decay: seconds * 0.08f, attack: 0.001f), 0, 0.25f * brightness);
-        Add(s, Tone(frequency * 8.93f, seconds, decay: seconds * 0.05f, attack: 0.001f), 0, 0.12f * brightness);
+        Add(s, Tone(frequency, seconds, decay: seconds * 0.35f, attack: 0.003f));
+        Add(s, Tone(frequency * 2.0f, seconds, decay: seconds * 0.2f, attack: 0.003f), 0, 0.45f * brightness);
+        Add(s, Tone(frequency * 2.76f, seconds, decay: seconds * 0.15f, attack: 0.003f), 0, 0.5f * brightness);
+        Add(s, Tone(frequency * 5.4f, seconds, decay: seconds * 0.08f, attack: 0.003f), 0, 0.25f * brightness);
+        Add(s, Tone(frequency * 8.93f, seconds, decay: seconds * 0.05f, attack: 0.003f), 0, 0.12f * brightness);
         return s;
     }
 
