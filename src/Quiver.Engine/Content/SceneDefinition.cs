@@ -17,5 +17,5 @@ public sealed class SceneDefinition
     internal JsonElement Root { get; }
 
     /// <summary>The scene's "settings" object (gravity and the like), if any.</summary>
-    public JsonElement? Settings => Root.TryGetProperty("settings", out var s) ? s : null;
+    public JsonElement? Settings => Root.ValueKind == JsonValueKind.Object && Root.TryGetProperty("settings", out var s) ? s : null;
 }

@@ -1,8 +1,91 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
 namespace Quiver.Engine;
 
-/// <summary>Base of every collider shape.</summary>
-public abstract class Collider : Component
+/// <summary>
+/// Base of every collider. A collider moves with the nearest rigid body on its object or above it
+/// (several colliders under one body make one compound body); without one it stands still and is
+/// only moved by its transform. A trigger reports overlaps instead of colliding.
+/// </summary>
+public abstract class Collider : Component, IEngineComponent
 {
-    public bool Enabled = true;
-    public bool IsTrigger;
+    // Content names the switch "enabled", as it does for behaviours.
+    [Serialized] private bool enabled = true;
+    public bool isTrigger;
+    /// <summary>Offset of the shape from the object's origin, in the object's own (scaled) axes.</summary>
+    public Vector3 center;
+
+    private bool _builtEnabled, _builtTrigger;
+    private Vector3 _builtCenter;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set => enabled = value;
+    }
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
+
+    internal int Id;
+    internal PhysicsWorld? World;
+    internal PhysicsBody? Body;
+    internal int SeenVersion = int.MinValue;
+    internal int SeenStructure = -1;
+    internal Matrix4x4 ToBody;
+
+    internal bool Registered => World != null;
+    internal bool Solid => enabled && Registered;
+
+    /// <summary>True once after any field that shapes are built from has changed.</summary>
+    internal bool ConsumeChanges()
+    {
+        bool changed = ShapeDataChanged();
+        changed |= _builtEnabled != enabled || _builtTrigger != isTrigger || _builtCenter != center;
+        _builtEnabled = enabled;
+        _builtTrigger = isTrigger;
+        _builtCenter = center;
+        return changed;
+    }
+
+    /// <summary>Compares the type's own fields with those of the last build, remembering the new ones.</summary>
+    private protected abstract bool ShapeDataChanged();
+
+    /// <summary>Adds this collider's shapes, placed by <paramref name="toBody"/> (collider space to body space).</summary>
+    internal abstract void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into);
+
+    /// <summary>Smallest size a shape is built with; zero-sized shapes have no volume to collide with.</summary>
+    private protected const float MinExtent = 1e-3f;
+
+    /// <summary>The turn that lays a shape built along y onto <paramref name="axis"/>.</summary>
+    private protected static Quaternion TurnFromY(Axis axis) => axis switch
+    {
+        Axis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2),
+        Axis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
+
+    /// <summary>Puts a shape made around the origin at <see cref="center"/>, turned by <paramref name="turn"/>, in body space.</summary>
+    private protected RigidBodyShape Place(RigidBodyShape shape, in Matrix4x4 toBody, Quaternion turn)
+    {
+        var local = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(center) * toBody;
+        var t = local.Translation;
+        if (t.LengthSquared() < 1e-12f && JitterMath.IsIdentityLinear(local)) return shape;
+        return new TransformedShape(shape, t.ToJ(), JitterMath.LinearToJ(local));
+    }
+
+    void IEngineComponent.OnAttached()
+    {
+        if (GameObject.ActiveInHierarchy) Engine.GetModule<PhysicsWorld>().Add(this);
+    }
+
+    void IEngineComponent.OnActiveChanged(bool active)
+    {
+        if (active) Engine.GetModule<PhysicsWorld>().Add(this);
+        else World?.Remove(this);
+    }
+
+    void IEngineComponent.OnRemoved() => World?.Remove(this);
 }

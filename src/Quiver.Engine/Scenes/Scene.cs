@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Quiver.Engine;
 
 /// <summary>A loaded scene: its name, build index and root objects.</summary>
@@ -14,6 +16,8 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
+    /// <summary>The scene file's "settings" object (gravity and the like), if it has one.</summary>
+    public JsonElement? Settings { get; internal init; }
 
     internal void AddRoot(GameObject go)
     {

@@ -76,7 +76,7 @@ public sealed class SceneManager
         }
         foreach (var root in ActiveScene.Roots.ToArray()) _engine.DestroyNow(root);
         int index = IndexOf(name);
-        ActiveScene = new Scene(name, index);
+        ActiveScene = new Scene(name, index) { Settings = def.Settings };
         _engine.Content.Build(def, ActiveScene);
         foreach (var m in _engine.Modules) m.OnSceneLoaded(ActiveScene);
         SceneLoaded?.Invoke(ActiveScene, index);

@@ -1,0 +1,9 @@
+namespace Quiver.Engine;
+
+/// <summary>One of the object's own axes (the long axis of a capsule or cylinder).</summary>
+public enum Axis
+{
+    X,
+    Y,
+    Z,
+}

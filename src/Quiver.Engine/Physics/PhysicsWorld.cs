@@ -1,0 +1,286 @@
+using System.Numerics;
+using System.Text.Json;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// The 3D physics of one engine. Each physics step (0.02 s of game time) it takes the changes the
+/// game made to transforms and bodies, simulates, writes dynamic poses back to their transforms
+/// and then delivers contact and trigger calls. Gravity is (0, -9.81, 0) unless the scene's
+/// settings give "gravity": [x, y, z]; which layers collide comes from <see cref="Layers"/>.
+/// </summary>
+public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
+{
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    private readonly World _world = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<HingeJoint> _hinges = new();
+    private readonly Dictionary<ulong, ShapeInfo> _shapes = new();
+    private readonly TriggerTracker _triggers = new();
+    private readonly ContactTracker _contacts;
+    private readonly PhysicsEvents _events = new();
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private int _rayMask;
+    private bool _rayTriggers;
+    private int _structure;
+    private int _nextColliderId;
+
+    public PhysicsWorld()
+    {
+        _contacts = new ContactTracker(this);
+        _rayFilter = RayAccepts;
+        _world.BroadPhaseFilter = this;
+        // Two substeps keep a thin arrow that glances off a board at 300 units per second from turning through it.
+        _world.SubstepCount = 2;
+        // Slow pairs need no sweeping: below this they move less than a thin board's thickness per step.
+        _world.CcdVelocityThreshold = 1.5f;
+    }
+
+    public Vector3 Gravity { get; set; } = DefaultGravity;
+    public LayerMatrix Layers { get; } = new();
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal DynamicTree Tree => _world.DynamicTree;
+
+    protected internal override void Initialise() => Layers.Load(Engine.Settings, Engine.Log);
+
+    protected internal override void OnSceneLoaded(Scene scene) => Gravity = SceneGravity(scene);
+
+    protected internal override void Shutdown() => _world.Dispose();
+
+    protected internal override void FixedStep(float dt)
+    {
+        Sync(dt);
+        _world.Gravity = Gravity.ToJ();
+        _world.Step(dt, multiThread: false);
+        StepCount++;
+        // Contacts are read before any body is touched again: placing a body resets its contact points.
+        _contacts.Detect(_events);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullPose();
+        for (int i = 0; i < _hinges.Count; i++) _hinges[i].CheckBreak(dt / _world.SubstepCount);
+        _triggers.Detect(this, _bodies, _events);
+        _events.Deliver(Engine);
+    }
+
+    /// <summary>Brings the physics world up to date with the game's objects before a step.</summary>
+    private void Sync(float dt)
+    {
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.SyncSettings(dt);
+            if (body.Dirty) body.Rebuild(this);
+        }
+        for (int i = 0; i < _hinges.Count; i++) _hinges[i].Sync(_world);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.PushPose(dt);
+            var rb = body.Rigidbody;
+            if (rb == null) continue;
+            if (rb.PendingForce != Vector3.Zero)
+            {
+                if (body.IsDynamic) body.SetVelocity(body.Velocity + rb.PendingForce / rb.EffectiveMass * dt);
+                rb.PendingForce = Vector3.Zero;
+            }
+            body.CaptureStart();
+        }
+    }
+
+    /// <summary>Finds the body a collider belongs to now and notices when its shape must be rebuilt.</summary>
+    private void SyncCollider(Collider c)
+    {
+        int version = c.Transform.Version;
+        bool moved = version != c.SeenVersion;
+        if (moved || c.SeenStructure != _structure)
+        {
+            c.SeenStructure = _structure;
+            var owner = OwnerOf(c);
+            var body = owner?.Body;
+            if (body == null) body = c.Body is { Rigidbody: null } own ? own : null;
+            if (body == null || body != c.Body) Move(c, body);
+            moved = true;
+        }
+        if (moved)
+        {
+            c.SeenVersion = version;
+            var toBody = c.Body!.ToBodyOf(c);
+            if (!JitterMath.NearlyEqual(toBody, c.ToBody))
+            {
+                c.ToBody = toBody;
+                c.Body.Dirty = true;
+            }
+        }
+        if (c.ConsumeChanges()) c.Body!.Dirty = true;
+    }
+
+    private static Rigidbody? OwnerOf(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null }) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Moves a collider into a rigid body's body, or into a standing body of its own when <paramref name="body"/> is null.</summary>
+    private void Move(Collider c, PhysicsBody? body)
+    {
+        var old = c.Body;
+        if (old != null)
+        {
+            old.Colliders.Remove(c);
+            old.Dirty = true;
+            if (old.Rigidbody == null) RemoveBody(old);
+        }
+        if (body == null)
+        {
+            body = new PhysicsBody(_world, c.Transform, null);
+            _bodies.Add(body);
+        }
+        body.Colliders.Add(c);
+        body.Dirty = true;
+        c.Body = body;
+        c.ToBody = body.ToBodyOf(c);
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        Forget(body);
+        foreach (var c in body.Colliders) c.Body = null;
+        body.Colliders.Clear();
+        _world.Remove(body.Jitter);
+        _bodies.Remove(body);
+    }
+
+    // ---- registration (from the components) ----
+
+    internal void Add(Collider c)
+    {
+        if (c.Registered) return;
+        c.World = this;
+        c.Id = ++_nextColliderId;
+        c.SeenStructure = -1;
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.World != this) return;
+        c.World = null;
+        _colliders.Remove(c);
+        var body = c.Body;
+        c.Body = null;
+        if (body == null) return;
+        body.Colliders.Remove(c);
+        if (body.Rigidbody == null) RemoveBody(body);
+        else body.Dirty = true;
+    }
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.World != null) return;
+        rb.World = this;
+        var body = new PhysicsBody(_world, rb.Transform, rb);
+        rb.Body = body;
+        _bodies.Add(body);
+        _contacts.Watch(body.Jitter);
+        _structure++;
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        rb.World = null;
+        var body = rb.Body!;
+        rb.Body = null;
+        RemoveBody(body);
+        _structure++;
+    }
+
+    internal void Add(HingeJoint h)
+    {
+        if (h.World != null) return;
+        h.World = this;
+        _hinges.Add(h);
+    }
+
+    internal void Remove(HingeJoint h)
+    {
+        if (h.World != this) return;
+        h.World = null;
+        h.Drop();
+        _hinges.Remove(h);
+    }
+
+    // ---- shapes ----
+
+    internal void Remember(ShapeInfo info) => _shapes[info.Shape.ShapeId] = info;
+
+    internal void Forget(PhysicsBody body)
+    {
+        var shapes = body.Jitter.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _shapes.Remove(shapes[i].ShapeId);
+    }
+
+    internal bool TryGetShape(ulong id, out ShapeInfo info) => _shapes.TryGetValue(id, out info!);
+
+    internal static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Triggers never push; ignored layer pairs never meet.</summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+        if (!_shapes.TryGetValue(a.ShapeId, out var ia) || !_shapes.TryGetValue(b.ShapeId, out var ib)) return false;
+        return !ia.IsTrigger && !ib.IsTrigger && Layers.Collide(ia.Collider.GameObject.Layer, ib.Collider.GameObject.Layer);
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// The nearest collider on a layer in <paramref name="layerMask"/> (bit n for layer n) that a
+    /// ray meets within <paramref name="maxDistance"/>; triggers only when asked for.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
+        var dir = Vector3.Normalize(direction);
+        _rayMask = layerMask;
+        _rayTriggers = hitTriggers;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out var proxy, out var normal, out float lambda)) return false;
+        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, _shapes[((RigidBodyShape)proxy!).ShapeId].Collider);
+        return true;
+    }
+
+    private bool RayAccepts(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && _shapes.TryGetValue(s.ShapeId, out var info) && info.Collider.Solid &&
+        (_rayTriggers || !info.IsTrigger) && (_rayMask & (1 << info.Collider.GameObject.Layer)) != 0;
+
+    // ---- scene settings ----
+
+    private Vector3 SceneGravity(Scene scene)
+    {
+        if (scene.Settings is not { } settings || !settings.TryGetProperty("gravity", out var g)) return DefaultGravity;
+        if (g.ValueKind == JsonValueKind.Array && g.GetArrayLength() == 3)
+        {
+            Span<float> v = stackalloc float[3];
+            int n = 0;
+            foreach (var e in g.EnumerateArray())
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f)) v[n++] = f;
+            if (n == 3) return new Vector3(v[0], v[1], v[2]);
+        }
+        Engine.Log.Error($"Scene '{scene.Name}': settings.gravity must be three numbers [x, y, z]; the default gravity is used.");
+        return DefaultGravity;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Quiver.Engine;
+
+/// <summary>A ball of <see cref="radius"/> around <see cref="Collider.center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    private float _built = float.NaN;
+
+    private protected override bool ShapeDataChanged()
+    {
+        if (_built == radius) return false;
+        _built = radius;
+        return true;
+    }
+
+    internal override void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into) =>
+        into.Add(Place(new SphereShape(MathF.Max(MathF.Abs(radius), MinExtent)), toBody, Quaternion.Identity));
+}

@@ -1,0 +1,90 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// Finds which colliders overlap a trigger after each step. Every shape of a rigid body is swept
+/// from where it started the step to where it ended it, so a fast arrow still enters the thin
+/// triggers it passed through, and the entries come in the order it reached them.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly record struct Overlap(Collider A, Collider B, float Time);
+
+    private sealed class ByTime : IComparer<Overlap>
+    {
+        public static readonly ByTime Instance = new();
+        public int Compare(Overlap x, Overlap y) => x.Time.CompareTo(y.Time);
+    }
+
+    private Dictionary<long, Overlap> _now = new();
+    private Dictionary<long, Overlap> _before = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Overlap> _entered = new();
+
+    public void Detect(PhysicsWorld world, List<PhysicsBody> bodies, PhysicsEvents events)
+    {
+        (_now, _before) = (_before, _now);
+        _now.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Rigidbody == null) continue;
+            var shapes = body.Jitter.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+                if (world.TryGetShape(shapes[s].ShapeId, out var info)) Query(world, info);
+        }
+
+        foreach (var (key, o) in _before)
+            if (!_now.ContainsKey(key)) events.TriggerExit(o.A, o.B);
+        _entered.Clear();
+        foreach (var (key, o) in _now)
+            if (!_before.ContainsKey(key)) _entered.Add(o);
+        _entered.Sort(ByTime.Instance);
+        foreach (var o in _entered) events.TriggerEnter(o.A, o.B);
+        foreach (var (key, o) in _now)
+            if (_before.ContainsKey(key)) events.TriggerStay(o.A, o.B);
+    }
+
+    private void Query(PhysicsWorld world, ShapeInfo info)
+    {
+        var body = info.Body;
+        var shape = info.Shape;
+        shape.CalculateBoundingBox(body.StartOrientation, body.StartPosition, out var from);
+        shape.CalculateBoundingBox(body.Jitter.Orientation, body.Jitter.Position, out var to);
+        var swept = new JBoundingBox(JVector.Min(from.Min, to.Min), JVector.Max(from.Max, to.Max));
+        _candidates.Clear();
+        world.Tree.Query(_candidates, swept);
+        for (int c = 0; c < _candidates.Count; c++)
+        {
+            if (_candidates[c] is not RigidBodyShape otherShape || !world.TryGetShape(otherShape.ShapeId, out var other)) continue;
+            if (other.Body == body || (!info.IsTrigger && !other.IsTrigger)) continue;
+            if (!info.Collider.Solid || !other.Collider.Solid || !world.Layers.Collide(info.Collider.GameObject.Layer, other.Collider.GameObject.Layer)) continue;
+            long key = PhysicsWorld.PairKey(info.Collider, other.Collider);
+            bool seen = _now.TryGetValue(key, out var earlier);
+            if (seen && earlier.Time <= 0) continue;
+            float time = EntryTime(info, other);
+            if (time >= 0 && (!seen || time < earlier.Time)) _now[key] = new Overlap(info.Collider, other.Collider, time);
+        }
+    }
+
+    /// <summary>When in the step (0 to 1) the two shapes first touched, or -1 if they did not.</summary>
+    private static float EntryTime(ShapeInfo a, ShapeInfo b)
+    {
+        var ba = a.Body;
+        var bb = b.Body;
+        var bStart = bb.Rigidbody != null ? bb.StartPosition : bb.Jitter.Position;
+        var bStartTurn = bb.Rigidbody != null ? bb.StartOrientation : bb.Jitter.Orientation;
+        if (NarrowPhase.Overlap(a.Shape, b.Shape, ba.StartOrientation, bStartTurn, ba.StartPosition, bStart)) return 0;
+        var moveA = ba.Jitter.Position - ba.StartPosition;
+        var moveB = bb.Jitter.Position - bStart;
+        if ((moveA - moveB).LengthSquared() > 1e-12f &&
+            NarrowPhase.Sweep(a.Shape, b.Shape, ba.StartOrientation, bStartTurn, ba.StartPosition, bStart, moveA, moveB, out _, out _, out _, out float lambda) &&
+            lambda <= 1)
+            return MathF.Max(lambda, 1e-6f);
+        // Turning alone can bring shapes together.
+        return NarrowPhase.Overlap(a.Shape, b.Shape, ba.Jitter.Orientation, bb.Jitter.Orientation, ba.Jitter.Position, bb.Jitter.Position) ? 1 : -1;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Quiver.Engine;
+using Quiver.Engine.Tests.Content;
+
+namespace Quiver.Engine.Tests.Physics;
+
+/// <summary>Rigid bodies: flight, pushes, kinematic following, freezing, bodies that come and go, and the time scale.</summary>
+public class BodyTests
+{
+    [Fact]
+    public void A_launched_body_flies_under_gravity_alone_and_writes_its_pose_to_the_transform()
+    {
+        var rig = new PhysicsRig();
+        var ball = rig.Ball("Ball", Vector3.Zero);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.drag = 0;
+        rb.AddForce(new Vector3(10, 10, 0), ForceMode.VelocityChange);
+
+        rig.Run(1f);
+
+        // 50 steps of 0.02 s; the library lets gravity act from the second step on.
+        float t = 1f, lag = 0.02f;
+        Assert.Equal(10f * t, ball.Transform.Position.X, 2);
+        Assert.Equal(10f * t - 0.5f * 9.81f * t * (t - lag), ball.Transform.Position.Y, 1);
+        Assert.Equal(10f - 9.81f * (t - lag), rb.Velocity.Y, 1);
+    }
+
+    [Fact]
+    public void Scene_settings_set_gravity_and_bad_values_fall_back_with_an_error()
+    {
+        using var content = new TempContent("Moon", "Broken", "Plain");
+        content.Scene("Moon", """{"settings": {"gravity": [0, -1.62, 0]}, "objects": []}""");
+        content.Scene("Broken", """{"settings": {"gravity": [0, "down"]}, "objects": []}""");
+        content.Scene("Plain", """{"objects": []}""");
+        var rig = new PhysicsRig(new EngineOptions { ContentRoot = content.Root });
+
+        rig.Engine.Scenes.LoadNow("Moon");
+        Assert.Equal(new Vector3(0, -1.62f, 0), rig.World.Gravity);
+        var ball = rig.Ball("Ball", new Vector3(0, 10, 0));
+        rig.Run(1f);
+        Assert.InRange(ball.Transform.Position.Y, 9.1f, 9.3f);
+
+        rig.Engine.Scenes.LoadNow("Broken");
+        Assert.Equal(PhysicsWorld.DefaultGravity, rig.World.Gravity);
+        Assert.True(rig.Engine.Log.Contains("settings.gravity must be three numbers"));
+        rig.World.Gravity = Vector3.Zero;
+        rig.Engine.Scenes.LoadNow("Plain");
+        Assert.Equal(PhysicsWorld.DefaultGravity, rig.World.Gravity);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f, 0.02f)]          // 2 N for one 0.02 s step on 0.5 kg: 0.08 m/s
+    [InlineData(ForceMode.Impulse, 2f, 1f)]           // 2 N s on 0.5 kg: 4 m/s
+    [InlineData(ForceMode.VelocityChange, 2f, 0.5f)]  // 2 m/s whatever the mass
+    public void Pushes_change_velocity_by_their_mode(ForceMode mode, float amount, float factor)
+    {
+        var rig = new PhysicsRig();
+        var ball = rig.Ball("Ball", Vector3.Zero, mass: 0.5f);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rig.Step(2);
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        rig.Step(2);
+        Assert.Equal(amount / 0.5f * factor, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_and_pushes_dynamic_bodies_aside()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var pusher = rig.Box("Pusher", new Vector3(-2, 0.5f, 0), new Vector3(0.5f, 1, 2));
+        pusher.AddComponent<Rigidbody>().isKinematic = true;
+        var crate = rig.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.AddComponent<Rigidbody>();
+        var heard = PhysicsRig.Listen(crate);
+        rig.Run(0.3f);
+
+        for (int i = 0; i < 120; i++)
+        {
+            pusher.Transform.Position += new Vector3(2f / 60, 0, 0);
+            rig.Step();
+        }
+
+        Assert.Equal(2f, pusher.Transform.Position.X, 3);
+        Assert.Equal(0.5f, pusher.Transform.Position.Y, 3);
+        Assert.True(crate.Transform.Position.X > 2.6f, $"crate pushed to {crate.Transform.Position}");
+        Assert.Equal(1, heard.Count("contact Pusher"));
+        Assert.Equal(0, pusher.GetComponent<Rigidbody>()!.Velocity.X);
+    }
+
+    [Fact]
+    public void A_frozen_body_hangs_where_it_is_and_still_reports_contacts_before_and_after_freezing()
+    {
+        var rig = new PhysicsRig();
+        var arrow = rig.Box("Arrow", new Vector3(0, 2, 0), new Vector3(0.05f, 0.05f, 0.8f));
+        var rb = arrow.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var onArrow = PhysicsRig.Listen(arrow);
+        rig.Ball("First", new Vector3(0, 2.5f, 0), 0.1f);
+        rig.Run(0.5f);
+        Assert.Equal(1, onArrow.Count("contact First"));
+
+        rb.Velocity = Vector3.Zero;
+        rb.constraints = RigidbodyConstraints.FreezeAll;
+        var before = arrow.Transform.Position;
+        rig.Ball("Second", before + new Vector3(0, 1, 0.2f), 0.1f);
+        rig.Run(0.6f);
+        Assert.Equal(1, onArrow.Count("contact Second"));
+        Assert.Equal(before, arrow.Transform.Position);
+
+        // Kinematic and frozen, as an arrow that stuck in the ground.
+        rb.isKinematic = true;
+        rig.Ball("Third", before + new Vector3(0, 1, -0.2f), 0.1f);
+        rig.Run(0.6f);
+        Assert.Equal(1, onArrow.Count("contact Third"));
+        Assert.Equal(before, arrow.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frozen_arrow_made_a_child_of_a_moving_target_moves_with_it(bool kinematic)
+    {
+        var rig = new PhysicsRig();
+        var board = rig.Box("Board", new Vector3(0, 1, 5), new Vector3(2, 2, 0.1f));
+        var arrow = rig.Arrow(new Vector3(0, 1, 0), new Vector3(0, 0, 50));
+        var rb = arrow.GetComponent<Rigidbody>()!;
+        var heard = PhysicsRig.Listen(arrow);
+        Assert.True(rig.RunUntil(() => heard.Count("contact Board") > 0, 1f));
+        rb.Velocity = Vector3.Zero;
+        rb.isKinematic = kinematic;
+        rb.constraints = RigidbodyConstraints.FreezeAll;
+        arrow.Transform.SetParent(board.Transform);
+        var local = arrow.Transform.LocalPosition;
+
+        // The board swings: turns and rises.
+        for (int i = 0; i < 60; i++)
+        {
+            board.Transform.Rotate(new Vector3(0, 1, 0), 1.5f);
+            board.Transform.Position += new Vector3(0, 0.02f, 0);
+            rig.Step();
+        }
+
+        Assert.Equal(local, arrow.Transform.LocalPosition);
+        // The physics body went along: a ray along the arrow's new line meets it.
+        var tip = arrow.Transform.Position;
+        Assert.True(rig.World.Raycast(tip + new Vector3(0, 2, 0), -Vector3.UnitY, 5, ~0, out var hit));
+        Assert.Equal("Arrow", hit.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_rigid_body_added_at_run_time_takes_an_impulse_and_tumbles_and_one_removed_leaves_the_object_still()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        // A standing board target with a mesh collider, as a hit target before it is pushed over.
+        var target = rig.Engine.CreateObject("Target");
+        target.Transform.Position = new Vector3(0, 1, 0);
+        target.Transform.LocalScale = new Vector3(0.2f, 2, 2);
+        target.AddComponent<MeshCollider>();
+        rig.Run(0.2f);
+        Assert.Equal(new Vector3(0, 1, 0), target.Transform.Position);
+
+        target.GetComponent<MeshCollider>()!.convex = true;
+        var rb = target.AddComponent<Rigidbody>();
+        rb.AddForce(new Vector3(2, 1, 0), ForceMode.Impulse);
+        rig.Run(3f);
+
+        Assert.True(target.Transform.Position.X > 0.5f, $"pushed along x to {target.Transform.Position}");
+        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(target.Transform.Up, Vector3.UnitY), -1, 1)) * 180 / MathF.PI;
+        Assert.True(tilt > 45, $"tipped over by {tilt} degrees");
+
+        rig.Engine.Destroy(rb);
+        rig.Step();
+        var resting = target.Transform.Position;
+        var ball = rig.Ball("Ball", resting + new Vector3(0, 3, 0));
+        rig.Run(1.5f);
+        Assert.Equal(resting, target.Transform.Position);
+        Assert.True(ball.Transform.Position.Y > resting.Y, "the collider stayed behind as a standing one");
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_every_body_and_play_resumes_on_the_same_path()
+    {
+        Vector3 RunFor(int frames, int pauseAt, int pauseFrames)
+        {
+            var rig = new PhysicsRig();
+            rig.Ground();
+            rig.Box("Ramp", new Vector3(3, 0.5f, 0), new Vector3(1, 1, 4));
+            var ball = rig.Ball("Ball", new Vector3(0, 3, 0));
+            ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 2, 0.5f);
+            for (int i = 0; i < frames; i++)
+            {
+                if (i == pauseAt)
+                {
+                    rig.Engine.Time.TimeScale = 0;
+                    var held = ball.Transform.Position;
+                    rig.Step(pauseFrames);
+                    Assert.Equal(held, ball.Transform.Position);
+                    rig.Engine.Time.TimeScale = 1;
+                }
+                rig.Step();
+            }
+            return ball.Transform.Position;
+        }
+
+        var straight = RunFor(150, -1, 0);
+        var paused = RunFor(150, 40, 90);
+        Assert.Equal(straight, paused);
+    }
+}

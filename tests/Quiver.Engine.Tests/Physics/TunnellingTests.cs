@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Engine.Tests.Physics;
+
+/// <summary>
+/// Fast arrows against thin things at the 0.02 s step: each case starts the arrow 5 units before
+/// the obstacle, so that no step ends with the two overlapping.
+/// </summary>
+public class TunnellingTests
+{
+    public enum Obstacle { Board, Balloon, Band }
+
+    /// <summary>Notes the position at every physics step.</summary>
+    public sealed class Track : Behaviour
+    {
+        public readonly List<Vector3> positions = new();
+        protected internal override void FixedUpdate() => positions.Add(Transform.Position);
+    }
+
+    public static TheoryData<float, float, Obstacle, bool> Cases()
+    {
+        var data = new TheoryData<float, float, Obstacle, bool>();
+        foreach (bool boxArrow in new[] { false, true })
+            foreach (var speed in new[] { 100f, 200f, 300f })
+                foreach (var angle in new[] { 0f, 60f })
+                    foreach (var obstacle in Enum.GetValues<Obstacle>())
+                        data.Add(speed, angle, obstacle, boxArrow);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_fast_arrow_meets_what_lies_on_its_path(float speed, float angle, Obstacle obstacle, bool boxArrow)
+    {
+        var rig = new PhysicsRig();
+        var target = obstacle switch
+        {
+            Obstacle.Board => rig.Box("Board", new Vector3(0, 0, 10), new Vector3(4, 4, 0.05f)),
+            Obstacle.Band => rig.Box("Band", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f), trigger: true),
+            _ => Balloon(rig),
+        };
+        var onTarget = PhysicsRig.Listen(target);
+        float a = angle * MathF.PI / 180;
+        var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+        var arrow = rig.Arrow(new Vector3(0, 0, 10) - dir * 5, dir * speed, boxArrow);
+        var onArrow = PhysicsRig.Listen(arrow);
+        var track = arrow.AddComponent<Track>();
+
+        rig.Run(0.5f);
+
+        if (obstacle == Obstacle.Board)
+        {
+            Assert.Equal(1, onArrow.Count("contact Board"));
+            Assert.Equal(1, onTarget.Count("contact Arrow"));
+            // The arrow's centre never gets behind the board while it is in front of it.
+            Assert.All(track.positions.Where(p => MathF.Abs(p.X) < 2 && MathF.Abs(p.Y) < 2), p => Assert.True(p.Z < 10, $"arrow at {p}"));
+            var (_, point, relativeSpeed, _) = onArrow.contacts[0];
+            Assert.InRange(point.Z, 9.9f, 10.1f);
+            Assert.InRange(relativeSpeed, speed * 0.9f, speed * 1.01f);
+        }
+        else
+        {
+            string name = target.Name;
+            Assert.Equal(["enter " + name, "exit " + name], onArrow.calls);
+            Assert.Equal(["enter Arrow", "exit Arrow"], onTarget.calls);
+            Assert.True(arrow.Transform.Position.Z > 12, "a trigger does not stop the arrow");
+        }
+    }
+
+    private static GameObject Balloon(PhysicsRig rig)
+    {
+        var go = rig.Engine.CreateObject("Balloon");
+        go.Transform.Position = new Vector3(0, 0, 10);
+        var ball = go.AddComponent<SphereCollider>();
+        ball.radius = 0.15f;
+        ball.isTrigger = true;
+        return go;
+    }
+}
