@@ -1,28 +1,53 @@
 using Quiver.Engine;
+using Quiver.Window;
 
 namespace Quiver;
 
 /// <summary>
 /// The seam between the command line and the hosts: given the options and a built engine with its
-/// scene loaded, runs the game headless or in a window and returns the exit code.
+/// scene loaded, runs the game headless or in a window, closes the recording, shuts the engine
+/// down and returns the exit code.
 /// </summary>
 internal static class GameHost
 {
-    public static int Run(CommandLineOptions options, GameEngine engine, Recording? replay, RecordingWriter? recorder, CliEnvironment env, TextWriter error)
+    public static int Run(CommandLineOptions options, GameEngine engine, HostRun run) =>
+        options.Headless ? RunHeadless(options, engine, run) : RunWindow(options, engine, run);
+
+    private static int RunHeadless(CommandLineOptions options, GameEngine engine, HostRun run)
     {
-        if (options.Headless)
+        var host = new HeadlessHost(engine)
         {
-            var host = new HeadlessHost(engine)
-            {
-                Seconds = options.Seconds,
-                Replay = replay,
-                Recorder = recorder,
-                Width = AppSettings.GetInt(engine.Settings, AppSettings.WindowWidth, 1280),
-                Height = AppSettings.GetInt(engine.Settings, AppSettings.WindowHeight, 720),
-            };
-            return host.Run(env.Cancel).Stop == HeadlessStop.Cancelled ? Cli.ExitCancelled : Cli.ExitOk;
-        }
-        error.WriteLine("quiver: this build has no window yet; run it with --headless.");
-        return Cli.ExitFailed;
+            Seconds = options.Seconds,
+            Replay = run.Replay,
+            Recorder = run.Recorder,
+            Width = run.Screen.Width,
+            Height = run.Screen.Height,
+        };
+        var result = host.Run(run.Cancel);
+        engine.Shutdown();
+        return result.Stop == HeadlessStop.Cancelled ? Cli.ExitCancelled : Cli.ExitOk;
+    }
+
+    private static int RunWindow(CommandLineOptions options, GameEngine engine, HostRun run)
+    {
+        var replay = run.Replay;
+        long startFrame = engine.Time.FrameCount;
+        int code = WindowHost.Run(engine, new WindowOptions
+        {
+            Width = replay?.Header.Width ?? run.Screen.Width,
+            Height = replay?.Header.Height ?? run.Screen.Height,
+            VSync = run.Screen.VSync,
+            FrameCap = run.Screen.FrameCap,
+            Fullscreen = run.Screen.Fullscreen,
+            FontPath = run.Screen.FontPath,
+            Seconds = options.Seconds,
+            DataDirectory = run.DataDirectory,
+            // Without --seconds a replay ends the run after its last recorded frame, as headless.
+            ReplayEvents = replay == null ? null : frame => options.Seconds == null && frame > replay.EndFrame ? null : replay.EventsAt(frame),
+            Recorder = run.Recorder == null ? null : run.Recorder.Write,
+            FixedStep = replay != null || run.Recorder != null,
+        });
+        run.Recorder?.End(engine.Time.FrameCount - startFrame, engine.Time.Time);
+        return code;
     }
 }

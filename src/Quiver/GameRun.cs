@@ -5,7 +5,8 @@ namespace Quiver;
 
 /// <summary>
 /// One run of the game: checks everything that can be checked before the profile is touched (the
-/// replay file, the scene), opens the profile, builds the engine, runs a host and writes the state.
+/// replay file, the settings), opens the profile, builds the engine, loads the scene, runs a host
+/// and writes the state.
 /// </summary>
 internal static class GameRun
 {
@@ -13,6 +14,7 @@ internal static class GameRun
     {
         var replay = o.Replay == null ? null : Recording.Load(o.Replay);
         if (replay != null) CheckAgrees(o, replay);
+        var screen = ScreenSettings.Read(settings);
         int seed = replay?.Header.Seed ?? o.Seed ?? Random.Shared.Next();
         // Fixed-step runs see a clock that moves with their frames, so a replay meets the same dates.
         bool fixedStep = o.Headless || replay != null || o.Record != null;
@@ -31,18 +33,21 @@ internal static class GameRun
         });
         frameClock?.Follow(engine.Time);
         store.AttachLog(engine.Log);
+        bool hosted = false;
         try
         {
             string? scene = StartScene(engine, replay?.Header.Scene ?? o.Scene, error);
             if (scene == null) return Cli.ExitFailed;
-            using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, settings, replay, frameClock);
-            int code = GameHost.Run(o, engine, replay, recorder, env, error);
+            using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, screen, replay, frameClock);
+            hosted = true;
+            int code = GameHost.Run(o, engine, new HostRun(screen, replay, recorder, profileDirectory, env.Cancel));
             if (o.StateOut != null && !WriteState(engine, o.StateOut, error)) code = Math.Max(code, Cli.ExitFailed);
             return code;
         }
         finally
         {
-            engine.Shutdown();
+            // A host shuts the engine down at the end of its run; a run that never reached one does it here.
+            if (!hosted) engine.Shutdown();
         }
     }
 
@@ -86,12 +91,9 @@ internal static class GameRun
         return scene;
     }
 
-    private static RecordingWriter StartRecording(string path, int seed, string scene, IConfiguration settings, Recording? replay, FrameClock? clock)
+    private static RecordingWriter StartRecording(string path, int seed, string scene, ScreenSettings screen, Recording? replay, FrameClock? clock)
     {
-        var header = new RecordingHeader(seed, scene, HeadlessHost.FrameTime,
-            replay?.Header.Width ?? AppSettings.GetInt(settings, AppSettings.WindowWidth, 1280),
-            replay?.Header.Height ?? AppSettings.GetInt(settings, AppSettings.WindowHeight, 720),
-            clock?.Start);
+        var header = new RecordingHeader(seed, scene, HeadlessHost.FrameTime, replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height, clock?.Start);
         try
         {
             return RecordingWriter.Create(path, header);

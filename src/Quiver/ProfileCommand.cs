@@ -17,29 +17,29 @@ internal static class ProfileCommand
         {
             case "dump":
                 output.WriteLine(Dump(store));
-                return 0;
+                return Cli.ExitOk;
             case "get":
                 var entry = store.Entries().FirstOrDefault(e => e.Key == words[1]);
                 if (entry.Key == null)
                 {
                     error.WriteLine($"quiver: the profile in {store.DirectoryPath} has no key '{words[1]}'");
-                    return 1;
+                    return Cli.ExitFailed;
                 }
                 output.WriteLine(ProfileJson.Text(entry));
-                return 0;
+                return Cli.ExitOk;
             case "set":
                 set!(store);
                 return Save(store, error);
-            default:
+            default: // reset: the parser lets no other word through
                 int count = store.Entries().Count;
                 store.DeleteAll();
                 int code = Save(store, error);
-                if (code == 0) output.WriteLine($"deleted {count} key{(count == 1 ? "" : "s")} from the profile in {store.DirectoryPath}");
+                if (code == Cli.ExitOk) output.WriteLine($"deleted {count} key{(count == 1 ? "" : "s")} from the profile in {store.DirectoryPath}");
                 return code;
         }
     }
 
-    public static string Dump(IProfileStore store)
+    private static string Dump(SqliteProfileStore store)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, ReadableJson.Indented))
@@ -69,8 +69,8 @@ internal static class ProfileCommand
     private static int Save(SqliteProfileStore store, TextWriter error)
     {
         store.Flush();
-        if (!store.HasUnsavedChanges) return 0;
+        if (!store.HasUnsavedChanges) return Cli.ExitOk;
         error.WriteLine($"quiver: the profile in {store.DirectoryPath} could not be saved");
-        return 1;
+        return Cli.ExitFailed;
     }
 }
