@@ -57,7 +57,7 @@ public sealed class BannerAdProvider
 
     private void Request(string what, string id)
     {
-        if (IsPresent) Log.Info($"Ad provider {AppId}: {what} {id} requested");
+        if (IsPresent) Log.Info($"Ad provider {AppId}: {what} requested ({id})");
     }
 
     private void Show(string kind, string id)

@@ -1,0 +1,106 @@
+namespace Quiver.Game.Tests.Level;
+
+/// <summary>Pausing from the HUD's pause button and resuming from the pause box.</summary>
+[Collection("Game statics")]
+public class PauseTests
+{
+    private const string PauseButton = "LevelReferee/Boxes/Pause";
+    private const string ResumeButton = "LevelReferee/Boxes/PauseBox/Panel/Resume";
+
+    private static LevelFixture Playing(LevelSpec? spec = null)
+    {
+        var f = LevelFixture.Start("2", spec ?? new LevelSpec(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 300));
+        f.H.Run(5.5f);
+        return f;
+    }
+
+    [Fact]
+    public void The_pause_box_arrives_after_half_a_second_and_time_freezes_two_seconds_later()
+    {
+        var f = Playing();
+        f.Click(PauseButton);
+        Assert.True(ScoresManager.isPaused);
+        Assert.Contains("ButtonClick", f.Played());
+        f.H.Run(0.4f);
+        Assert.False(f.BackdropShown);
+        Assert.Equal(2000f, f.PausePanel.Transform.LocalPosition.X);
+        f.H.Run(0.35f);
+        Assert.True(f.BackdropShown);
+        Assert.Equal(0f, f.PausePanel.Transform.LocalPosition.X, 1);
+        f.H.Run(1.7f);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        f.H.RunReal(0.2f);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void At_a_tenth_of_normal_speed_the_pause_box_takes_five_real_seconds()
+    {
+        var f = Playing();
+        f.Engine.Time.TimeScale = 0.1f;
+        f.Referee.onPausedClick();
+        f.H.RunReal(4.9f);
+        Assert.False(f.BackdropShown);
+        f.H.RunReal(0.2f);
+        Assert.True(f.BackdropShown);
+    }
+
+    [Fact]
+    public void Resuming_slides_the_box_out_and_restores_time()
+    {
+        var f = Playing();
+        f.Referee.onPausedClick();
+        f.H.RunReal(3f);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+        f.Click(ResumeButton);
+        Assert.False(ScoresManager.isPaused);
+        Assert.False(f.BackdropShown);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        f.H.Run(0.3f);
+        Assert.Equal(2000f, f.PausePanel.Transform.LocalPosition.X, 1);
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(1.5f)]
+    public void A_resume_before_the_freeze_never_leaves_the_game_frozen(float resumeAfter)
+    {
+        var f = Playing();
+        f.Referee.onPausedClick();
+        f.H.Run(resumeAfter);
+        f.Referee.onResumeClick();
+        f.H.RunReal(4f);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        Assert.False(f.BackdropShown);
+        Assert.Equal(2000f, f.PausePanel.Transform.LocalPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_target_reached_during_the_pause_completes_right_after_resume()
+    {
+        var f = Playing(new LevelSpec(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 100));
+        f.Referee.onPausedClick();
+        f.H.Run(0.1f);
+        f.Arrow.HitTarget();
+        f.H.RunReal(3f);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+        Assert.Equal(100, f.Referee.wonCoins);
+        Assert.False(ScoresManager.isGameOver);
+        f.Referee.onResumeClick();
+        f.H.Step();
+        Assert.True(ScoresManager.isCompleted);
+    }
+
+    [Fact]
+    public void Pause_after_the_end_only_clicks()
+    {
+        var f = Playing(new LevelSpec(Arrows: 1, Targets: 1));
+        f.Arrow.HitTarget();
+        f.H.Step();
+        f.Referee.onPausedClick();
+        f.H.Run(3f);
+        Assert.False(ScoresManager.isPaused);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        Assert.Equal(2000f, f.PausePanel.Transform.LocalPosition.X);
+    }
+}
