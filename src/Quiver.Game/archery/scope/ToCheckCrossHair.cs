@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quiver.Engine;
 
 namespace Quiver.Game;
@@ -33,7 +32,9 @@ public class ToCheckCrossHair : Behaviour
 
     protected override void Update()
     {
-        if (!check || !int.TryParse(Scenes.ActiveSceneName, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) return;
+        // Mini-games have no level number (0), which no row reaches.
+        int level = LevelScene.Number(Engine);
+        if (!check || level == 0) return;
         int bow = Profile.GetInt("Bow"), station = Profile.GetInt("SceneNo");
         foreach (var row in BowRange.Rows)
         {
