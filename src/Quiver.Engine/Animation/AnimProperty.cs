@@ -9,7 +9,7 @@ public enum AnimProperty
     Rotation,
     /// <summary>Local scale: keys [time, x, y, z].</summary>
     Scale,
-    /// <summary>The colour of the object's graphic or renderer: keys [time, r, g, b, a].</summary>
+    /// <summary>The colour of the object's first graphic or renderer (mesh, sprite, 3D text, line): keys [time, r, g, b, a].</summary>
     Color,
     /// <summary>The object's active flag: keys [time, 0 or 1], held until the next key.</summary>
     Active,

@@ -221,14 +221,42 @@ public sealed class Animator : Behaviour
                 target.LocalScale = target.LocalScale / NonZero(new Vector3(prev.X, prev.Y, prev.Z)) * v3;
                 break;
             case AnimProperty.Color:
-                if (target.GameObject.GetComponent<IColorTarget>() is { } ct) ct.Color = new Color(v.X, v.Y, v.Z, v.W);
+                SetColor(target.GameObject, new Color(v.X, v.Y, v.Z, v.W));
                 break;
             case AnimProperty.Active:
                 target.GameObject.SetActive(v.X >= 0.5f);
                 break;
             case AnimProperty.Enabled:
-                if (target.GameObject.GetComponent<IVisibilityTarget>() is { } vt) vt.Enabled = v.X >= 0.5f;
+                SetEnabled(target.GameObject, v.X >= 0.5f);
                 break;
+        }
+    }
+
+    /// <summary>The colour of the object's first graphic or renderer.</summary>
+    private static void SetColor(GameObject go, Color c)
+    {
+        foreach (var comp in go.Components)
+        {
+            switch (comp)
+            {
+                case IColorTarget t: t.Color = c; return;
+                case MeshRenderer m: m.Color = c; return;
+                case SpriteRenderer sr: sr.Color = c; return;
+                case TextMesh tm: tm.Color = c; return;
+                case LineRenderer lr: lr.Color = c; return;
+            }
+        }
+    }
+
+    private static void SetEnabled(GameObject go, bool on)
+    {
+        foreach (var comp in go.Components)
+        {
+            switch (comp)
+            {
+                case IVisibilityTarget t: t.Enabled = on; return;
+                case Renderer r: r.Enabled = on; return;
+            }
         }
     }
 

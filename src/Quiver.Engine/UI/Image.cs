@@ -2,7 +2,7 @@ namespace Quiver.Engine;
 
 /// <summary>
 /// A filled box or a drawn shape. <see cref="Sprite"/> names a shape the renderer draws ("Circle",
-/// "Ring", "Star", "Triangle", "Diamond", "Arrow", "Cross", "Check", "Heart"); empty means a solid
+/// "Ring", "Star", "Triangle", "Diamond", "Arrow", "Cross", "Check", "Heart", in any case); empty means a solid
 /// box, rounded if asked.
 /// </summary>
 public sealed class Image : Graphic
@@ -20,11 +20,7 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get => preserveAspect; set => preserveAspect = value; }
 
     /// <summary>Width over height of the named shape (1 for boxes, which take their box's own shape).</summary>
-    public static float AspectOf(string? sprite) => sprite switch
-    {
-        "Arrow" => 2f,
-        _ => 1f,
-    };
+    public static float AspectOf(string? sprite) => string.Equals(sprite, "Arrow", StringComparison.OrdinalIgnoreCase) ? 2f : 1f;
 
     /// <summary>The part of the box the picture covers: the whole box, or the largest centred part of the shape's aspect.</summary>
     public UiRect DrawRect(UiRect box)

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Quiver.Window;
+
+/// <summary>
+/// The named pictures an image can show (names in any case), as convex pieces in a unit box (-0.5 to 0.5, y up) that
+/// the renderer stretches over the image's box. Pieces may overlap.
+/// </summary>
+internal static class SpriteShapes
+{
+    private static readonly Dictionary<string, Vector2[][]> Shapes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Circle"] = [Ellipse(0.5f, 48)],
+        ["Ring"] = Ring(0.5f, 0.36f, 48),
+        ["Star"] = Star(),
+        ["Triangle"] = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)]],
+        ["Diamond"] = [[new(0f, -0.5f), new(0.5f, 0f), new(0f, 0.5f), new(-0.5f, 0f)]],
+        ["Arrow"] = [Box(-0.5f, -0.12f, 0.1f, 0.12f), [new(0.05f, -0.4f), new(0.5f, 0f), new(0.05f, 0.4f)]],
+        ["Cross"] = [Turned(Box(-0.5f, -0.12f, 0.5f, 0.12f), 45), Turned(Box(-0.5f, -0.12f, 0.5f, 0.12f), -45)],
+        ["Check"] = [Segment(new(-0.4f, 0f), new(-0.12f, -0.3f), 0.2f), Segment(new(-0.2f, -0.3f), new(0.42f, 0.35f), 0.2f)],
+        ["Heart"] = [Shift(Ellipse(0.25f, 24), -0.23f, 0.18f), Shift(Ellipse(0.25f, 24), 0.23f, 0.18f), [new(-0.47f, 0.1f), new(0f, -0.48f), new(0.47f, 0.1f), new(0f, 0.2f)]],
+    };
+
+    /// <summary>The pieces of a named picture, or null when there is no picture of that name.</summary>
+    public static Vector2[][]? Get(string name) => Shapes.GetValueOrDefault(name);
+
+    public static Vector2[] Box(float x0, float y0, float x1, float y1) => [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
+
+    public static Vector2[] Ellipse(float r, int segments)
+    {
+        var p = new Vector2[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            p[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        return p;
+    }
+
+    /// <summary>A box with corners rounded by <paramref name="radius"/>, as one convex outline.</summary>
+    public static Vector2[] RoundedBox(float x0, float y0, float x1, float y1, float radius, int cornerSegments = 6)
+    {
+        radius = MathF.Min(radius, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
+        var corners = new[] { (x1 - radius, y1 - radius, 0f), (x0 + radius, y1 - radius, 90f), (x0 + radius, y0 + radius, 180f), (x1 - radius, y0 + radius, 270f) };
+        var p = new List<Vector2>();
+        foreach (var (cx, cy, start) in corners)
+        {
+            for (int i = 0; i <= cornerSegments; i++)
+            {
+                float a = (start + 90f * i / cornerSegments) * MathF.PI / 180f;
+                p.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+            }
+        }
+        return p.ToArray();
+    }
+
+    private static Vector2[][] Ring(float outer, float inner, int segments)
+    {
+        var pieces = new Vector2[segments][];
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            pieces[i] = [d0 * inner, d0 * outer, d1 * outer, d1 * inner];
+        }
+        return pieces;
+    }
+
+    private static Vector2[][] Star()
+    {
+        var outer = new Vector2[5];
+        var inner = new Vector2[5];
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.Tau / 5;
+            outer[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f;
+            inner[i] = new Vector2(MathF.Cos(a + MathF.PI / 5), MathF.Sin(a + MathF.PI / 5)) * 0.2f;
+        }
+        var pieces = new Vector2[6][];
+        pieces[0] = inner;
+        for (int i = 0; i < 5; i++) pieces[i + 1] = [inner[(i + 4) % 5], outer[i], inner[i]];
+        return pieces;
+    }
+
+    private static Vector2[] Segment(Vector2 a, Vector2 b, float width)
+    {
+        var n = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * (width * 0.5f);
+        return [a - n, b - n, b + n, a + n];
+    }
+
+    private static Vector2[] Turned(Vector2[] p, float degrees)
+    {
+        var m = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f);
+        return p.Select(v => Vector2.Transform(v, m)).ToArray();
+    }
+
+    private static Vector2[] Shift(Vector2[] p, float x, float y) => p.Select(v => v + new Vector2(x, y)).ToArray();
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Quiver.Engine;
+using Quiver.Window.Tests.Render;
+using RlColor = Raylib_cs.Color;
+
+namespace Quiver.Window.Tests.Ui;
+
+/// <summary>What the UI renderer puts on screen over the 3D view.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public class UiDrawingTests(RaylibWindowFixture window)
+{
+    private const int W = 320, H = 180;
+
+    /// <summary>An engine with a red box filling the 3D view and a canvas (scale 0.25 in a 320x180 frame).</summary>
+    private static (GameEngine engine, GameObject canvas) Scene()
+    {
+        var engine = SceneKit.Engine();
+        SceneKit.Camera(engine, Vector3.Zero, Vector3.Zero);
+        SceneKit.Shape(engine, new Vector3(0, 0, 6), SceneKit.Red, 6f);
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        return (engine, canvas);
+    }
+
+    private static Image Add(GameObject parent, string name, float x, float y, float w, float h, Engine.Color color)
+    {
+        var go = parent.Engine.CreateObject(name, parent.Transform);
+        go.AddComponent<RectTransform>().Size = new Vector2(w, h);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    private Pixels Render(GameEngine engine) => window.Render(engine, W, H, UiRenderer.Draw);
+
+    [SkippableFact]
+    public void An_image_is_drawn_over_the_3D_view_where_its_box_lies_and_in_its_colour()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        // 200 x 120 canvas units right of and above the centre: pixels 160 + 50 ± 25 by 90 + 30 ± 15.
+        Add(canvas, "Panel", 200, 120, 200, 120, SceneKit.Blue);
+        var px = Render(engine);
+        Assert.True(Pixels.Bluish(px.At(210, 120)), $"inside {px.At(210, 120)}");
+        Assert.True(Pixels.Bluish(px.At(187, 107)) && Pixels.Bluish(px.At(233, 133)), "corners");
+        Assert.True(Pixels.Reddish(px.At(182, 120)) && Pixels.Reddish(px.At(210, 138)), "just outside: the 3D view shows");
+        Assert.True(Pixels.Reddish(px.At(60, 60)));
+    }
+
+    [SkippableFact]
+    public void Later_siblings_draw_on_top_and_button_tints_darken_the_colour()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        Add(canvas, "Under", 0, 0, 400, 400, SceneKit.Green);
+        var over = Add(canvas, "Over", 0, 0, 200, 200, Engine.Color.White);
+        var button = over.GameObject.AddComponent<Button>();
+        button.Interactable = false;
+        engine.Step(1f / 60);
+        var px = Render(engine);
+        var c = px.At(160, 90);
+        // White times the disabled tint (0.7 grey at 60 % alpha) over green.
+        Assert.InRange(c.R, 100, 125);
+        Assert.InRange(c.G, 200, 230);
+        Assert.True(Pixels.Greenish(px.At(160 + 37, 90)));
+    }
+
+    [SkippableFact]
+    public void Fill_amounts_show_the_left_part_or_the_clock_hand_sweep()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        var bar = Add(canvas, "Bar", -300, 0, 400, 100, SceneKit.Blue);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.25f;
+        var dial = Add(canvas, "Dial", 300, 0, 200, 200, SceneKit.Blue);
+        dial.Sprite = "Circle";
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 0.25f;
+        var px = Render(engine);
+        // The bar covers pixels 35 to 135; a quarter of it is 35 to 60.
+        Assert.True(Pixels.Bluish(px.At(45, 90)));
+        Assert.True(Pixels.Reddish(px.At(75, 90)));
+        // The dial's centre is at (235, 90), radius 25: the first quarter turn is the upper right.
+        Assert.True(Pixels.Bluish(px.At(245, 100)));
+        Assert.True(Pixels.Reddish(px.At(225, 100)));
+        Assert.True(Pixels.Reddish(px.At(245, 80)));
+        Assert.True(Pixels.Reddish(px.At(235 + 24, 90 + 24)), "outside the circle");
+
+        // Mirrored, the same dial sweeps the upper left.
+        dial.Transform.LocalScale = new Vector3(-1, 1, 1);
+        px = Render(engine);
+        Assert.True(Pixels.Bluish(px.At(225, 100)));
+        Assert.True(Pixels.Reddish(px.At(245, 100)));
+    }
+
+    [SkippableFact]
+    public void A_text_puts_ink_inside_its_box_and_none_outside()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        Add(canvas, "Back", 0, 0, 1280, 720, Engine.Color.Black);
+        var go = engine.CreateObject("Label", canvas.Transform);
+        go.AddComponent<RectTransform>().Size = new Vector2(600, 200);
+        var text = go.AddComponent<Text>();
+        text.Value = "QUIVER";
+        text.FontSize = 100;
+        text.Color = Engine.Color.White;
+        var px = Render(engine);
+        static bool Ink(RlColor c) => c.R > 128 && c.G > 128 && c.B > 128;
+        int inside = px.Count(Ink, 160 - 75, 90 - 25, 160 + 75, 90 + 25);
+        Assert.InRange(inside, 200, 5000);
+        Assert.Equal(inside, px.Count(Ink));
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Text.Contains("built-in font"));
+    }
+
+    [SkippableFact]
+    public void A_mask_clips_what_its_children_draw()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        var view = Add(canvas, "View", 0, 0, 200, 200, Engine.Color.Clear);
+        view.GameObject.AddComponent<RectMask>();
+        Add(view.GameObject, "Row", 0, 150, 200, 200, SceneKit.Blue);
+        var px = Render(engine);
+        // The row spans 50 to 250 units up, the mask -100 to 100: pixels 102.5 to 115 show.
+        Assert.True(Pixels.Bluish(px.At(160, 108)), "inside the mask");
+        Assert.True(Pixels.Reddish(px.At(160, 120)), "clipped above the mask");
+    }
+
+    [SkippableFact]
+    public void An_unknown_sprite_draws_as_a_box_and_warns_once()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        Add(canvas, "Odd", 0, 0, 200, 200, SceneKit.Blue).Sprite = "Unicorn";
+        Render(engine);
+        var px = Render(engine);
+        Assert.True(Pixels.Bluish(px.At(160 + 23, 90 + 23)));
+        Assert.Equal(1, engine.Log.Lines.Count(l => l.Text.Contains("'Unicorn'")));
+    }
+}
