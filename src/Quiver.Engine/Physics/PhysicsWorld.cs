@@ -72,18 +72,11 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>Brings the physics world up to date with the game's objects before a step.</summary>
     private void Sync(float dt)
     {
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            body.SyncSettings(dt);
-            if (body.Dirty) body.Rebuild(this);
-        }
+        Refresh(dt);
         for (int i = 0; i < _hinges.Count; i++) _hinges[i].Sync(_world);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            body.PushPose(dt);
             var rb = body.Rigidbody;
             if (rb == null) continue;
             if (rb.PendingForce != Vector3.Zero)
@@ -92,6 +85,19 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
                 rb.PendingForce = Vector3.Zero;
             }
             body.CaptureStart();
+        }
+    }
+
+    /// <summary>Takes new, changed and moved colliders and bodies, so that queries see the objects as they are.</summary>
+    private void Refresh(float dt)
+    {
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.SyncSettings(dt);
+            if (body.Dirty) body.Rebuild(this);
+            body.PushPose(dt);
         }
     }
 
@@ -256,6 +262,8 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
         var dir = Vector3.Normalize(direction);
+        Refresh(GameTime.FixedStep);
+        _world.DynamicTree.Update(false, 0);
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out var proxy, out var normal, out float lambda)) return false;

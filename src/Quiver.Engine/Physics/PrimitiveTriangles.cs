@@ -50,13 +50,12 @@ internal static class PrimitiveTriangles
             p.Add(new Vector3(x, -0.5f, z));
             p.Add(new Vector3(x, 0.5f, z));
         }
-        int bottom = p.Count, top = bottom + 1;
-        p.Add(new Vector3(0, -0.5f, 0));
-        p.Add(new Vector3(0, 0.5f, 0));
         for (int s = 0; s < CylinderSides; s++)
         {
             int b0 = 2 * s, t0 = b0 + 1, b1 = 2 * ((s + 1) % CylinderSides), t1 = b1 + 1;
-            i.AddRange([b0, t0, t1, b0, t1, b1, bottom, b0, b1, top, t1, t0]);
+            i.AddRange([b0, t0, t1, b0, t1, b1]);
+            // Caps fan out from the first rim point: many triangles meeting at one centre point catch a ball landing there.
+            if (s is > 0 and < CylinderSides - 1) i.AddRange([0, b0, b1, 1, t1, t0]);
         }
     }
 }

@@ -209,4 +209,24 @@ public class BodyTests
         var paused = RunFor(150, 40, 90);
         Assert.Equal(straight, paused);
     }
+
+    [Fact]
+    public void A_body_turns_about_the_centre_of_its_colliders_not_about_its_origin()
+    {
+        var rig = new PhysicsRig();
+        var body = rig.Engine.CreateObject("Body");
+        var ball = body.AddComponent<SphereCollider>();
+        ball.center = new Vector3(2, 0, 0);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0;
+        rig.Step(2);
+        rb.AngularVelocity = new Vector3(0, MathF.PI, 0);
+
+        rig.Run(0.5f);
+
+        // A quarter turn: the ball stays where it was, the origin swings round it.
+        Assert.True(Vector3.Distance(body.Transform.TransformPoint(ball.center), new Vector3(2, 0, 0)) < 0.05f);
+        Assert.True(Vector3.Distance(body.Transform.Position, new Vector3(2, 0, 2)) < 0.1f, $"origin at {body.Transform.Position}");
+    }
 }
