@@ -13,13 +13,16 @@ internal static class CommandLineParser
     private static readonly Dictionary<string, Apply> WithValue = new(StringComparer.Ordinal)
     {
         ["--scene"] = (o, v) => o.Scene = v,
-        ["--seconds"] = (o, v) => o.Seconds = PositiveSeconds(v),
+        ["--seconds"] = (o, v) => o.Seconds = Seconds("--seconds", v, allowZero: false),
         ["--seed"] = (o, v) => o.Seed = Int("--seed", v),
         ["--record"] = (o, v) => o.Record = v,
         ["--replay"] = (o, v) => o.Replay = v,
         ["--state-out"] = (o, v) => o.StateOut = v,
         ["--profile-dir"] = (o, v) => o.ProfileDirectory = v,
         ["--set"] = (o, v) => o.Settings.Add(Setting(v)),
+        ["--screenshot"] = (o, v) => o.Screenshot = v,
+        ["--at"] = (o, v) => o.ScreenshotAt = Seconds("--at", v, allowZero: true),
+        ["--timedemo"] = (o, v) => { o.Timedemo = v; o.Replay = v; },
     };
 
     private static readonly Dictionary<string, Action<CommandLineOptions>> Flags = new(StringComparer.Ordinal)
@@ -76,6 +79,8 @@ internal static class CommandLineParser
             }
         }
         ReadWords(o, words);
+        if (o.Headless && (o.Screenshot != null || o.Timedemo != null))
+            throw new UsageException($"{(o.Screenshot != null ? "--screenshot" : "--timedemo")} needs the window; it cannot be used with --headless");
         return o;
     }
 
@@ -92,11 +97,11 @@ internal static class CommandLineParser
         o.ProfileCommand = rest;
     }
 
-    private static float PositiveSeconds(string v)
+    private static float Seconds(string name, string v, bool allowZero)
     {
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
-            throw new UsageException($"--seconds expects a number of seconds, got '{v}'");
-        if (s <= 0f) throw new UsageException($"--seconds must be more than 0, got '{v}'");
+            throw new UsageException($"{name} expects a number of seconds, got '{v}'");
+        if (s < 0f || (s == 0f && !allowZero)) throw new UsageException($"{name} must be more than 0, got '{v}'");
         return s;
     }
 

@@ -46,6 +46,9 @@ internal static class GameHost
             ReplayEvents = replay == null ? null : frame => options.Seconds == null && frame > replay.EndFrame ? null : replay.EventsAt(frame),
             Recorder = run.Recorder == null ? null : run.Recorder.Write,
             FixedStep = replay != null || run.Recorder != null,
+            ScreenshotFile = options.Screenshot,
+            ScreenshotAt = options.ScreenshotAt,
+            Timedemo = options.Timedemo != null,
         });
         run.Recorder?.End(engine.Time.FrameCount - startFrame, engine.Time.Time);
         return code;

@@ -16,6 +16,11 @@ internal static class HelpText
           --state-out FILE      at exit, write the game's state as JSON
           --profile-dir DIR     keep the player's profile in DIR
           --set Section:Key=V   override a setting (as appsettings.json or QUIVER_Section__Key would)
+          --screenshot FILE     save a PNG of the window once game time reaches --at (then play goes on)
+          --at SECONDS          game time of the --screenshot (default 0)
+          --timedemo FILE       replay a recording in the window as fast as it goes; prints frames,
+                                mean, p50 and p99 frame time
+          keys in the window:   F11 fullscreen, F12 screenshot into the data folder, Escape back
           --help                this text
 
         exit codes: 0 done, 1 the run could not go on (bad replay, unknown scene, profile in use or
