@@ -35,9 +35,13 @@ public sealed class ClipBank
         return made;
     }
 
-    /// <summary>Makes every known clip now (start-up of a real sound device).</summary>
+    /// <summary>Makes every known clip now (start-up of a real sound device), several at a time.</summary>
     public void SynthesiseAll()
     {
-        foreach (var n in KnownNames) Get(n);
+        var missing = KnownNames.Where(n => !_made.ContainsKey(n)).ToArray();
+        var made = new ClipSamples[missing.Length];
+        // Each clip has its own seeded synth, so the order of making them changes nothing.
+        Parallel.For(0, missing.Length, i => made[i] = new ClipSamples(missing[i], ClipRecipes.All[missing[i]](new Synth(missing[i]))));
+        foreach (var c in made) _made[c.Name] = c;
     }
 }

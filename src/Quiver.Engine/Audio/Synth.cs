@@ -26,19 +26,22 @@ public sealed class Synth
     public float Range(float a, float b) => a + (float)_random.NextDouble() * (b - a);
 
     /// <summary>Attack ramp, then an exponential fall with time constant <paramref name="decay"/> (0: hold), with a short fade at the end.</summary>
-    private static float Envelope(int i, int n, float attack, float decay)
+    private static void ApplyEnvelope(float[] s, float attack, float decay)
     {
-        float t = i / (float)Rate;
-        float env = attack > 0f && t < attack ? t / attack : 1f;
-        if (decay > 0f && t >= attack) env *= MathF.Exp(-(t - attack) / decay);
-        int tail = Math.Min(n / 4, Rate / 200);
-        if (i > n - tail) env *= (n - i) / (float)tail;
-        return env;
+        int n = s.Length, rise = (int)(attack * Rate), tail = Math.Min(n / 4, Rate / 200);
+        double fall = decay > 0f ? Math.Exp(-1.0 / (decay * Rate)) : 1.0, level = 1.0;
+        for (int i = 0; i < n; i++)
+        {
+            double env = i < rise ? i / (double)rise : level;
+            if (i >= rise) level *= fall;
+            if (i > n - tail) env *= (n - i) / (double)tail;
+            s[i] *= (float)env;
+        }
     }
 
-    private static float Shape(Waveform w, float phase)
+    /// <summary>One cycle of the wave, for a phase from 0 to 1.</summary>
+    private static float Shape(Waveform w, float p)
     {
-        float p = phase - MathF.Floor(phase);
         return w switch
         {
             Waveform.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
@@ -54,15 +57,18 @@ public sealed class Synth
     {
         if (to <= 0f) to = from;
         var s = Buffer(seconds);
-        double phase = 0;
+        double phase = 0, f = from;
+        // Glide and decay step by constant factors per sample: cheaper than a power per sample.
+        double glide = Math.Pow(to / from, 1.0 / s.Length);
+        float vibratoStep = 2f * MathF.PI * vibratoRate / Rate;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)s.Length;
-            float f = from * MathF.Pow(to / from, t);
-            if (vibrato > 0f) f *= 1f + vibrato * MathF.Sin(2f * MathF.PI * vibratoRate * i / Rate);
-            phase += f / Rate;
-            s[i] = Shape(wave, (float)phase) * Envelope(i, s.Length, attack, decay);
+            double fi = vibrato > 0f ? f * (1f + vibrato * MathF.Sin(vibratoStep * i)) : f;
+            phase += fi / Rate;
+            f *= glide;
+            s[i] = Shape(wave, (float)(phase - Math.Floor(phase)));
         }
+        ApplyEnvelope(s, attack, decay);
         return s;
     }
 
@@ -71,16 +77,17 @@ public sealed class Synth
     {
         if (to <= 0f) to = from;
         var s = Buffer(seconds);
-        float low = 0, band = 0;
+        float low = 0, band = 0, f = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float fc = MathF.Min(from * MathF.Pow(to / from, i / (float)s.Length), Rate / 6f);
-            float f = 2f * MathF.Sin(MathF.PI * fc / Rate);
+            // The filter's centre moves slowly enough to be set every 32 samples.
+            if ((i & 31) == 0) f = 2f * MathF.Sin(MathF.PI * MathF.Min(from * MathF.Pow(to / from, i / (float)s.Length), Rate / 6f) / Rate);
             low += f * band;
             float high = Noise() - low - q * band;
             band += f * high;
-            s[i] = (lowPass ? low : band) * Envelope(i, s.Length, attack, decay);
+            s[i] = lowPass ? low : band;
         }
+        ApplyEnvelope(s, attack, decay);
         return Normalize(s, 1f);
     }
 
@@ -98,7 +105,7 @@ public sealed class Synth
             s[i] = line[j];
             line[j] = damping * 0.5f * (line[j] + next);
         }
-        for (int i = 0; i < s.Length; i++) s[i] *= Envelope(i, s.Length, 0.004f, 0f);
+        ApplyEnvelope(s, 0.004f, 0f);
         return s;
     }
 

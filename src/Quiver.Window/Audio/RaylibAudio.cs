@@ -1,14 +1,29 @@
 using Quiver.Engine;
+using Raylib_cs;
 
 namespace Quiver.Window;
 
-/// <summary>Plays the engine's sounds on the machine's audio device.</summary>
+/// <summary>Plays the engine's sounds on the machine's sound device through raylib.</summary>
 public static class RaylibAudio
 {
-    /// <summary>Opens the audio device and routes the engine's sounds to it; false (and silence) when there is none.</summary>
+    /// <summary>
+    /// Opens the sound device, makes every clip of the bank and hands the engine's sound to the
+    /// device. Without a device it logs one line and returns false: the game runs silent.
+    /// </summary>
     public static bool TryInstall(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return false;
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            engine.Log.Warning("No sound device could be opened: the game runs silent.");
+            return false;
+        }
+        var audio = engine.GetModule<AudioModule>();
+        audio.Bank.SynthesiseAll();
+        var backend = new RaylibAudioBackend(audio.Bank);
+        foreach (var name in ClipBank.KnownNames) backend.Upload(audio.Bank.Get(name));
+        audio.Backend = backend;
+        return true;
     }
 }

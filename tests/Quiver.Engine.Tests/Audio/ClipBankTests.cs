@@ -44,6 +44,15 @@ public class ClipBankTests
     }
 
     [Fact]
+    public void Making_all_clips_at_once_gives_the_same_sounds_as_making_them_one_by_one()
+    {
+        var all = NewBank();
+        all.SynthesiseAll();
+        var single = NewBank();
+        foreach (var n in new[] { "Music", "cheering", "WinPartical", "Ten10" }) Assert.Equal(single.Get(n).Samples, all.Get(n).Samples);
+    }
+
+    [Fact]
     public void The_ring_values_are_called_out_by_rising_pitch()
     {
         var bank = NewBank();
