@@ -10,6 +10,7 @@ public static class Program
     {
         ["runtime"] = RuntimeBench.Run,
         ["profile"] = ProfileBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -13,12 +13,6 @@ internal sealed class TriggerTracker
 {
     private readonly record struct Overlap(Collider A, Collider B, float Time);
 
-    private sealed class ByTime : IComparer<Overlap>
-    {
-        public static readonly ByTime Instance = new();
-        public int Compare(Overlap x, Overlap y) => x.Time.CompareTo(y.Time);
-    }
-
     private Dictionary<long, Overlap> _now = new();
     private Dictionary<long, Overlap> _before = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -42,10 +36,22 @@ internal sealed class TriggerTracker
         _entered.Clear();
         foreach (var (key, o) in _now)
             if (!_before.ContainsKey(key)) _entered.Add(o);
-        _entered.Sort(ByTime.Instance);
+        SortByTime(_entered);
         foreach (var o in _entered) events.TriggerEnter(o.A, o.B);
         foreach (var (key, o) in _now)
             if (_before.ContainsKey(key)) events.TriggerStay(o.A, o.B);
+    }
+
+    /// <summary>Insertion sort, stable and without the allocation of a sort delegate: a step enters few triggers.</summary>
+    private static void SortByTime(List<Overlap> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].Time > item.Time; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
     }
 
     private void Query(PhysicsWorld world, ShapeInfo info)

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Bench;
+
+/// <summary>
+/// A level-like physics world: 200 standing colliders (ground, walls, boards, band and balloon
+/// triggers, mesh props), 30 kinematic movers, 10 arrows always in flight and 5 targets that keep
+/// tumbling. Frames of 0.02 s, so that each runs exactly one physics step.
+/// </summary>
+public static class PhysicsBench
+{
+    private const float Step = GameTime.FixedStep;
+
+    /// <summary>Slides and turns its object back and forth, as the moving targets do.</summary>
+    private sealed class Mover : Behaviour
+    {
+        public Vector3 origin;
+        public float phase;
+
+        protected override void Update()
+        {
+            float t = Time.Time + phase;
+            Transform.Position = origin + new Vector3(MathF.Sin(t) * 3, MathF.Sin(t * 0.7f), 0);
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.5f);
+        }
+    }
+
+    /// <summary>Shoots its arrow again from the line when it has landed or flown out of the level.</summary>
+    private sealed class Archer : Behaviour
+    {
+        public Rigidbody? arrow;
+        public Vector3 from;
+        public int shot;
+        private float _flying;
+        private bool _landed;
+
+        protected override void OnCollisionEnter(Collision collision) => _landed = true;
+
+        protected override void FixedUpdate()
+        {
+            _flying += Step;
+            if (!_landed && _flying < 1.5f && Transform.Position.Z < 150) return;
+            _landed = false;
+            _flying = 0;
+            shot++;
+            float speed = 100 + 100 * (shot % 3);
+            float yaw = ((shot * 7) % 11 - 5) * 0.05f;
+            var dir = Vector3.Normalize(new Vector3(MathF.Sin(yaw), 0.05f, MathF.Cos(yaw)));
+            Transform.Position = from;
+            Transform.Rotation = MathX.LookRotation(dir);
+            arrow!.Velocity = dir * speed;
+        }
+    }
+
+    /// <summary>Kicks its target up and over now and then so that it never settles.</summary>
+    private sealed class Kicker : Behaviour
+    {
+        public Rigidbody? body;
+        public Vector3 home;
+        private float _next;
+
+        protected override void FixedUpdate()
+        {
+            if (Time.Time < _next) return;
+            _next = Time.Time + 2f;
+            if (Vector3.Distance(Transform.Position, home) > 20) Transform.Position = home;
+            body!.AddForce(new Vector3(2, 6, 1), ForceMode.Impulse);
+            body.AngularVelocity = new Vector3(3, 1, 2);
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        var engine = new GameEngine();
+        Build(engine);
+        var physics = engine.GetModule<PhysicsWorld>();
+        var result = Measure.Run(() => engine.Step(Step), 1000, 10000);
+        double ms = result.MeanMicroseconds / 1000;
+        Console.WriteLine("physics: 200 standing colliders, 30 kinematic movers, 10 arrows in flight, 5 tumbling targets");
+        Console.WriteLine($"  steps run      {physics.StepCount} (one per 0.02 s frame)");
+        Console.WriteLine($"  frame + step   mean {ms:F4} ms  p99 {result.P99Microseconds / 1000:F4} ms  alloc {result.BytesPerCall:F1} B/step   target <= 0.3 ms, 0 B: {Measure.Verdict(ms <= 0.3 && result.BytesPerCall < 1)}");
+        return 0;
+    }
+
+    private static void Build(GameEngine engine)
+    {
+        var random = new Random(7);
+        Solid(engine, "Ground", new Vector3(0, -0.5f, 60), new Vector3(200, 1, 200));
+        // Walls, posts and boards along the range, with a band trigger in front of each board.
+        for (int i = 0; i < 100; i++)
+        {
+            var at = new Vector3(random.Next(-40, 40), 1, random.Next(20, 140));
+            Solid(engine, "Wall" + i, at, new Vector3(1 + random.Next(3), 2, 0.2f));
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(-20 + i % 8 * 5, 1.5f, 40 + i / 8 * 20);
+            Solid(engine, "Board" + i, at, new Vector3(2, 2, 0.05f));
+            Solid(engine, "Band" + i, at - new Vector3(0, 0, 0.15f), new Vector3(2, 2, 0.2f), trigger: true);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var balloon = engine.CreateObject("Balloon" + i);
+            balloon.Transform.Position = new Vector3(-10 + i * 2, 2.5f, 30);
+            var ball = balloon.AddComponent<SphereCollider>();
+            ball.radius = 0.15f;
+            ball.isTrigger = true;
+        }
+        for (int i = 0; i < 9; i++)
+        {
+            var prop = engine.CreateObject("Prop" + i);
+            prop.Transform.Position = new Vector3(30, 1, 20 + i * 12);
+            prop.Transform.LocalScale = new Vector3(2);
+            prop.AddComponent<MeshCollider>().primitive = i % 2 == 0 ? ColliderPrimitive.Cylinder : ColliderPrimitive.Box;
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            var mover = Solid(engine, "Mover" + i, Vector3.Zero, new Vector3(1.5f, 1.5f, 0.3f));
+            mover.AddComponent<Rigidbody>().isKinematic = true;
+            var drive = mover.AddComponent<Mover>();
+            drive.origin = new Vector3(-30 + i % 10 * 6, 2, 60 + i / 10 * 25);
+            drive.phase = i;
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            var arrow = engine.CreateObject("Arrow" + i);
+            var capsule = arrow.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.03f;
+            capsule.height = 0.8f;
+            capsule.direction = Axis.Z;
+            var rb = arrow.AddComponent<Rigidbody>();
+            rb.mass = 0.1f;
+            var archer = arrow.AddComponent<Archer>();
+            archer.arrow = rb;
+            archer.from = new Vector3(-9 + i * 2, 1.5f, 0);
+            archer.shot = i;
+            arrow.Transform.Position = new Vector3(0, -100, 0);
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            var target = engine.CreateObject("Target" + i);
+            var home = new Vector3(-20 + i * 10, 1, 10);
+            target.Transform.Position = home;
+            target.Transform.LocalScale = new Vector3(0.3f, 1.5f, 1.5f);
+            target.AddComponent<MeshCollider>().convex = true;
+            var kicker = target.AddComponent<Kicker>();
+            kicker.body = target.AddComponent<Rigidbody>();
+            kicker.home = home;
+        }
+    }
+
+    private static GameObject Solid(GameEngine engine, string name, Vector3 at, Vector3 size, bool trigger = false)
+    {
+        var go = engine.CreateObject(name);
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+        return go;
+    }
+}
