@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
     private bool _rayTriggers;
+    private Scene? _gravityScene;
     private int _structure;
     private int _nextColliderId;
 
@@ -49,9 +50,19 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     internal DynamicTree Tree => _world.DynamicTree;
 
-    protected internal override void Initialise() => Layers.Load(Engine.Settings, Engine.Log);
+    protected internal override void Initialise()
+    {
+        Layers.Load(Engine.Settings, Engine.Log);
+        // Made by the first collider of a scene (often while the scene is being built): take its gravity now.
+        OnSceneLoaded(Engine.Scenes.ActiveScene);
+    }
 
-    protected internal override void OnSceneLoaded(Scene scene) => Gravity = SceneGravity(scene);
+    protected internal override void OnSceneLoaded(Scene scene)
+    {
+        if (scene == _gravityScene) return;
+        _gravityScene = scene;
+        Gravity = SceneGravity(scene);
+    }
 
     protected internal override void Shutdown() => _world.Dispose();
 

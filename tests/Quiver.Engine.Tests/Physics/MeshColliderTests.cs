@@ -63,7 +63,7 @@ public class MeshColliderTests
         // Up through the plane from below, then down onto it.
         rig.Run(2.5f);
 
-        Assert.Equal(0.25f, ball.Transform.Position.Y, 1);
+        Assert.InRange(ball.Transform.Position.Y, 0.25f - 0.03f, 0.25f + 0.03f);
     }
 
     [Fact]
@@ -100,7 +100,25 @@ public class MeshColliderTests
 
         rig.Run(4f);
 
-        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.InRange(crate.Transform.Position.Y, 0.5f - 0.03f, 0.5f + 0.03f);
         Assert.True(MathF.Abs(crate.Transform.Up.Y) > 0.99f || MathF.Abs(crate.Transform.Right.Y) > 0.99f || MathF.Abs(crate.Transform.Forward.Y) > 0.99f, "rests on a face");
+    }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Box, 0.5f)]
+    [InlineData(PrimitiveKind.Cylinder, 0.5f)]
+    [InlineData(PrimitiveKind.Plane, 0f)]
+    public void A_mesh_collider_collides_with_what_the_objects_mesh_renderer_draws(PrimitiveKind kind, float top)
+    {
+        var rig = new PhysicsRig();
+        var drawn = rig.Engine.CreateObject("Drawn");
+        drawn.Transform.LocalScale = new Vector3(3, 1, 3);
+        drawn.AddComponent<MeshRenderer>().Mesh = kind;
+        drawn.AddComponent<MeshCollider>();
+        var ball = rig.Ball("Ball", new Vector3(0.1f, 3, 0.2f), 0.25f);
+
+        rig.Run(2f);
+
+        Assert.InRange(ball.Transform.Position.Y, top + 0.22f, top + 0.28f);
     }
 }
