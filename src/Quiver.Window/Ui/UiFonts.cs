@@ -21,7 +21,7 @@ internal sealed class UiFonts : EngineModule
     protected internal override void Initialise()
     {
         string? configured = Engine.Settings["Render:FontPath"];
-        string? regular = configured, bold = null;
+        string? regular = string.IsNullOrWhiteSpace(configured) ? null : configured, bold = null;
         if (regular != null && !File.Exists(regular))
         {
             Engine.Log.Warning($"The font '{regular}' of Render:FontPath does not exist; looking for DejaVu Sans instead.");

@@ -42,6 +42,8 @@ public static class UiRenderer
             }
         }
         if (clip != full) Raylib.EndScissorMode();
+        // Hand the batched shapes to the GPU now, so a screenshot read right after sees the UI.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void Scissor(UiRect clip, UiRect full, int screenHeight)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Configuration;
 using Quiver.Engine;
 using Quiver.Window.Tests.Render;
 using RlColor = Raylib_cs.Color;
@@ -112,6 +113,25 @@ public class UiDrawingTests(RaylibWindowFixture window)
         int inside = px.Count(Ink, 160 - 75, 90 - 25, 160 + 75, 90 + 25);
         Assert.InRange(inside, 200, 5000);
         Assert.Equal(inside, px.Count(Ink));
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Text.Contains("built-in font"));
+    }
+
+    [SkippableTheory]
+    [InlineData("", false)]
+    [InlineData("/nowhere/NoSuchFont.ttf", true)]
+    public void A_font_path_setting_that_is_empty_or_wrong_falls_back_to_the_system_font(string path, bool warns)
+    {
+        window.RequireWindow();
+        var settings = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["Render:FontPath"] = path }).Build();
+        var engine = new GameEngine(new EngineOptions { Settings = settings });
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var label = engine.CreateObject("Label", canvas.Transform);
+        label.AddComponent<RectTransform>().Size = new Vector2(800, 300);
+        label.AddComponent<Text>().Value = "Hello";
+        Render(engine);
+        Assert.Equal(warns, engine.Log.Lines.Any(l => l.Text.Contains(path) && l.Level == LogLevel.Warning));
         Assert.DoesNotContain(engine.Log.Lines, l => l.Text.Contains("built-in font"));
     }
 
