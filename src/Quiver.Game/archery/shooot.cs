@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Quiver.Engine;
 
 namespace Quiver.Game;
@@ -5,8 +7,9 @@ namespace Quiver.Game;
 // The class keeps its authors' all-lower-case name, which the scenes and the other scripts use.
 #pragma warning disable CS8981
 /// <summary>
-/// The archer of a single-player scene. This first version holds the level's arrow and target
-/// counters and the shot state; the draw and the launch follow once the cameras exist.
+/// The archer of a single-player scene: selects the equipped bow and hands, draws while the touch is
+/// held (the view narrows, the bow sways, a crosshair shows), and on a release after more than a second
+/// launches an arrow at the bow's speed. It also hosts the level's arrow and target counters.
 /// </summary>
 public class shooot : Behaviour
 {
@@ -22,38 +25,267 @@ public class shooot : Behaviour
     public static int max1;
 #pragma warning restore CA2211
 
+    /// <summary>Sway trigger while drawing, rest trigger and launch speed of bows 0 to 9.</summary>
+    private static readonly (string sway, string rest, float speed)[] Bows =
+    [
+        ("Moving3", "Idle3", 100f), ("Moving2", "Idle2", 120f), ("Moving", "Idle", 150f), ("Moving", "Idle", 160f), ("Moving", "Idle", 180f),
+        ("Moving", "Idle", 200f), ("Moving", "Idle", 220f), ("Moving", "Idle", 240f), ("Moving", "Idle", 260f), ("Moving", "Idle", 300f),
+    ];
+
     public Template? arrow;
+    public Camera? aimCam;
+    public Camera? arrowCam;
     public GameObject? crossHair;
     public GameObject? arrowGO;
     public bool isShooting;
+    public bool isDrawingBow;
+    public bool onetime;
+    public AudioClip? drawBow;
+    public AudioClip? releaseBow;
+    public GameObject? Touch1;
+    public GameObject? TouchGlow;
+    public float fovMax = 60f;
+    public float fovMin = 40f;
+    public float fovAkt;
     public float windSpeed;
     public int NoOfMoves;
     public int NoOfTarget;
     public GameStates gameState;
+    public float startTime;
+    public float endTime;
+    public Animator? BowAnimator;
     public bool isBowTouchArea;
+    /// <summary>The level number given to <see cref="setLevel"/>.</summary>
+    public int level;
+
+    private ScoresManager? Referee => SceneSingleton.Live(ScoresManager.instance, Engine);
+    private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
+    private HelpMainScriptIngame? Help => SceneSingleton.Live(HelpMainScriptIngame.instance, Engine);
+    private SoundManager? Sounds => SceneSingleton.Live(SoundManager.instance, Engine);
+    private int Bow => Profile.GetInt("Bow");
+    private bool SoundOn => Profile.GetInt("SoundStatus") == 0;
 
     /// <summary>The shooter's own sound source (draw and release sounds; the HUD and stage switcher play on it too).</summary>
     public AudioSource? Source => GetComponent<AudioSource>();
 
     protected override void Awake()
     {
+        // Counted in the creation pass, before any target can be hit or removed.
         NoOfTarget = Engine.Objects.CountWithTag("Target");
         instance = this;
     }
 
     protected override void Start()
     {
-        gameState = GameStates.game;
+        if (Source is { } source)
+        {
+            source.Mute = !SoundOn;
+            source.Volume = Profile.GetFloat("Volume");
+        }
+        instance = this;
+        fovAkt = fovMax;
+        isShooting = false;
+        isDrawingBow = false;
+        if (arrowCam != null) arrowCam.Enabled = false;
+        if (aimCam != null) aimCam.Enabled = false;
+        crossHair?.SetActive(false);
+        startTime = endTime = 0f;
+        setLevel(1);
         TragetNo = NoOfTarget;
         hittedTargets = 0;
         AvlblMoves = NoOfMoves;
+        BowSelector(Bow);
+        Log.Info(Bow.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Update()
+    {
+        if (!isBowTouchArea) return;
+        BowSelector(Bow);
+        if (gameState != GameStates.game) return;
+        bool blocked = ScoresManager.isGameOver || ScoresManager.isPaused || (Referee?.boxBg?.ActiveSelf ?? false);
+        if (Input.GetButtonUp("Fire1") && !isShooting && !blocked) Release();
+        if (Input.GetButton("Fire1") && !blocked) Hold();
+    }
+
+    private void Release()
+    {
+        if (Profile.GetInt("IngameHelp") == 0)
+        {
+            Help?.AimTarget?.SetActive(false);
+            Profile.SetInt("IngameHelp", 1);
+        }
+        onetime = false;
+        endTime = Time.Time;
+        isDrawingBow = false;
+        if (!(Referee?.FreeCoins ?? false))
+        {
+            if (Hud?.TouchArea != null) Hud.TouchArea.Enabled = false;
+            Invoke(nameof(OnTouchArea), 1.5f);
+        }
+        Log.Info(startTime.ToString(CultureInfo.InvariantCulture) + " AND " + endTime.ToString(CultureInfo.InvariantCulture));
+        if (endTime - startTime <= 1.0f)
+        {
+            Log.Info("<color=yellow>Up Before 5 Sec</color>");
+            BowAnimator?.SetTrigger("StrToRI");
+        }
+        else
+        {
+            Launch();
+        }
+        Invoke(nameof(wait), 0.2f);
+        crossHair?.SetActive(false);
+        isBowTouchArea = false;
+    }
+
+    private void Launch()
+    {
+        BowAnimator?.SetTrigger("Release");
+        if (SoundOn)
+        {
+            if (Sounds?.Source is { } looping)
+            {
+                looping.Loop = false;
+                looping.Clip = null;
+                looping.Stop();
+            }
+            if (releaseBow != null) Source?.PlayOneShot(releaseBow);
+        }
+        if (arrow != null && aimCam != null)
+        {
+            var aim = aimCam.Transform;
+            Vector3 e = aim.LocalEulerAngles;
+            arrowGO = Instantiate(arrow, aim.Position, Euler.ToQuaternion(0f, e.Y - 90f, 360f - e.X));
+            arrowGO.Name = "Arrow";
+            if (arrowGO.GetComponent<arrowScript>() is { } flight)
+            {
+                flight.shootArrow(e);
+                if (!(Referee?.sidecam ?? false)) flight.setCam(arrowCam, true);
+                flight.setMainCam(aimCam);
+                flight.setWindSpeed(windSpeed);
+                flight.setGameManager(GameObject);
+            }
+        }
+        isShooting = true;
+        fovAkt = fovMax;
+        if (aimCam != null) aimCam.FieldOfView = fovMax;
+        Log.Info("<color=red>Up After 5 Sec</color>");
+    }
+
+    private void Hold()
+    {
+        if (Profile.GetInt("IngameHelp") == 0 && Help is { } help)
+        {
+            help.Bg4ForMoves?.SetActive(false);
+            help.TouchAreaTextHelp?.SetActive(false);
+            help.AimTarget?.SetActive(true);
+        }
+        fovAkt = Math.Clamp(fovAkt - 0.5f, fovMin, fovMax);
+        if (aimCam != null) aimCam.FieldOfView = fovAkt;
+        FollowPointer(Touch1);
+        FollowPointer(TouchGlow);
+        if (!onetime)
+        {
+            PopIn(Touch1, 2f);
+            PopIn(TouchGlow, 3f);
+            Sounds?.Play(Sounds.Ching);
+            onetime = true;
+        }
+        BowOscilationEnable(Bow);
+        if (!isDrawingBow && !isShooting)
+        {
+            if (SoundOn)
+            {
+                if (drawBow != null) Source?.PlayOneShot(drawBow);
+                Invoke(nameof(BowDrawRunning), 0.5f);
+            }
+            isDrawingBow = true;
+            startTime = Time.Time;
+            Invoke(nameof(CrossHairOn), 0.5f);
+            BowAnimator?.SetTrigger("String");
+            Log.Info("<color=blue>Inside Down</color>");
+        }
+    }
+
+    /// <summary>Puts a touch mark (a widget) under the pointer.</summary>
+    private void FollowPointer(GameObject? mark)
+    {
+        if (mark?.Transform.Parent is not { } parent) return;
+        var frame = WidgetFrame.Of(parent.GameObject, Input.ScreenWidth, Input.ScreenHeight);
+        if (frame == null) return;
+        var p = frame.Value.ScreenToLocal(Input.PointerPosition);
+        mark.Transform.LocalPosition = new Vector3(p, mark.Transform.LocalPosition.Z);
+    }
+
+    private void PopIn(GameObject? mark, float fromTimes)
+    {
+        if (mark == null) return;
+        Tweens.ScaleFromAtSpeed(mark, mark.Transform.LocalScale * fromTimes, 10f, 0.2f, Ease.Linear);
     }
 
     public void Shooting(bool value) => isShooting = value;
+
+    public void setLevel(int levelNumber)
+    {
+        level = levelNumber;
+        gameState = GameStates.game;
+        if (aimCam != null) aimCam.Enabled = true;
+    }
+
+    /// <summary>Shows the bow and its hands; never hides anything.</summary>
+    public void BowSelector(int bow)
+    {
+        if (BowChild(bow) is not { } b) return;
+        b.GameObject.SetActive(true);
+        int hand = Profile.GetInt("Hand");
+        if (b.ChildCount > 2 && hand >= 0 && hand < b.GetChild(2).ChildCount) b.GetChild(2).GetChild(hand).GameObject.SetActive(true);
+        BowAnimator = b.GameObject.GetComponent<Animator>();
+    }
+
+    public void BowOff(int bow) => BowChild(bow)?.GameObject.SetActive(false);
+
+    private Transform? BowChild(int bow) =>
+        aimCam != null && bow >= 0 && bow < aimCam.Transform.ChildCount ? aimCam.Transform.GetChild(bow) : null;
+
+    private Animator? Sway => aimCam?.GameObject.GetComponent<Animator>();
+
+    /// <summary>Starts the bow's sway and sets the arrow's launch speed to the bow's.</summary>
+    public void BowOscilationEnable(int bow)
+    {
+        if (bow < 0 || bow >= Bows.Length) return;
+        var sway = Sway;
+        if (sway != null && sway.CurrentStateName == Bows[bow].sway) return;
+        sway?.SetTrigger(Bows[bow].sway);
+        if (arrow?.GetComponent<arrowScript>() is { } template) template.InitialVelo = new Vector3(Bows[bow].speed, 0f, 0f);
+    }
+
+    public void BowOscilationDisable(int bow)
+    {
+        if (bow < 0 || bow >= Bows.Length) return;
+        Sway?.SetTrigger(Bows[bow].rest);
+    }
+
+    public void wait() => BowOscilationDisable(Bow);
 
     public void checkBowTouchArea(bool value)
     {
         isBowTouchArea = value;
         Log.Info("Touch Area : " + value);
+    }
+
+    public void OnTouchArea()
+    {
+        if (Hud?.TouchArea != null) Hud.TouchArea.Enabled = true;
+    }
+
+    public void CrossHairOn() => crossHair?.SetActive(true);
+
+    /// <summary>Loops the bow's creak on the sound manager's source while the bow is held drawn.</summary>
+    public void BowDrawRunning()
+    {
+        if (Sounds?.Source is not { } looping) return;
+        looping.Loop = true;
+        looping.Clip = Sounds.BowRunning;
+        looping.Play();
     }
 }

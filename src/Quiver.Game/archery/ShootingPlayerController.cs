@@ -1,0 +1,93 @@
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The view turner: while a touch that began on the touch area drags, the view turns at a rate that
+/// grows with the finger's distance from where it went down, like a joystick. It also shows the arrow
+/// nocked on the bow while aiming and hides it after the release.
+/// </summary>
+public class ShootingPlayerController : Behaviour
+{
+#pragma warning disable CA2211 // the scene singleton other scripts reach
+    public static ShootingPlayerController? instance;
+#pragma warning restore CA2211
+
+    public Transform? cameraView;
+    public Vector3 inputMousePosition;
+    public Vector3 changeValue;
+    public float rotateViewX;
+    public float rotateViewY;
+
+    private shooot? Shooter => SceneSingleton.Live(shooot.instance, Engine);
+    private bool Armed => Shooter?.isBowTouchArea ?? false;
+
+    protected override void Awake()
+    {
+        instance = this;
+        NockedArrow()?.SetActive(false);
+        cameraView = Transform.Find("CameraView");
+    }
+
+    protected override void Update()
+    {
+        if (!Armed) return;
+        if (Input.PointerDown)
+        {
+            rotateViewX = 0f;
+            rotateViewY = 0f;
+            StartRotateView();
+        }
+        if (!Armed) return;
+        if (Input.PointerHeld)
+        {
+            var pointer = new Vector3(Input.PointerPosition, 0f);
+            var travel = (pointer - inputMousePosition) * (512f / Input.ScreenWidth) * 0.5f;
+            inputMousePosition = pointer;
+            RotateView(travel);
+            Invoke(nameof(Late), 0.2f);
+        }
+        if (!Armed) return;
+        if (Input.GetButton("Fire1") && !(SceneSingleton.Live(ScoresManager.instance, Engine)?.boxBg?.ActiveSelf ?? false))
+            Transform.LocalRotation = Quaternion.Identity;
+        if (!Armed) return;
+        if (Input.GetButtonUp("Fire1")) Invoke(nameof(Late2), 0.2f);
+    }
+
+    public void StartRotateView()
+    {
+        inputMousePosition = new Vector3(Input.PointerPosition, 0f);
+        changeValue = Vector3.Zero;
+    }
+
+    public void RotateView(Vector3 speed)
+    {
+        changeValue += speed;
+        float dt = Time.DeltaTime;
+        rotateViewX += changeValue.X * dt * 0.5f;
+        rotateViewY -= changeValue.Y * dt * 0.5f;
+        rotateViewX = Math.Clamp(rotateViewX, -60f, 60f);
+        rotateViewY = Math.Clamp(rotateViewY, -30f, 30f);
+        if (cameraView != null) cameraView.LocalEulerAngles = new Vector3(rotateViewY, rotateViewX + 89f, 0f);
+        Transform.LocalEulerAngles = new Vector3(0f, rotateViewX, 0f);
+    }
+
+    /// <summary>Shows the arrow nocked on the equipped bow.</summary>
+    public void Late() => NockedArrow()?.SetActive(true);
+
+    /// <summary>Hides the arrow nocked on the equipped bow.</summary>
+    public void Late2() => NockedArrow()?.SetActive(false);
+
+    /// <summary>The equipped bow is child number Bow of the rig's first child; its arrow model sits under its child 0.</summary>
+    private GameObject? NockedArrow()
+    {
+        int bow = Profile.GetInt("Bow");
+        if (Transform.ChildCount == 0) return null;
+        var bows = Transform.GetChild(0);
+        if (bow < 0 || bow >= bows.ChildCount) return null;
+        var b = bows.GetChild(bow);
+        if (b.ChildCount == 0 || b.GetChild(0).ChildCount == 0) return null;
+        return b.GetChild(0).GetChild(0).GameObject;
+    }
+}

@@ -1,0 +1,447 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+// The class keeps its authors' name, which the scenes and the other scripts use.
+#pragma warning disable CS8981
+/// <summary>
+/// The single-player arrow. It flies under gravity alone, keeps its nose along its velocity, drags the
+/// follow camera behind it and resolves its first contact with a target, the ground or a cart: it
+/// counts the hit or the spent arrow into the shooter's counters, flags the HUD and the referee, and
+/// one second later hands the shot back. Board bands, balloons and parachutes count as it passes.
+/// </summary>
+public class arrowScript : Behaviour
+{
+#pragma warning disable CA2211 // the scene singleton other scripts reach
+    public static arrowScript? instance;
+#pragma warning restore CA2211
+
+    private static readonly string[] Fruits = ["Basketball", "DragonFruit", "OrangeFruit", "KiwiFruit", "AppleFruit", "PineAppleFruit"];
+
+    public Vector3 InitialVelo;
+    public float windSpeed;
+    public bool isStuck;
+    public bool isCollisionOccured;
+    public AudioClip? swooshArrow;
+    public AudioClip? arrowHit;
+    public AudioClip? fruitHit;
+    public AudioClip? humanHit;
+    public Template? HitPart;
+    public Template? RingPartical;
+    public Template? pointtext;
+    public Template? BloodAnim;
+    public GameObject? burstPart;
+    public GameObject? Ring;
+    public GameObject? points;
+    public Camera? arrowCam;
+    public Camera? mainCam;
+    public GameObject? gameManager;
+    public bool one = true;
+    public bool two = true;
+    public bool three = true;
+    public bool onlyonce;
+    /// <summary>Seconds of flight after which an arrow that touched nothing that resolves it counts as a ground hit.</summary>
+    public float lifeTime = 6f;
+    /// <summary>Height below which an arrow has left the level and counts as a ground hit.</summary>
+    public float floorY = -20f;
+
+    private float _launchTime;
+
+    private ScoresManager? Referee => SceneSingleton.Live(ScoresManager.instance, Engine);
+    private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
+    private SoundManager? Sounds => SceneSingleton.Live(SoundManager.instance, Engine);
+    private shooot? Shooter => gameManager?.GetComponent<shooot>() ?? SceneSingleton.Live(shooot.instance, Engine);
+    private Rigidbody? Body => GetComponent<Rigidbody>();
+    private AudioSource? Source => GetComponent<AudioSource>();
+    private bool SoundOn => Profile.GetInt("SoundStatus") == 0;
+    private bool SideCam => Referee?.sidecam ?? false;
+    private bool AgainOnMainCam => Referee?.AgainOnMainCam ?? false;
+    private bool Board => Referee?.Board ?? false;
+    private Transform? Model => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+
+    protected override void Awake()
+    {
+        instance = this;
+        isCollisionOccured = false;
+        if (Source is { } source)
+        {
+            source.Mute = !SoundOn;
+            source.Volume = Profile.GetFloat("Volume");
+        }
+    }
+
+    protected override void Update()
+    {
+        // The arrow looks like the equipped bow's arrow (a mesh may be made of several parts).
+        int bow = Profile.GetInt("Bow");
+        if (Model is not { } model || bow < 0 || bow >= model.ChildCount) return;
+        foreach (var part in model.GetChild(bow).GameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) part.Enabled = true;
+    }
+
+    // ---- launch ----
+
+    public void shootArrow(Vector3 e)
+    {
+        if (SideCam)
+        {
+            Sounds?.Play(Sounds.SideCam);
+            Sounds?.Play(Sounds.Ching);
+            // The side-camera levels watch the shot from the arrow's own side camera.
+            if (SideCamera is { } side) side.Enabled = true;
+            Time.TimeScale = 0.5f;
+            Invoke(nameof(speedtimess), 0.08f);
+        }
+        if (SoundOn && swooshArrow != null) Source?.PlayOneShot(swooshArrow);
+        isStuck = false;
+        _launchTime = Time.Time;
+        Body?.AddForce(Vector3.Transform(InitialVelo, Euler.ToQuaternion(0f, e.Y - 90f, 360f - e.X)), ForceMode.VelocityChange);
+    }
+
+    public void setCam(Camera? cam, bool active)
+    {
+        arrowCam = cam;
+        if (cam != null) cam.Enabled = active;
+    }
+
+    public void setMainCam(Camera? cam) => mainCam = cam;
+
+    public void setWindSpeed(float value) => windSpeed = value;
+
+    public void setGameManager(GameObject? obj) => gameManager = obj;
+
+    // ---- flight ----
+
+    protected override void FixedUpdate()
+    {
+        if (Body is not { } body) return;
+        if (isStuck)
+        {
+            if (!body.isKinematic) body.constraints = RigidbodyConstraints.FreezeAll;
+            return;
+        }
+        var v = body.Velocity;
+        if (v != Vector3.Zero)
+            Transform.EulerAngles = new Vector3(0f, -MathF.Atan2(v.Z, v.X) * Euler.Rad2Deg, MathF.Atan2(v.Y, v.X) * Euler.Rad2Deg);
+        if (arrowCam != null && !(Referee?.FreeCoins ?? false) && !(Referee?.WithCam ?? false))
+        {
+            arrowCam.Transform.Rotation = Transform.Rotation * Euler.ToQuaternion(10f, 90f, 0f);
+            arrowCam.Transform.Position = Transform.Position + new Vector3(-2.5f, 1.3f, 0f);
+        }
+        // An arrow that left the level would keep the shooter waiting for ever.
+        if (!isCollisionOccured && (Time.Time - _launchTime > lifeTime || Transform.Position.Y < floorY))
+        {
+            Log.Info("arrow left the level");
+            GroundHit(null, Transform.Position);
+        }
+    }
+
+    // ---- passing through ----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag("low") && one)
+        {
+            two = three = false;
+            BandHit("donelow", ref shooot.low1, Referee?.Blow ?? 0);
+        }
+        if (go.CompareTag("mid") && two)
+        {
+            three = one = false;
+            BandHit("donemid", ref shooot.mid1, Referee?.Bmid ?? 0);
+        }
+        if (go.CompareTag("max") && three)
+        {
+            one = two = false;
+            BandHit("donemax", ref shooot.max1, Referee?.Bmax ?? 0);
+        }
+        if (go.CompareTag("Balloon")) shooot.hittedTargets += 1;
+        if (go.CompareTag("parashoot"))
+        {
+            Sounds?.Play(Sounds.CoinsHit);
+            ScoresManager.para = true;
+            Referee?.parashootfunction();
+            SpawnPoints(Referee?.ParashootValue ?? 0);
+        }
+    }
+
+    private void BandHit(string line, ref int band, int value)
+    {
+        if (Board) Sounds?.Play(Sounds.CoinsHit);
+        band += 1;
+        Log.Info(line + band.ToString(CultureInfo.InvariantCulture));
+        SpawnBurst();
+        SpawnPoints(value);
+    }
+
+    // ---- contacts ----
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (other.CompareTag("Balloon")) shooot.hittedTargets += 1;
+        if (isCollisionOccured) return;
+        if (other.Name == "BasketballForHit" && other.GetComponent<HingeJoint>() is { } hoop) hoop.breakForce = 0.1f;
+        if (other.Name.Contains("Rope", StringComparison.Ordinal))
+        {
+            Log.Info("yes in");
+            if (!onlyonce)
+            {
+                Log.Info(other.Name);
+                if (SceneSingleton.Live(OnObjects.instance, Engine)?.TargetWall is { } wall) Destroy(wall);
+                if (other.GetComponent<HingeJoint>() is { } rope) rope.breakForce = 1f;
+                onlyonce = true;
+            }
+        }
+        if (Shooter?.gameState != GameStates.game) return;
+        if (other.CompareTag("Target")) TargetHit(other);
+        if (other.Name == "Terrain" || other.CompareTag("Ground")) GroundHit(other, collision.Point);
+        if (other.Name == "cart") CartHit();
+    }
+
+    private void TargetHit(GameObject other)
+    {
+        var referee = Referee;
+        if (!Board && Array.Exists(Fruits, f => other.Name.Contains(f, StringComparison.Ordinal)))
+        {
+            HideRenderer(other);
+            Sounds?.Play(Sounds.Watermelonhit);
+        }
+        Log.Info("you hitted here buddy");
+        StopSpin();
+        if (Sounds is { } sounds && sounds.GreatAudios.Count > 0)
+            sounds.Play(sounds.GreatAudios[Random.Next(0, Math.Min(3, sounds.GreatAudios.Count))]);
+        FlyStar();
+        SideCamAfterHit();
+        if (SceneSingleton.Live(ZoomIn.instance, Engine) is { } scope && !IsShown(scope.crosshair)) scope.CloseZoom();
+        Time.TimeScale = 1f;
+        if (Body is { } body) body.Velocity = Vector3.Zero;
+        if (!(referee?.isstuck ?? false)) isStuck = true;
+        isCollisionOccured = true;
+        Log.Info(shooot.hittedTargets.ToString(CultureInfo.InvariantCulture));
+        shooot.hittedTargets += 1;
+        shooot.AvlblMoves -= 1;
+        if (!Board)
+        {
+            SpawnBurst();
+            SpawnPoints(referee?.BallValue ?? 0);
+        }
+        Sounds?.Play(Sounds.cheering);
+        Invoke(nameof(dest), 2f);
+        StartCoroutine(nameof(waitThree));
+        if (other.Layer == 9)
+        {
+            // A breakable target: it falls apart and takes the arrow with it.
+            HideRenderer(other);
+            if (other.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+            Model?.GameObject.SetActive(false);
+            if (other.Transform.ChildCount > 0) other.Transform.GetChild(0).GameObject.SetActive(false);
+            if (SoundOn && fruitHit != null) Source?.PlayOneShot(fruitHit);
+        }
+        else
+        {
+            Transform.SetParent(other.Transform);
+            if (SoundOn && arrowHit != null) Source?.PlayOneShot(arrowHit);
+        }
+    }
+
+    /// <summary>The ground, the board's face or stand, a human figure, or (with no object) an arrow that left the level.</summary>
+    private void GroundHit(GameObject? other, Vector3 point)
+    {
+        var referee = Referee;
+        string name = other?.Name ?? "";
+        bool face = name.Contains("polySurface", StringComparison.Ordinal);
+        bool stand = name.Contains("pPipe", StringComparison.Ordinal);
+        Log.Info("in ground");
+        if (referee != null) referee.YesCalculated = true;
+        Invoke(nameof(offthecalculated), 2f);
+        if (Board && !face && !stand && !ScoresManager.para && Hud?.NoCoins is { } noCoins)
+        {
+            noCoins.SetActive(true);
+            Invoke(nameof(offNocoins), 1.9f);
+        }
+        if (Board)
+        {
+            Log.Info("in board");
+            if (face)
+            {
+                Log.Info("in polySurface");
+                BoardFaceHit();
+            }
+            Log.Info("in board2");
+            if (stand && (shooot.low1 == 1 || shooot.mid1 == 1 || shooot.max1 == 1))
+            {
+                Log.Info("in polySurface2");
+                BoardFaceHit();
+            }
+        }
+        Time.TimeScale = 1f;
+        SideCamAfterHit();
+        if (Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.isKinematic = true;
+            body.constraints = RigidbodyConstraints.FreezePosition;
+        }
+        isStuck = true;
+        shooot.AvlblMoves -= 1;
+        if (other != null) Transform.SetParent(other.Transform);
+        isCollisionOccured = true;
+        StartCoroutine(nameof(waitThree));
+        if (other != null && other.Layer == 9) HumanHit(other, point);
+    }
+
+    private void HumanHit(GameObject other, Vector3 point)
+    {
+        var root = other.Transform.Root;
+        if (root.ChildCount > 0 && root.GetChild(0).GameObject.GetComponent<Animator>() is { } pose) pose.Enabled = false;
+        root.GameObject.GetComponent<Animator>()?.SetTrigger("Falling");
+        if (SoundOn && humanHit != null) Source?.PlayOneShot(humanHit);
+        if (BloodAnim != null) Instantiate(BloodAnim, point, Euler.ToQuaternion(0f, 90f, 0f), other.Transform);
+        ScoresManager.isHumanHit = true;
+        if (root.GameObject.GetComponent<MoverRotator>() is { } mover) mover.Enabled = false;
+    }
+
+    private void CartHit()
+    {
+        Time.TimeScale = 1f;
+        SideCamAfterHit();
+        if (arrowHit != null) Source?.PlayOneShot(arrowHit);
+        if (Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.constraints = RigidbodyConstraints.FreezePosition;
+        }
+        isCollisionOccured = true;
+        StartCoroutine(nameof(waitThree));
+    }
+
+    private void BoardFaceHit()
+    {
+        if (Hud is { } hud) hud.avlonce = true;
+        if (Referee is { } referee) referee.YesCalculated = true;
+        Invoke(nameof(offthecalculated), 2f);
+        FlyStar();
+    }
+
+    private void SideCamAfterHit()
+    {
+        if (SideCam) StopSpin();
+        if (AgainOnMainCam)
+        {
+            Invoke(nameof(camchange), 0.3f);
+            StopSpin();
+        }
+    }
+
+    /// <summary>The HUD star flies to the coin counter and flashes: the referee pays the hit while it flashes.</summary>
+    private void FlyStar()
+    {
+        if (Hud is not { } hud) return;
+        if (hud.Star is { } star)
+        {
+            star.GameObject.SetActive(true);
+            star.Enabled = true;
+            Tweens.MoveLocal(star.GameObject, new Vector3(-50f, 0f, 0f), 1f, 0.1f, Ease.Default, Axes.XY);
+            Tweens.MoveLocal(star.GameObject, new Vector3(-460f, -355f, 0f), 1f, 1.1f, Ease.Default, Axes.XY);
+        }
+        hud.avlonce = true;
+        Invoke(nameof(onflashstar), 0.8f);
+        Invoke(nameof(offstar), 1f);
+    }
+
+    private void StopSpin()
+    {
+        if (Model?.GameObject.GetComponent<MoverRotator>() is { } spin) spin.Enabled = false;
+    }
+
+    private Camera? SideCamera => Transform.ChildCount > 2 ? Transform.GetChild(2).GameObject.GetComponent<Camera>() : null;
+
+    private void SpawnBurst()
+    {
+        var at = Model?.Position ?? Transform.Position;
+        if (HitPart != null) burstPart = Instantiate(HitPart, at, Quaternion.Identity);
+        if (RingPartical != null) Ring = Instantiate(RingPartical, at, Quaternion.Identity);
+    }
+
+    private void SpawnPoints(int value)
+    {
+        if (pointtext == null) return;
+        points = Instantiate(pointtext, Model?.Position ?? Transform.Position, Euler.ToQuaternion(0f, 90f, 0f));
+        if (points.GetComponentInChildren<TextMesh>() is { } text) text.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void HideRenderer(GameObject go)
+    {
+        if (go.GetComponent<Renderer>() is { } r) r.Enabled = false;
+    }
+
+    /// <summary>Whether the object's picture (a 3D renderer or a widget) is showing.</summary>
+    private static bool IsShown(GameObject? go) =>
+        go?.GetComponent<Renderer>()?.Enabled ?? go?.GetComponent<Graphic>()?.Enabled ?? true;
+
+    // ---- delayed steps ----
+
+    public void speedtimess()
+    {
+        Time.TimeScale = 0.05f;
+        Invoke(nameof(speedtimess2), 0.1f);
+    }
+
+    public void speedtimess2()
+    {
+        Time.TimeScale = 0.5f;
+        Invoke(nameof(timeas1), 0.1f);
+    }
+
+    public void timeas1() => Time.TimeScale = 1f;
+
+    public void camchange()
+    {
+        if (SideCamera is { } side) side.Enabled = false;
+    }
+
+    public void dest()
+    {
+        Engine.Destroy(burstPart);
+        Engine.Destroy(Ring);
+    }
+
+    public void onflashstar()
+    {
+        if (Hud?.starflash is { } flash)
+        {
+            flash.GameObject.SetActive(true);
+            flash.Enabled = true;
+        }
+    }
+
+    public void offstar()
+    {
+        if (Hud is not { } hud) return;
+        if (hud.Star != null) hud.Star.Enabled = false;
+        if (hud.starflash != null) hud.starflash.Enabled = false;
+    }
+
+    public void offNocoins() => Hud?.NoCoins?.SetActive(false);
+
+    public void offthecalculated() => Referee?.offcalculated();
+
+    /// <summary>One second after the arrow lands: back to the aim camera, and the shooter may shoot again.</summary>
+    public IEnumerator waitThree()
+    {
+        yield return new WaitForSeconds(1f);
+        if (mainCam != null)
+        {
+            mainCam.FieldOfView = 60f;
+            mainCam.Transform.LocalRotation = Euler.ToQuaternion(0f, 90f, 0f);
+            mainCam.Enabled = true;
+        }
+        if (!SideCam && arrowCam != null) arrowCam.Enabled = false;
+        Shooter?.Shooting(false);
+        if (SideCam || AgainOnMainCam) Destroy(GameObject);
+    }
+}
