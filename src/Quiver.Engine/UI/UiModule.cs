@@ -44,11 +44,13 @@ public sealed class UiModule : EngineModule
         {
             _roots.Clear();
             foreach (var c in _canvases)
-                if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.IsNested) _roots.Add(c);
-            // List.Sort is not stable: keep creation order among equal sort orders.
-            var ordered = _roots.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
-            _roots.Clear();
-            _roots.AddRange(ordered);
+            {
+                if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy || c.IsNested) continue;
+                // Insertion keeps creation order among equal sort orders (List.Sort would not).
+                int at = _roots.Count;
+                while (at > 0 && _roots[at - 1].SortOrder > c.SortOrder) at--;
+                _roots.Insert(at, c);
+            }
             return _roots;
         }
     }
@@ -64,9 +66,11 @@ public sealed class UiModule : EngineModule
     private void Walk(GameObject go, WidgetFrame frame)
     {
         _nodes.Add(new UiNode(go, frame, go.GetComponent<Graphic>()));
-        foreach (var child in go.Transform.Children)
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (child.GameObject.ActiveInHierarchy) Walk(child.GameObject, frame.Child(child.GameObject));
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveInHierarchy) Walk(child, frame.Child(child));
         }
     }
 
@@ -86,8 +90,10 @@ public sealed class UiModule : EngineModule
 
     private static bool Accepts(GameObject go, Vector2 point)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not IRaycastFilter f || c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
             if (!f.IsRaycastLocationValid(point)) return false;
         }
@@ -121,8 +127,10 @@ public sealed class UiModule : EngineModule
         if (input.Wheel != 0f) Scroll(input.Wheel, pointer);
 
         if (FocusedField is { } field && (field.IsDestroyed || !field.IsInteractive || !field.ApplyTyping(input))) Unfocus();
-        foreach (var s in _selectables.ToArray())
+        // By index: a handler may add or remove controls, and copying the list each frame is waste.
+        for (int i = 0; i < _selectables.Count; i++)
         {
+            var s = _selectables[i];
             if (s.IsDestroyed || !s.GameObject.ActiveInHierarchy) continue;
             bool pressed = input.PointerHeld && PressedObject == s.GameObject && HoveredObject == s.GameObject;
             s.Refresh(HoveredObject == s.GameObject, pressed);

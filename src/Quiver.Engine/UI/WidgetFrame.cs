@@ -59,7 +59,7 @@ public readonly struct WidgetFrame
         Vector2 anchor = Vector2.Zero;
         var local = rt?.LocalRect(Local, out anchor) ?? Local;
         var pos = new Vector2(t.LocalPosition.X, t.LocalPosition.Y) + anchor;
-        float turn = t.LocalEulerAngles.Z * Euler.Deg2Rad;
+        float turn = t.LocalRotation.IsIdentity ? 0f : t.LocalEulerAngles.Z * Euler.Deg2Rad;
         var m = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y);
         if (turn != 0f) m *= Matrix3x2.CreateRotation(turn);
         m *= Matrix3x2.CreateTranslation(pos) * ToScreen;
