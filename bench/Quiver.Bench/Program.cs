@@ -11,6 +11,7 @@ public static class Program
         ["runtime"] = RuntimeBench.Run,
         ["profile"] = ProfileBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)
