@@ -136,6 +136,33 @@ public class UiDrawingTests(RaylibWindowFixture window)
     }
 
     [SkippableFact]
+    public void A_focused_input_field_shows_a_caret_after_its_text()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        var box = Add(canvas, "Field", 0, 0, 600, 200, Engine.Color.Black);
+        var label = engine.CreateObject("Text", box.Transform);
+        var rt = label.AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Size = Vector2.Zero;
+        var text = label.AddComponent<Text>();
+        text.Alignment = TextAlignment.MiddleLeft;
+        text.FontSize = 120;
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TextComponent = text;
+        static bool Ink(RlColor c) => c.R > 128 && c.G > 128 && c.B > 128;
+        engine.Step(1f / 60);
+        Assert.Equal(0, Render(engine).Count(Ink));
+        // A click at the field's centre focuses it: the caret stands at its left edge while empty.
+        engine.Step(1f / 60, [new InputEvent(InputEventKind.PointerDown, 640, 360), new InputEvent(InputEventKind.PointerUp, 640, 360)]);
+        var px = Render(engine);
+        Assert.True(field.IsFocused);
+        Assert.InRange(px.Count(Ink), 10, 80);
+        Assert.Equal(px.Count(Ink), px.Count(Ink, 160 - 75, 90 - 25, 160 - 70, 90 + 25));
+    }
+
+    [SkippableFact]
     public void A_mask_clips_what_its_children_draw()
     {
         window.RequireWindow();
