@@ -21,6 +21,11 @@ public sealed class Harness
     public Log Log => Engine.Log;
     public IProfileStore Profile => Engine.Profile;
     public float Time => Engine.Time.Time;
+    /// <summary>Every sound played so far (source path, clip, volume, muted), as the headless audio records it.</summary>
+    public IReadOnlyList<AudioPlay> Sounds => Engine.GetModule<AudioModule>().Plays;
+
+    /// <summary>Sounds of this clip that were actually heard (not muted, not skipped).</summary>
+    public int Heard(string clip) => Sounds.Count(p => p.Clip == clip && !p.Muted && !p.Skipped);
     public long Frame => Engine.Time.FrameCount;
 
     /// <summary>Loads a scene at once and runs no frame.</summary>
