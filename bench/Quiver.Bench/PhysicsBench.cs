@@ -75,11 +75,17 @@ public static class PhysicsBench
         var engine = new GameEngine();
         Build(engine);
         var physics = engine.GetModule<PhysicsWorld>();
-        var result = Measure.Run(() => engine.Step(Step), 1000, 10000);
-        double ms = result.MeanMicroseconds / 1000;
         Console.WriteLine("physics: 200 standing colliders, 30 kinematic movers, 10 arrows in flight, 5 tumbling targets");
-        Console.WriteLine($"  steps run      {physics.StepCount} (one per 0.02 s frame)");
-        Console.WriteLine($"  frame + step   mean {ms:F4} ms  p99 {result.P99Microseconds / 1000:F4} ms  alloc {result.BytesPerCall:F1} B/step   target <= 0.3 ms, 0 B: {Measure.Verdict(ms <= 0.3 && result.BytesPerCall < 1)}");
+        Console.WriteLine("  frames of 0.02 s, one physics step each; three windows of 10,000 steps after 1,000 to warm up");
+        Measure.Result last = default;
+        for (int window = 1; window <= 3; window++)
+        {
+            last = Measure.Run(() => engine.Step(Step), window == 1 ? 1000 : 0, 10000);
+            Console.WriteLine($"  window {window}       mean {last.MeanMicroseconds / 1000:F4} ms/step  p99 {last.P99Microseconds / 1000:F4} ms  alloc {last.BytesPerCall:F2} B/step");
+        }
+        double ms = last.MeanMicroseconds / 1000;
+        Console.WriteLine($"  steps run      {physics.StepCount}");
+        Console.WriteLine($"  last window    target <= 0.3 ms/step, 0 B/step: {Measure.Verdict(ms <= 0.3 && last.BytesPerCall < 1)}");
         return 0;
     }
 

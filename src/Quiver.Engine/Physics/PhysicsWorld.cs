@@ -254,12 +254,16 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     internal static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    /// <summary>Triggers never push; ignored layer pairs never meet.</summary>
+    /// <summary>
+    /// Only pairs that can push each other are tested: triggers never push (they are found after the
+    /// step), two bodies that are not dynamic cannot move each other, and ignored layers never meet.
+    /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
         if (!_shapes.TryGetValue(a.ShapeId, out var ia) || !_shapes.TryGetValue(b.ShapeId, out var ib)) return false;
-        return !ia.IsTrigger && !ib.IsTrigger && Layers.Collide(ia.Collider.GameObject.Layer, ib.Collider.GameObject.Layer);
+        return !ia.IsTrigger && !ib.IsTrigger && (ia.Body.IsDynamic || ib.Body.IsDynamic) &&
+               Layers.Collide(ia.Collider.GameObject.Layer, ib.Collider.GameObject.Layer);
     }
 
     // ---- queries ----
