@@ -79,11 +79,16 @@ internal sealed class PhysicsBody
             ((int)c & (x << 2)) != 0 ? 0 : v.Z);
     }
 
-    /// <summary>From a collider's own space to this body's frame (its anchor's, unscaled).</summary>
+    /// <summary>
+    /// From a collider's own space to this body's frame (its anchor's, unscaled). Built from the local
+    /// steps between the two, not from world poses, so that a body far from the origin gets the same
+    /// matrix every step and is not rebuilt for rounding.
+    /// </summary>
     public Matrix4x4 ToBodyOf(Collider c)
     {
-        var toAnchor = Matrix4x4.CreateTranslation(-Anchor.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Anchor.Rotation));
-        return c.Transform.WorldMatrix * toAnchor;
+        var m = Matrix4x4.Identity;
+        for (var t = c.Transform; t != Anchor && t != null; t = t.Parent) m *= t.LocalMatrix;
+        return m * Matrix4x4.CreateScale(Anchor.LossyScale);
     }
 
     /// <summary>Takes the rigid body's settings; a change of kind or mass means the shapes are rebuilt.</summary>

@@ -68,6 +68,37 @@ public class TunnellingTests
         }
     }
 
+    /// <summary>Keeps the arrow's nose along its flight every physics step, as the game's arrow does.</summary>
+    public sealed class NoseAlong : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            var v = GetComponent<Rigidbody>()!.Velocity;
+            if (v.LengthSquared() > 1e-6f) Transform.Rotation = MathX.LookRotation(v);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    public void An_arrow_turned_along_its_flight_every_step_far_from_the_origin_still_meets_the_board(float angle)
+    {
+        var rig = new PhysicsRig();
+        var far = new Vector3(0, 0, 140);
+        rig.Box("Board", far, new Vector3(4, 4, 0.05f));
+        float a = angle * MathF.PI / 180;
+        var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+        var arrow = rig.Arrow(far - dir * 5, dir * 300);
+        arrow.AddComponent<NoseAlong>();
+        var heard = PhysicsRig.Listen(arrow);
+        var track = arrow.AddComponent<Track>();
+
+        rig.Run(0.5f);
+
+        Assert.Equal(1, heard.Count("contact Board"));
+        Assert.All(track.positions.Where(p => MathF.Abs(p.X) < 2 && MathF.Abs(p.Y) < 2), p => Assert.True(p.Z < far.Z, $"arrow at {p}"));
+    }
+
     private static GameObject Balloon(PhysicsRig rig)
     {
         var go = rig.Engine.CreateObject("Balloon");
