@@ -229,4 +229,28 @@ public class BodyTests
         Assert.True(Vector3.Distance(body.Transform.TransformPoint(ball.center), new Vector3(2, 0, 0)) < 0.05f);
         Assert.True(Vector3.Distance(body.Transform.Position, new Vector3(2, 0, 2)) < 0.1f, $"origin at {body.Transform.Position}");
     }
+
+    [Fact]
+    public void Colliders_on_children_move_with_their_parents_body_and_report_to_it()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var cart = rig.Engine.CreateObject("Cart");
+        cart.Transform.Position = new Vector3(0, 3, 0);
+        cart.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        var left = rig.Box("Left", new Vector3(-1, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: cart.Transform);
+        var right = rig.Box("Right", new Vector3(1, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: cart.Transform);
+        cart.AddComponent<Rigidbody>();
+        var onCart = PhysicsRig.Listen(cart);
+        var onLeft = PhysicsRig.Listen(left);
+
+        rig.Run(3f);
+
+        // Both ends rest flat on the ground: one body, rolled level.
+        Assert.InRange(left.Transform.Position.Y, 0.22f, 0.28f);
+        Assert.InRange(right.Transform.Position.Y, 0.22f, 0.28f);
+        Assert.Equal(2f, Vector3.Distance(left.Transform.Position, right.Transform.Position), 2);
+        Assert.Equal(1, onLeft.Count("contact Ground"));
+        Assert.Equal(2, onCart.Count("contact Ground"));
+    }
 }
