@@ -85,7 +85,9 @@ public static class PhysicsBench
         }
         double ms = last.MeanMicroseconds / 1000;
         Console.WriteLine($"  steps run      {physics.StepCount}");
-        Console.WriteLine($"  last window    target <= 0.3 ms/step, 0 B/step: {Measure.Verdict(ms <= 0.3 && last.BytesPerCall < 1)}");
+        // What is left after warming up is the physics library growing a body's set of contacts the
+        // first time that body holds more of them at once: a few hundred bytes, rarely.
+        Console.WriteLine($"  last window    target <= 0.3 ms/step, 0 B/step (under 1 B/step: only the library's rare set growth): {Measure.Verdict(ms <= 0.3 && last.BytesPerCall < 1)}");
         return 0;
     }
 
