@@ -11,33 +11,38 @@ namespace Quiver.Window;
 /// </summary>
 internal sealed class InputReader
 {
+    /// <summary>The mouse and window as raylib reports them this frame (mouse y counts down from the top).</summary>
+    public readonly record struct MouseState(Vector2 Position, bool Pressed, bool Released, float Wheel, int ScreenWidth, int ScreenHeight, bool Resized);
+
     private readonly List<InputEvent> _events = new();
     private Vector2 _lastPointer = new(float.NaN);
 
-    public IReadOnlyList<InputEvent> Read()
+    public IReadOnlyList<InputEvent> Read() =>
+        Translate(new MouseState(Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+                Raylib.GetMouseWheelMove(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowResized()),
+            static k => Raylib.IsKeyPressed(k), static k => Raylib.IsKeyReleased(k), static () => Raylib.GetCharPressed());
+
+    /// <summary>The frame's events from the mouse state, the keys' edges and the queue of typed characters (0 ends it).</summary>
+    public IReadOnlyList<InputEvent> Translate(in MouseState mouse, Func<KeyboardKey, bool> pressed, Func<KeyboardKey, bool> released, Func<int> nextChar)
     {
         _events.Clear();
-        int height = Raylib.GetScreenHeight();
-        if (Raylib.IsWindowResized()) _events.Add(new InputEvent(InputEventKind.Resize, Raylib.GetScreenWidth(), height));
-
-        var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, height - mouse.Y);
+        if (mouse.Resized) _events.Add(new InputEvent(InputEventKind.Resize, mouse.ScreenWidth, mouse.ScreenHeight));
+        var pointer = new Vector2(mouse.Position.X, mouse.ScreenHeight - mouse.Position.Y);
         if (pointer != _lastPointer)
         {
             _events.Add(new InputEvent(InputEventKind.PointerMove, pointer.X, pointer.Y));
             _lastPointer = pointer;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _events.Add(new InputEvent(InputEventKind.PointerDown, pointer.X, pointer.Y));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _events.Add(new InputEvent(InputEventKind.PointerUp, pointer.X, pointer.Y));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) _events.Add(new InputEvent(InputEventKind.Wheel, pointer.X, pointer.Y, Value: wheel));
+        if (mouse.Pressed) _events.Add(new InputEvent(InputEventKind.PointerDown, pointer.X, pointer.Y));
+        if (mouse.Released) _events.Add(new InputEvent(InputEventKind.PointerUp, pointer.X, pointer.Y));
+        if (mouse.Wheel != 0f) _events.Add(new InputEvent(InputEventKind.Wheel, pointer.X, pointer.Y, Value: mouse.Wheel));
 
         foreach (var (key, raylibKey) in KeyMap.Keys)
         {
-            if (Raylib.IsKeyPressed(raylibKey)) _events.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
-            if (Raylib.IsKeyReleased(raylibKey)) _events.Add(new InputEvent(InputEventKind.KeyUp, Key: key));
+            if (pressed(raylibKey)) _events.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
+            if (released(raylibKey)) _events.Add(new InputEvent(InputEventKind.KeyUp, Key: key));
         }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        for (int c = nextChar(); c != 0; c = nextChar())
             if (c <= char.MaxValue) _events.Add(new InputEvent(InputEventKind.Text, Value: c));
         return _events;
     }
