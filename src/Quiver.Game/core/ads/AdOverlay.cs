@@ -19,8 +19,6 @@ public class AdOverlay : Behaviour
     private float _savedTimeScale = 1f;
     private Action<ShowResult>? _done;
 
-    public bool IsRunning => _done != null;
-
     internal void Begin(string kind, string source, float seconds, Action<ShowResult> done)
     {
         if (Kind != null) Kind.Value = kind;
