@@ -19,6 +19,8 @@ public class arrowScript : Behaviour
     public static arrowScript? instance;
 #pragma warning restore CA2211
 
+    /// <summary>How deep a stuck arrow's tip goes into what it hit.</summary>
+    private const float Embedding = 0.08f;
     private static readonly string[] Fruits = ["Basketball", "DragonFruit", "OrangeFruit", "KiwiFruit", "AppleFruit", "PineAppleFruit"];
 
     public Vector3 InitialVelo;
@@ -197,12 +199,12 @@ public class arrowScript : Behaviour
             }
         }
         if (Shooter?.gameState != GameStates.game) return;
-        if (other.CompareTag("Target")) TargetHit(other);
+        if (other.CompareTag("Target")) TargetHit(other, collision.Point);
         if (other.Name == "Terrain" || other.CompareTag("Ground")) GroundHit(other, collision.Point);
-        if (other.Name == "cart") CartHit();
+        if (other.Name == "cart") CartHit(collision.Point);
     }
 
-    private void TargetHit(GameObject other)
+    private void TargetHit(GameObject other, Vector3 point)
     {
         var referee = Referee;
         if (!Board && Array.Exists(Fruits, f => other.Name.Contains(f, StringComparison.Ordinal)))
@@ -219,6 +221,7 @@ public class arrowScript : Behaviour
         if (SceneSingleton.Live(ZoomIn.instance, Engine) is { } scope && !IsShown(scope.crosshair)) scope.CloseZoom();
         Time.TimeScale = 1f;
         if (Body is { } body) body.Velocity = Vector3.Zero;
+        StickIn(point);
         if (!(referee?.isstuck ?? false)) isStuck = true;
         isCollisionOccured = true;
         Log.Info(shooot.hittedTargets.ToString(CultureInfo.InvariantCulture));
@@ -286,6 +289,7 @@ public class arrowScript : Behaviour
             body.isKinematic = true;
             body.constraints = RigidbodyConstraints.FreezePosition;
         }
+        if (other != null) StickIn(point);
         isStuck = true;
         shooot.AvlblMoves -= 1;
         if (other != null) Transform.SetParent(other.Transform);
@@ -305,7 +309,7 @@ public class arrowScript : Behaviour
         if (root.GameObject.GetComponent<MoverRotator>() is { } mover) mover.Enabled = false;
     }
 
-    private void CartHit()
+    private void CartHit(Vector3 point)
     {
         Time.TimeScale = 1f;
         SideCamAfterHit();
@@ -315,9 +319,25 @@ public class arrowScript : Behaviour
             body.Velocity = Vector3.Zero;
             body.constraints = RigidbodyConstraints.FreezePosition;
         }
+        StickIn(point);
         isCollisionOccured = true;
         StartCoroutine(nameof(waitThree));
     }
+
+    /// <summary>
+    /// A fast arrow's contact is reported as it closes in, up to a step short of the surface: the arrow
+    /// is pushed on along its nose until its tip is a little into the surface at the contact point.
+    /// </summary>
+    private void StickIn(Vector3 point)
+    {
+        var nose = Transform.TransformDirection(Vector3.UnitX);
+        var tip = Transform.Position + nose * TipReach;
+        float ahead = Vector3.Dot(point - tip, nose) + Embedding;
+        if (ahead > 0f) Transform.Position += nose * ahead;
+    }
+
+    /// <summary>From the arrow's origin to its tip along the nose: the front of its collider.</summary>
+    private float TipReach => GetComponent<CapsuleCollider>() is { direction: Axis.X } capsule ? capsule.center.X + capsule.height / 2f : 0.5f;
 
     private void BoardFaceHit()
     {

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Quiver.Engine;
+
+namespace Quiver.Game.Tests.Archery;
+
+/// <summary>The draw and the release: timing, field of view, bow speeds and sway, and what blocks a shot.</summary>
+[Collection("Game statics")]
+public class ShooterTests
+{
+    [Theory]
+    [InlineData(0f, false)]     // released exactly 1.0 s after the first held frame
+    [InlineData(0.01f, true)]   // 1.01 s
+    public void A_release_after_exactly_one_second_cancels_and_one_after_launches(float extra, bool launches)
+    {
+        var range = new ShotRange().Open();
+        range.Down(ShotRange.Middle);
+        range.Run(1f - ShotRange.Dt);
+        range.Up(ShotRange.Middle, ShotRange.Dt + extra);
+
+        var s = range.Shooter;
+        Assert.Equal(1f + extra, s.endTime - s.startTime, 6);
+        Assert.Equal(launches, range.Arrows().Count == 1);
+        Assert.Equal(launches, s.isShooting);
+        Assert.Equal(launches ? 1 : 0, range.LogCount("Up After 5 Sec"));
+        Assert.Equal(launches ? 0 : 1, range.LogCount("Up Before 5 Sec"));
+        Assert.False(s.isDrawingBow);
+        Assert.False(s.isBowTouchArea);
+    }
+
+    [Fact]
+    public void Drawing_narrows_the_view_half_a_degree_a_frame_down_to_fovMin_and_a_launch_resets_it()
+    {
+        var range = new ShotRange().Open();
+        var s = range.Shooter;
+        range.Down(ShotRange.Middle);
+        Assert.Equal(s.fovMax - 0.5f, range.AimCam.FieldOfView);
+        range.Run(9 * ShotRange.Dt);
+        Assert.Equal(s.fovMax - 5f, range.AimCam.FieldOfView);
+        range.Run(1.5f);
+        Assert.Equal(s.fovMin, range.AimCam.FieldOfView);
+        Assert.Equal(s.fovMin, s.fovAkt);
+        range.Up(ShotRange.Middle);
+        Assert.Equal(s.fovMax, range.AimCam.FieldOfView);
+    }
+
+    [Fact]
+    public void A_cancelled_draw_leaves_the_view_narrowed_until_the_next_launch()
+    {
+        var range = new ShotRange().Open();
+        var s = range.Shooter;
+        range.Hold(0.5f);
+        float narrowed = s.fovMax - 0.5f * 32;
+        Assert.Equal(narrowed, range.AimCam.FieldOfView);
+        range.Run(2f);
+        Assert.Equal(narrowed, range.AimCam.FieldOfView);
+
+        // The next draw goes on narrowing from there; its launch resets the view.
+        range.Down(ShotRange.Middle);
+        Assert.Equal(narrowed - 0.5f, range.AimCam.FieldOfView);
+        range.Run(1.2f);
+        range.Up(ShotRange.Middle);
+        Assert.Equal(s.fovMax, range.AimCam.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData(0, 100f, "Moving3", "Idle3")]
+    [InlineData(1, 120f, "Moving2", "Idle2")]
+    [InlineData(2, 150f, "Moving", "Idle")]
+    [InlineData(5, 200f, "Moving", "Idle")]
+    [InlineData(9, 300f, "Moving", "Idle")]
+    public void Each_bow_sways_its_own_way_and_launches_at_its_speed(int bow, float speed, string sway, string rest)
+    {
+        var range = new ShotRange(bow: bow).Open();
+        var swayAnimator = range.AimCam.GameObject.GetComponent<Animator>()!;
+        range.Down(ShotRange.Middle);
+        range.Run(1.1f);
+        Assert.Equal(sway, swayAnimator.CurrentStateName);
+        Assert.True(range.AimCam.Transform.GetChild(bow).GameObject.ActiveSelf);
+        Assert.Same(range.AimCam.Transform.GetChild(bow).GameObject.GetComponent<Animator>(), range.Shooter.BowAnimator);
+        range.Up(ShotRange.Middle);
+
+        var body = range.OnlyArrow().GetComponent<Rigidbody>()!;
+        Assert.Equal(speed, body.Velocity.Length(), 2);
+        // It leaves along the view.
+        Assert.True(Vector3.Dot(Vector3.Normalize(body.Velocity), range.AimCam.Transform.Forward) > 0.9999f);
+        range.Run(0.3f);
+        Assert.Equal(rest, swayAnimator.CurrentStateName);
+    }
+
+    [Fact]
+    public void A_second_release_while_the_arrow_flies_does_nothing()
+    {
+        // No gravity and nothing in the way: the arrow flies on until its lifetime ends.
+        var range = new ShotRange().Open();
+        range.Hold(1.2f);
+        var first = range.OnlyArrow();
+        range.Run(2f);
+        range.Hold(1.5f);
+        Assert.Same(first, range.OnlyArrow());
+        Assert.Equal(1, range.LogCount("Up After 5 Sec"));
+        Assert.True(range.Shooter.isShooting);
+        Assert.Equal(10, shooot.AvlblMoves);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_arrow_that_meets_nothing_is_resolved_as_a_ground_hit_and_the_shot_comes_back(bool falls)
+    {
+        // Falling, it drops below the level's floor; weightless, its lifetime runs out.
+        var range = new ShotRange(gravity: falls ? new Vector3(0, -9.81f, 0) : Vector3.Zero).Open();
+        range.Hold(1.2f);
+        var arrow = range.OnlyArrow();
+        float launched = range.Time;
+        Assert.True(range.Engine.Objects.FindAll<arrowScript>().Count == 1);
+        while (!arrow.isCollisionOccured && range.Time < launched + 10f) range.Step();
+
+        Assert.True(arrow.isCollisionOccured);
+        Assert.InRange(range.Time - launched, falls ? 1f : arrow.lifeTime, falls ? 3f : arrow.lifeTime + 0.1f);
+        Assert.Equal(9, shooot.AvlblMoves);
+        Assert.True(range.Shooter.isShooting);
+        range.Run(1.05f);
+        Assert.False(range.Shooter.isShooting);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_touch_that_begins_on_the_touch_area_turns_the_view_and_draws(bool onTouchArea)
+    {
+        var range = new ShotRange().Open();
+        var view = range.AimCam.Transform;
+        var rest = view.LocalRotation;
+        // The equipment button sits on the HUD above the touch area.
+        var start = onTouchArea ? ShotRange.Middle : new Vector2(65, 420);
+        range.Down(start);
+        range.Send(new InputEvent(InputEventKind.PointerMove, start.X + 200, start.Y + 100));
+        range.Run(1.5f);
+        Assert.Equal(onTouchArea, range.Shooter.isDrawingBow);
+        Assert.Equal(onTouchArea, Quaternion.Dot(rest, view.LocalRotation) < 0.999f);
+        Assert.Equal(onTouchArea ? range.Shooter.fovMin : range.Shooter.fovMax, range.AimCam.FieldOfView);
+        range.Up(start);
+        Assert.Equal(onTouchArea ? 1 : 0, range.Arrows().Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_release_switches_the_touch_area_off_for_a_moment_except_in_a_coin_mini_game(bool freeCoins)
+    {
+        var range = new ShotRange(level: r => r.FreeCoins = freeCoins).Open();
+        var touchArea = range.Hud.TouchArea!;
+        Assert.True(touchArea.Enabled);
+        range.Hold(0.5f);
+        Assert.Equal(freeCoins, touchArea.Enabled);
+        range.Run(1.45f);
+        Assert.Equal(freeCoins, touchArea.Enabled);
+        range.Run(0.1f);
+        Assert.True(touchArea.Enabled);
+    }
+
+    [Fact]
+    public void The_crosshair_shows_half_a_second_into_the_draw_and_hides_at_the_release()
+    {
+        var range = new ShotRange().Open();
+        var crossHair = range.Shooter.crossHair!;
+        range.Down(ShotRange.Middle);
+        range.Run(0.48f);
+        Assert.False(crossHair.ActiveSelf);
+        range.Run(0.05f);
+        Assert.True(crossHair.ActiveSelf);
+        range.Run(0.7f);
+        range.Up(ShotRange.Middle);
+        Assert.False(crossHair.ActiveSelf);
+    }
+}
