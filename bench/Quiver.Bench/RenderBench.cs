@@ -45,8 +45,11 @@ public static class RenderBench
             using var bare = new BareLoop(engine);
             // Bytes allocated by each part of the engine's frame: the step, the 3D view, the UI.
             long stepBytes = 0, sceneBytes = 0, uiBytes = 0;
+            // Time up to the swap: the processor's share of the frame, before the graphics driver finishes it.
+            double submitEngine = 0;
             void EngineFrame()
             {
+                long started = Stopwatch.GetTimestamp();
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 engine.Step(1f / 60f);
                 long b = GC.GetAllocatedBytesForCurrentThread();
@@ -55,6 +58,7 @@ public static class RenderBench
                 long c = GC.GetAllocatedBytesForCurrentThread();
                 UiRenderer.Draw(engine, 1280, 720);
                 long d = GC.GetAllocatedBytesForCurrentThread();
+                submitEngine += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 Raylib.EndDrawing();
                 stepBytes += b - a;
                 sceneBytes += c - b;
@@ -64,6 +68,7 @@ public static class RenderBench
 
             for (int i = 0; i < 120; i++) { EngineFrame(); bare.Frame(); }
             stepBytes = sceneBytes = uiBytes = 0;
+            submitEngine = bare.SubmitMilliseconds = 0;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var engineTimes = new List<double>(frames);
@@ -85,6 +90,7 @@ public static class RenderBench
             Console.WriteLine($"  engine frame   mean {engineMean:F3} ms  p50 {Percentile(engineTimes, 0.5):F3} ms  p99 {Percentile(engineTimes, 0.99):F3} ms  alloc {bytesPerFrame:F1} B/frame");
             Console.WriteLine($"  bare loop      mean {bareMean:F3} ms  p50 {Percentile(bareTimes, 0.5):F3} ms  p99 {Percentile(bareTimes, 0.99):F3} ms");
             int n = engineTimes.Count;
+            Console.WriteLine($"  up to the swap engine {submitEngine / n:F3} ms, bare {bare.SubmitMilliseconds / n:F3} ms  (ratio {submitEngine / Math.Max(1e-9, bare.SubmitMilliseconds):F3}x)");
             Console.WriteLine($"  allocation by part: step {(double)stepBytes / n:F1} B, 3D view {(double)sceneBytes / n:F1} B, UI {(double)uiBytes / n:F1} B per frame");
             Console.WriteLine($"  ratio engine/bare  {ratio:F3}x   target <= 1.15x: {Measure.Verdict(ratio <= 1.15)};  allocation target 0 B/frame: {Measure.Verdict(bytesPerFrame < 1)}");
             return 0;

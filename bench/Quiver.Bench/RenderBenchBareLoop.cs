@@ -67,8 +67,12 @@ internal sealed class BareLoop : IDisposable
 
     private static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(1, 1, -1);
 
+    /// <summary>Time spent before the swap, summed over frames.</summary>
+    public double SubmitMilliseconds { get; set; }
+
     public void Frame()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _angle += 90f / 60f * Euler.Deg2Rad;
         var spin = Matrix4x4.CreateRotationY(_angle);
         for (int i = 0; i < _world.Length; i++)
@@ -102,6 +106,7 @@ internal sealed class BareLoop : IDisposable
             if (text == null) Raylib.DrawRectangleRec(box, color);
             else Raylib.DrawText(text, (int)box.X, (int)box.Y, 20, color);
         }
+        SubmitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Raylib.EndDrawing();
     }
 
