@@ -75,9 +75,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawSprites(module, camera);
+        DrawSprites(engine, module, camera);
         DrawLines(module, camera);
-        DrawParticles(module, camera);
+        DrawParticles(engine, module, camera);
         var texts = module.Texts;
         for (int i = 0; i < texts.Count; i++)
             if (texts[i].Enabled) _text.Draw(texts[i], camera);
@@ -163,7 +163,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSprites(RenderModule module, Camera camera)
+    private void DrawSprites(GameEngine engine, RenderModule module, Camera camera)
     {
         var sprites = module.Sprites;
         if (_spriteOrder.Length < sprites.Count)
@@ -186,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var s = _spriteOrder[i];
-            uint texture = s.Sprite == null ? Rlgl.GetTextureIdDefault() : (_textures.Get(s.Sprite)?.Id ?? Rlgl.GetTextureIdDefault());
+            uint texture = s.Sprite == null ? _material.DefaultTexture.Id : TextureNamed(engine, s.Sprite).Id;
             var m = s.WorldMatrix;
             float hx = s.Size.X * 0.5f, hy = s.Size.Y * 0.5f;
             var uv = new Vector4(s.FlipX ? 1 : 0, s.FlipY ? 1 : 0, s.FlipX ? 0 : 1, s.FlipY ? 0 : 1);
@@ -225,7 +225,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(RenderModule module, Camera camera)
+    private void DrawParticles(GameEngine engine, RenderModule module, Camera camera)
     {
         var systems = module.Particles;
         var right = camera.Transform.Right;
@@ -235,7 +235,7 @@ public sealed class SceneRenderer : IDisposable
             var ps = systems[i];
             var particles = ps.Particles;
             if (particles.Length == 0) continue;
-            uint texture = _textures.Get(ps.Sprite)?.Id ?? Rlgl.GetTextureIdDefault();
+            uint texture = TextureNamed(engine, ps.Sprite).Id;
             for (int k = 0; k < particles.Length; k++)
             {
                 ref readonly var p = ref particles[k];
@@ -251,7 +251,7 @@ public sealed class SceneRenderer : IDisposable
     private Texture2D TextureNamed(GameEngine engine, string name)
     {
         if (_textures.Get(name) is { } t) return t;
-        if (_unknownTextures.Add(name)) engine.Log.Warning($"There is no texture '{name}'; shapes that name it are drawn plain.");
+        if (_unknownTextures.Add(name)) engine.Log.Warning($"There is no texture or sprite '{name}'; what names it is drawn plain.");
         return _material.DefaultTexture;
     }
 

@@ -117,4 +117,18 @@ public class RendererDrawingTests(RaylibWindowFixture window)
         var shaded = pixels.At(30, 50);
         Assert.True(lit.R > shaded.R + 60, $"lit side {lit}, shaded side {shaded}");
     }
+
+    [SkippableFact]
+    public void An_unknown_texture_draws_the_shapes_plain_and_is_reported_once()
+    {
+        window.RequireWindow();
+        var lines = new List<LogLine>();
+        var engine = new GameEngine(new EngineOptions { LogSink = lines.Add });
+        SceneKit.Camera(engine, Vector3.Zero, Vector3.Zero);
+        SceneKit.Shape(engine, new Vector3(-1, 0, 5), SceneKit.Red).Texture = "marble";
+        SceneKit.Shape(engine, new Vector3(1, 0, 5), SceneKit.Red).Texture = "marble";
+        var pixels = window.Render(engine, 100, 60);
+        Assert.True(Pixels.Reddish(pixels.At(40, 30)) && Pixels.Reddish(pixels.At(60, 30)));
+        Assert.Single(lines, l => l.Text.Contains("'marble'"));
+    }
 }
