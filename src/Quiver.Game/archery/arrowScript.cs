@@ -79,8 +79,13 @@ public class arrowScript : Behaviour
     {
         // The arrow looks like the equipped bow's arrow (a mesh may be made of several parts).
         int bow = Profile.GetInt("Bow");
-        if (Model is not { } model || bow < 0 || bow >= model.ChildCount) return;
-        foreach (var part in model.GetChild(bow).GameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) part.Enabled = true;
+        if (Model is { } model && bow >= 0 && bow < model.ChildCount) Show(model.GetChild(bow));
+    }
+
+    private static void Show(Transform part)
+    {
+        if (part.GameObject.GetComponent<Renderer>() is { } renderer) renderer.Enabled = true;
+        for (int i = 0; i < part.ChildCount; i++) Show(part.GetChild(i));
     }
 
     // ---- launch ----
