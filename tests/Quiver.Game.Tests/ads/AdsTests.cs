@@ -135,7 +135,7 @@ public class AdsTests
     [Fact]
     public void A_level_closes_the_banner_as_it_starts()
     {
-        var f = LevelFixture.Start("1", new LevelSpec());
+        var f = LevelFixture.Start("1", new LevelSetup());
         f.Ads.Provider.Availability = AdAvailability.Ready;
         f.Ads.Provider.RequestBanner();
         Assert.True(f.Ads.Provider.HasBanner);

@@ -14,7 +14,7 @@ public class HelpTests
     [Fact]
     public void A_level_marks_the_tour_as_seen_before_it_can_start_so_it_never_shows()
     {
-        var f = LevelFixture.Start("1", new LevelSpec(), p => p.SetInt("IngameHelp", 0));
+        var f = LevelFixture.Start("1", new LevelSetup(), p => p.SetInt("IngameHelp", 0));
         f.H.Run(15f);
         Assert.Equal(1, f.Profile.GetInt("IngameHelp"));
         Assert.Empty(Shown(f.H.Only<HelpMainScriptIngame>()));
@@ -47,7 +47,7 @@ public class HelpTests
     [Fact]
     public void The_equipment_prompt_replaces_an_open_message_at_5_2_seconds_and_moves_on_inside_the_panel()
     {
-        var f = LevelFixture.Start("1", new LevelSpec());
+        var f = LevelFixture.Start("1", new LevelSetup());
         f.H.Find("LevelHUD/Popups/EquipHelp").SetActive(true);
         var prompt = f.H.Only<HelpEquipMainIngame>();
         f.Hud.MainPopUp!.SetActive(true);
@@ -65,7 +65,7 @@ public class HelpTests
     [Fact]
     public void The_equipment_button_slides_the_panel_open_and_closed_and_clears_the_badge()
     {
-        var f = LevelFixture.Start("1", new LevelSpec());
+        var f = LevelFixture.Start("1", new LevelSetup());
         f.H.Run(5.5f);
         var panel = f.Hud.UpGreadIngame!.Transform;
         f.Hud.Check!.GameObject.SetActive(true);

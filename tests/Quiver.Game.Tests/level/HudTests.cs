@@ -9,7 +9,7 @@ public class HudTests
     [Fact]
     public void Aiming_is_refused_in_the_first_second_and_under_the_intro_backdrop()
     {
-        var f = LevelFixture.Start("1", new LevelSpec());
+        var f = LevelFixture.Start("1", new LevelSetup());
         bool PressArms(float at)
         {
             f.H.Run(at - f.H.Time);
@@ -31,7 +31,7 @@ public class HudTests
     [Fact]
     public void The_intro_shows_the_objective_card_in_view_and_clears_it_after_five_seconds()
     {
-        var f = LevelFixture.Start("1", new LevelSpec());
+        var f = LevelFixture.Start("1", new LevelSetup());
         var card = f.Hud.Target!.Transform;
         var aim = f.Hud.TargetAim!.Transform;
         f.H.Run(1.5f);
@@ -49,7 +49,7 @@ public class HudTests
     [Fact]
     public void A_mini_game_runs_no_intro_and_leaves_the_milestones_alone()
     {
-        var f = LevelFixture.Start("Balloon", new LevelSpec(Targets: 2) { MiniGame = true });
+        var f = LevelFixture.Start("Balloon", new LevelSetup(Targets: 2) { MiniGame = true });
         f.H.Run(3f);
         Assert.False(f.BackdropShown);
         Assert.Equal(1500f, f.Hud.Target!.Transform.LocalPosition.X);
@@ -61,7 +61,7 @@ public class HudTests
     [Fact]
     public void The_texts_show_the_level_the_coins_the_target_and_the_arrows_left()
     {
-        var f = LevelFixture.Start("7", new LevelSpec(Arrows: 4, Targets: 3, BallValue: 60, TargetValue: 180), p => p.SetInt("AvlblCoins", 900));
+        var f = LevelFixture.Start("7", new LevelSetup(Arrows: 4, Targets: 3, BallValue: 60, TargetValue: 180), p => p.SetInt("AvlblCoins", 900));
         f.Arrow.HitTarget();
         f.H.Run(1f);
         Assert.Equal("LEVEL 7", f.Hud.LevelNo!.Value);
@@ -79,7 +79,7 @@ public class HudTests
     [InlineData("15", 2, "Level15", 2)]
     public void Reaching_a_milestone_level_marks_it_once_without_overwriting_the_menus_mark(string level, int stored, string key, int expected)
     {
-        var f = LevelFixture.Start(level, new LevelSpec(), p => { if (stored != 0) p.SetInt(key, stored); });
+        var f = LevelFixture.Start(level, new LevelSetup(), p => { if (stored != 0) p.SetInt(key, stored); });
         f.H.Run(0.5f);
         Assert.Equal(expected, f.Profile.GetInt(key));
     }
@@ -87,7 +87,7 @@ public class HudTests
     [Fact]
     public void Other_levels_mark_no_milestone()
     {
-        var f = LevelFixture.Start("6", new LevelSpec());
+        var f = LevelFixture.Start("6", new LevelSetup());
         f.H.Run(0.5f);
         Assert.False(f.Profile.HasKey("Level5") || f.Profile.HasKey("Level10") || f.Profile.HasKey("Level15"));
     }
@@ -97,14 +97,14 @@ public class HudTests
     [InlineData(1, true)]
     public void The_scope_button_shows_at_start_only_when_the_profile_keeps_it_on(int tempZoomOff, bool shown)
     {
-        var f = LevelFixture.Start("1", new LevelSpec(), p => p.SetInt("TempZoomOff", tempZoomOff));
+        var f = LevelFixture.Start("1", new LevelSetup(), p => p.SetInt("TempZoomOff", tempZoomOff));
         Assert.Equal(shown, f.Hud.zoom!.ActiveSelf);
     }
 
     [Fact]
     public void The_countdown_from_ten_fills_three_tenths_and_reaches_one_after_nine_whole_seconds()
     {
-        var f = LevelFixture.Start("Train", new LevelSpec(Arrows: 99, Targets: 2) { MiniGame = true });
+        var f = LevelFixture.Start("Train", new LevelSetup(Arrows: 99, Targets: 2) { MiniGame = true });
         var timer = f.H.Find("LevelHUD/Hud/Timer");
         timer.SetActive(true);
         var countdown = timer.GetComponent<ShootingTimmer>()!;
@@ -121,7 +121,7 @@ public class HudTests
     [Fact]
     public void The_countdown_stops_while_time_is_frozen_and_restarts_on_temp()
     {
-        var f = LevelFixture.Start("Train", new LevelSpec(Arrows: 99, Targets: 2) { MiniGame = true });
+        var f = LevelFixture.Start("Train", new LevelSetup(Arrows: 99, Targets: 2) { MiniGame = true });
         var timer = f.H.Find("LevelHUD/Hud/Timer");
         timer.SetActive(true);
         var countdown = timer.GetComponent<ShootingTimmer>()!;

@@ -10,7 +10,7 @@ public class LevelEndTests
     [Fact]
     public void A_single_target_level_completes_at_the_hit_and_still_pays_the_hit_into_the_box()
     {
-        var f = LevelFixture.Start("1", new LevelSpec(Arrows: 3, Targets: 1, BallValue: 150, TargetValue: 1000), p => p.SetInt("AvlblCoins", 40));
+        var f = LevelFixture.Start("1", new LevelSetup(Arrows: 3, Targets: 1, BallValue: 150, TargetValue: 1000), p => p.SetInt("AvlblCoins", 40));
         f.H.Run(1f);
         f.Arrow.HitTarget();
         f.H.Step();
@@ -32,7 +32,7 @@ public class LevelEndTests
     [Fact]
     public void The_last_arrow_on_the_ground_short_of_the_target_fails_in_the_next_frame()
     {
-        var f = LevelFixture.Start("1", new LevelSpec(Arrows: 2, Targets: 3, BallValue: 100, TargetValue: 200));
+        var f = LevelFixture.Start("1", new LevelSetup(Arrows: 2, Targets: 3, BallValue: 100, TargetValue: 200));
         f.H.Run(1f);
         f.Arrow.HitTarget();
         f.H.Run(4f);
@@ -50,7 +50,7 @@ public class LevelEndTests
     [Fact]
     public void The_last_arrow_on_a_target_worth_enough_completes_when_paid_and_never_fails()
     {
-        var f = LevelFixture.Start("1", new LevelSpec(Arrows: 2, Targets: 3, BallValue: 100, TargetValue: 200));
+        var f = LevelFixture.Start("1", new LevelSetup(Arrows: 2, Targets: 3, BallValue: 100, TargetValue: 200));
         f.H.Run(1f);
         f.Arrow.HitTarget();
         f.H.Run(4f);
@@ -70,7 +70,7 @@ public class LevelEndTests
     [InlineData(true)]
     public void A_person_hit_fails_a_numbered_level_unless_its_target_is_already_met(bool targetMet)
     {
-        var f = LevelFixture.Start("2", new LevelSpec(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: targetMet ? 100 : 300));
+        var f = LevelFixture.Start("2", new LevelSetup(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: targetMet ? 100 : 300));
         f.H.Run(1f);
         f.Arrow.HitTarget();
         f.H.Run(4f);
@@ -84,7 +84,7 @@ public class LevelEndTests
     [Fact]
     public void A_person_hit_ends_a_balloon_game_as_completed_and_pays_the_balloons_hit()
     {
-        var f = LevelFixture.Start("Balloon", new LevelSpec(Arrows: 5, Targets: 5, BallValue: 25) { MiniGame = true, Referee = r => r.balloons = true },
+        var f = LevelFixture.Start("Balloon", new LevelSetup(Arrows: 5, Targets: 5, BallValue: 25) { MiniGame = true, Referee = r => r.balloons = true },
             p => p.SetInt("AvlblCoins", 500));
         f.H.Run(1f);
         f.Arrow.HitBalloon();
@@ -102,7 +102,7 @@ public class LevelEndTests
     [Fact]
     public void A_mini_game_with_every_arrow_spent_and_nothing_hit_ends_once_and_pays_nothing()
     {
-        var f = LevelFixture.Start("Bottle", new LevelSpec(Arrows: 2, Targets: 1, BallValue: 25) { MiniGame = true, Referee = r => r.Bottle = true },
+        var f = LevelFixture.Start("Bottle", new LevelSetup(Arrows: 2, Targets: 1, BallValue: 25) { MiniGame = true, Referee = r => r.Bottle = true },
             p => p.SetInt("AvlblCoins", 500));
         f.H.Run(1f);
         f.Arrow.HitGround();
@@ -121,7 +121,7 @@ public class LevelEndTests
     [Fact]
     public void A_mini_game_whose_countdown_reaches_its_last_second_ends_and_hides_the_timer()
     {
-        var f = LevelFixture.Start("Frisbee", new LevelSpec(Arrows: 50, Targets: 2, BallValue: 10) { MiniGame = true, Referee = r => r.Frisbee = true });
+        var f = LevelFixture.Start("Frisbee", new LevelSetup(Arrows: 50, Targets: 2, BallValue: 10) { MiniGame = true, Referee = r => r.Frisbee = true });
         var timer = f.H.Find("LevelHUD/Hud/Timer");
         timer.SetActive(true);
         f.Arrow.HitBalloon();
@@ -137,7 +137,7 @@ public class LevelEndTests
     [Fact]
     public void A_scene_without_targets_completes_in_its_first_frame()
     {
-        var f = LevelFixture.Start("3", new LevelSpec(Arrows: 3, Targets: 0));
+        var f = LevelFixture.Start("3", new LevelSetup(Arrows: 3, Targets: 0));
         Assert.True(ScoresManager.isCompleted);
         Assert.True(f.H.Logged("tn0"));
         Assert.Equal(1, f.H.Log.Count(Completed));
@@ -146,7 +146,7 @@ public class LevelEndTests
     [Fact]
     public void Only_the_first_parachute_of_a_level_pays()
     {
-        var f = LevelFixture.Start("2", new LevelSpec(Arrows: 5, Targets: 3, TargetValue: 5000) { Referee = r => r.ParashootValue = 250 },
+        var f = LevelFixture.Start("2", new LevelSetup(Arrows: 5, Targets: 3, TargetValue: 5000) { Referee = r => r.ParashootValue = 250 },
             p => p.SetInt("AvlblCoins", 100));
         f.H.Run(1f);
         f.Arrow.HitParachute();
@@ -162,7 +162,7 @@ public class LevelEndTests
     [Fact]
     public void A_board_level_pays_each_band_once_while_the_flash_lasts()
     {
-        var f = LevelFixture.Start("5", new LevelSpec(Arrows: 5, Targets: 1, TargetValue: 5000)
+        var f = LevelFixture.Start("5", new LevelSetup(Arrows: 5, Targets: 1, TargetValue: 5000)
         {
             Referee = r => { r.Board = true; r.Blow = 10; r.Bmid = 30; r.Bmax = 70; },
         });

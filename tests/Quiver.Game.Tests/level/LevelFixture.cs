@@ -5,7 +5,7 @@ using Quiver.Engine.Testing;
 namespace Quiver.Game.Tests.Level;
 
 /// <summary>What a level scene built for a test holds besides the HUD and the referee.</summary>
-internal sealed record LevelSpec(int Arrows = 3, int Targets = 1, int BallValue = 100, int TargetValue = 300)
+internal sealed record LevelSetup(int Arrows = 3, int Targets = 1, int BallValue = 100, int TargetValue = 300)
 {
     public bool MiniGame { get; init; }
     public Action<ScoresManager>? Referee { get; init; }
@@ -32,13 +32,13 @@ internal sealed class LevelFixture
     public List<string> Loaded { get; } = new();
 
     /// <summary>A fresh engine on the repository's content with this scene loaded and started (one frame run).</summary>
-    public static LevelFixture Start(string scene, LevelSpec spec, Action<IProfileStore>? profile = null)
+    public static LevelFixture Start(string scene, LevelSetup setup, Action<IProfileStore>? profile = null)
     {
         ScoresManager.levelnumber = 0;
         ScoresManager.para = false;
         var f = new LevelFixture(TestContent.Harness());
         profile?.Invoke(f.Profile);
-        f.Register(scene, spec);
+        f.Register(scene, setup);
         f.H.Load(scene);
         f.Engine.Scenes.SceneLoaded += (s, _) => f.Loaded.Add(s.Name);
         f.H.Step();
@@ -46,11 +46,11 @@ internal sealed class LevelFixture
     }
 
     /// <summary>Adds another scene to this engine, built the same way.</summary>
-    public void Register(string scene, LevelSpec spec) => Engine.Content.RegisterScene(scene, (engine, s) => Build(engine, s, spec));
+    public void Register(string scene, LevelSetup setup) => Engine.Content.RegisterScene(scene, (engine, s) => Build(engine, s, setup));
 
-    private static Scene Build(GameEngine engine, Scene scene, LevelSpec spec)
+    private static Scene Build(GameEngine engine, Scene scene, LevelSetup setup)
     {
-        for (int i = 0; i < spec.Targets; i++)
+        for (int i = 0; i < setup.Targets; i++)
         {
             var t = engine.CreateObject("Target" + i);
             t.Tag = "Target";
@@ -64,7 +64,7 @@ internal sealed class LevelFixture
 
         var rig = engine.CreateObject("PlayerRig");
         rig.AddComponent<AudioSource>().PlayOnAwake = false;
-        rig.AddComponent<shooot>().NoOfMoves = spec.Arrows;
+        rig.AddComponent<shooot>().NoOfMoves = setup.Arrows;
         engine.CreateObject("Arrow").AddComponent<ArrowStandIn>();
 
         var hud = engine.Instantiate(engine.Content.GetTemplate("LevelHUD"));
@@ -75,10 +75,10 @@ internal sealed class LevelFixture
         var referee = engine.Instantiate(engine.Content.GetTemplate("LevelReferee"));
         referee.Name = "LevelReferee";
         var scores = referee.GetComponent<ScoresManager>()!;
-        scores.BallValue = spec.BallValue;
-        scores.TargetValue = spec.TargetValue;
-        scores.FreeCoins = spec.MiniGame;
-        spec.Referee?.Invoke(scores);
+        scores.BallValue = setup.BallValue;
+        scores.TargetValue = setup.TargetValue;
+        scores.FreeCoins = setup.MiniGame;
+        setup.Referee?.Invoke(scores);
         return scene;
     }
 

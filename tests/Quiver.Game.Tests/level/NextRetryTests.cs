@@ -14,7 +14,7 @@ public class NextRetryTests
     /// <summary>A scene won at once (it has no targets), with its box and buttons shown.</summary>
     private static LevelFixture Won(string scene, bool miniGame = false, Action<ScoresManager>? referee = null)
     {
-        var f = LevelFixture.Start(scene, new LevelSpec(Targets: 0) { MiniGame = miniGame, Referee = referee });
+        var f = LevelFixture.Start(scene, new LevelSetup(Targets: 0) { MiniGame = miniGame, Referee = referee });
         f.H.Run(7.5f);
         return f;
     }
@@ -22,7 +22,7 @@ public class NextRetryTests
     /// <summary>A level lost on its only arrow, with its box and buttons shown.</summary>
     private static LevelFixture Lost(string scene)
     {
-        var f = LevelFixture.Start(scene, new LevelSpec(Arrows: 1, Targets: 2));
+        var f = LevelFixture.Start(scene, new LevelSetup(Arrows: 1, Targets: 2));
         f.Arrow.HitGround();
         f.H.Run(7.5f);
         Assert.True(ScoresManager.isFailed);
@@ -33,7 +33,7 @@ public class NextRetryTests
     public void Next_loads_the_following_level()
     {
         var f = Won("41");
-        f.Register("42", new LevelSpec(Targets: 0));
+        f.Register("42", new LevelSetup(Targets: 0));
         f.Click(Content + "/Next");
         Assert.Equal(["42"], f.Loaded);
         Assert.Contains("ButtonClick", f.Played());
@@ -68,7 +68,7 @@ public class NextRetryTests
     [Fact]
     public void Retry_does_nothing_while_the_level_runs_or_is_paused_and_replays_it_once_ended()
     {
-        var f = LevelFixture.Start("8", new LevelSpec(Arrows: 2, Targets: 2));
+        var f = LevelFixture.Start("8", new LevelSetup(Arrows: 2, Targets: 2));
         var retry = f.H.Find(FailContent + "/Retry").GetComponent<RetryBtnScript>()!;
         f.H.Run(1f);
         retry.TaskOnClick();

@@ -7,9 +7,9 @@ public class PauseTests
     private const string PauseButton = "LevelReferee/Boxes/Pause";
     private const string ResumeButton = "LevelReferee/Boxes/PauseBox/Panel/Resume";
 
-    private static LevelFixture Playing(LevelSpec? spec = null)
+    private static LevelFixture Playing(LevelSetup? setup = null)
     {
-        var f = LevelFixture.Start("2", spec ?? new LevelSpec(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 300));
+        var f = LevelFixture.Start("2", setup ?? new LevelSetup(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 300));
         f.H.Run(5.5f);
         return f;
     }
@@ -78,7 +78,7 @@ public class PauseTests
     [Fact]
     public void A_target_reached_during_the_pause_completes_right_after_resume()
     {
-        var f = Playing(new LevelSpec(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 100));
+        var f = Playing(new LevelSetup(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 100));
         f.Referee.onPausedClick();
         f.H.Run(0.1f);
         f.Arrow.HitTarget();
@@ -94,7 +94,7 @@ public class PauseTests
     [Fact]
     public void Pause_after_the_end_only_clicks()
     {
-        var f = Playing(new LevelSpec(Arrows: 1, Targets: 1));
+        var f = Playing(new LevelSetup(Arrows: 1, Targets: 1));
         f.Arrow.HitTarget();
         f.H.Step();
         f.Referee.onPausedClick();

@@ -8,11 +8,11 @@ namespace Quiver.Game.Tests.Level;
 public class ResultBoxTests
 {
     private static LevelFixture Won(string level = "3", Action<Quiver.Engine.IProfileStore>? profile = null) =>
-        LevelFixture.Start(level, new LevelSpec(Targets: 0), profile);
+        LevelFixture.Start(level, new LevelSetup(Targets: 0), profile);
 
     private static LevelFixture Lost(string level, Action<Quiver.Engine.IProfileStore>? profile = null)
     {
-        var f = LevelFixture.Start(level, new LevelSpec(Arrows: 1, Targets: 2), profile);
+        var f = LevelFixture.Start(level, new LevelSetup(Arrows: 1, Targets: 2), profile);
         f.H.Run(5.5f);
         f.Arrow.HitGround();
         f.H.Step();
@@ -114,7 +114,7 @@ public class ResultBoxTests
     public void Only_every_third_result_since_start_brings_the_providers_interstitial(AdAvailability videos, AdAvailability provider, bool[] expected)
     {
         var f = Won("3");
-        f.Register("Balloon", new LevelSpec(Targets: 0) { MiniGame = true });
+        f.Register("Balloon", new LevelSetup(Targets: 0) { MiniGame = true });
         f.Ads.Videos.Availability = videos;
         f.Ads.Provider.Availability = provider;
         var seen = new List<bool>();
