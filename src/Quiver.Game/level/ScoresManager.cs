@@ -136,7 +136,10 @@ public class ScoresManager : Behaviour
             LogCounts(withCoins: false);
             Complete(CompletedLine);
         }
-        if (((moves <= 0 && hit < targets) || isHumanHit) && YesCalculated && wonCoins < TargetValue && NotEnded)
+        // A target hit whose coins are still to be paid (the HUD's avlonce) may yet reach the target:
+        // without this, a last arrow landing within 2 s of the previous award would fail a level it wins.
+        bool hitAwaitingPay = Hud?.avlonce ?? false;
+        if (((moves <= 0 && hit < targets) || isHumanHit) && YesCalculated && wonCoins < TargetValue && NotEnded && !hitAwaitingPay)
         {
             LogCounts(withCoins: true);
             Fail();

@@ -65,6 +65,24 @@ public class LevelEndTests
         Assert.Equal(200, f.Coins);
     }
 
+    [Fact]
+    public void A_last_arrow_on_a_target_soon_after_the_previous_award_still_completes()
+    {
+        var f = LevelFixture.Start("1", new LevelSetup(Arrows: 2, Targets: 3, BallValue: 100, TargetValue: 200));
+        f.H.Run(1f);
+        f.Arrow.HitTarget();
+        // Paid at 1.8 s, which opens the 2 s failure window; the last arrow lands inside it.
+        f.H.Run(1.5f);
+        Assert.Equal(100, f.Referee.wonCoins);
+        f.Arrow.HitTarget();
+        f.H.Step();
+        Assert.False(ScoresManager.isFailed);
+        f.H.Run(1f);
+        Assert.True(ScoresManager.isCompleted);
+        Assert.False(ScoresManager.isFailed);
+        Assert.Equal(200, f.Coins);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
