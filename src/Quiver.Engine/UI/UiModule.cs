@@ -59,7 +59,9 @@ public sealed class UiModule : EngineModule
     public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
     {
         _nodes.Clear();
-        foreach (var canvas in Canvases) Walk(canvas.GameObject, canvas.FrameFor(screenWidth, screenHeight));
+        // By index: a foreach over the interface would box the list's enumerator every frame.
+        var roots = Canvases;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i].GameObject, roots[i].FrameFor(screenWidth, screenHeight));
         return _nodes;
     }
 
