@@ -3,41 +3,46 @@ using Quiver.Engine;
 
 namespace Quiver.Window;
 
-/// <summary>Clipping of convex polygons, for fill amounts: a half-plane cut and clock-hand wedges.</summary>
+/// <summary>
+/// Clipping of convex polygons, for fill amounts: a half-plane cut and clock-hand wedges. Results go
+/// into buffers the caller gives, so that drawing a frame makes no garbage.
+/// </summary>
 internal static class Polygons
 {
-    /// <summary>The part of a convex polygon where <paramref name="keep"/> is zero or more (a linear function).</summary>
-    public static Vector2[] Clip(Vector2[] poly, Func<Vector2, float> keep)
+    /// <summary>
+    /// The part of a convex polygon on the side of the line through <paramref name="through"/> that
+    /// <paramref name="inward"/> points to (the line included), written into <paramref name="into"/>,
+    /// which needs room for one point more than the polygon has.
+    /// </summary>
+    public static Span<Vector2> Clip(ReadOnlySpan<Vector2> poly, Vector2 through, Vector2 inward, Span<Vector2> into)
     {
-        var result = new List<Vector2>(poly.Length + 2);
+        int n = 0;
         for (int i = 0; i < poly.Length; i++)
         {
             Vector2 a = poly[i], b = poly[(i + 1) % poly.Length];
-            float fa = keep(a), fb = keep(b);
-            if (fa >= 0) result.Add(a);
-            if ((fa >= 0) != (fb >= 0)) result.Add(Vector2.Lerp(a, b, fa / (fa - fb)));
+            float fa = Vector2.Dot(inward, a - through), fb = Vector2.Dot(inward, b - through);
+            if (fa >= 0) into[n++] = a;
+            if ((fa >= 0) != (fb >= 0)) into[n++] = Vector2.Lerp(a, b, fa / (fa - fb));
         }
-        return result.ToArray();
+        return into[..n];
     }
 
     /// <summary>
-    /// The part of a convex polygon swept by a clock hand about <paramref name="centre"/> from twelve
-    /// o'clock through <paramref name="fraction"/> of a turn, in pieces of at most a quarter turn (each convex).
+    /// Quarter <paramref name="quarter"/> (0 to 3) of the part of a convex polygon swept by a clock hand
+    /// about <paramref name="centre"/> from twelve o'clock through <paramref name="fraction"/> of a turn:
+    /// convex, and empty once the sweep has ended. <paramref name="into"/> needs room for two points more
+    /// than the polygon has, <paramref name="scratch"/> for one.
     /// </summary>
-    public static IEnumerable<Vector2[]> Wedges(Vector2[] poly, Vector2 centre, float fraction)
+    public static Span<Vector2> Wedge(ReadOnlySpan<Vector2> poly, Vector2 centre, float fraction, int quarter, Span<Vector2> scratch, Span<Vector2> into)
     {
         float end = MathX.Clamp01(fraction) * MathF.Tau;
-        for (float start = 0f; start < end - 1e-5f; start += MathF.PI / 2)
-        {
-            float stop = MathF.Min(end, start + MathF.PI / 2);
-            var d0 = new Vector2(MathF.Sin(start), MathF.Cos(start));
-            var d1 = new Vector2(MathF.Sin(stop), MathF.Cos(stop));
-            // Clockwise of the first hand and anticlockwise of the second.
-            var piece = Clip(poly, p => -Cross(d0, p - centre));
-            piece = Clip(piece, p => Cross(d1, p - centre));
-            if (piece.Length >= 3) yield return piece;
-        }
+        float start = quarter * (MathF.PI / 2);
+        if (start >= end - 1e-5f) return [];
+        float stop = MathF.Min(end, start + MathF.PI / 2);
+        var d0 = new Vector2(MathF.Sin(start), MathF.Cos(start));
+        var d1 = new Vector2(MathF.Sin(stop), MathF.Cos(stop));
+        // Clockwise of the first hand and anticlockwise of the second.
+        var half = Clip(poly, centre, new Vector2(d0.Y, -d0.X), scratch);
+        return Clip(half, centre, new Vector2(-d1.Y, d1.X), into);
     }
-
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -21,10 +21,35 @@ internal static class SpriteShapes
         ["Heart"] = [Shift(Ellipse(0.25f, 24), -0.23f, 0.18f), Shift(Ellipse(0.25f, 24), 0.23f, 0.18f), [new(-0.47f, 0.1f), new(0f, -0.48f), new(0.47f, 0.1f), new(0f, 0.2f)]],
     };
 
+    /// <summary>The most points in one piece of a picture or in a rounded box (the circle's).</summary>
+    public const int MaxPoints = 48;
+
+    private const int CornerSegments = 6;
+
+    /// <summary>The whole unit box, drawn for a sprite name that has no picture.</summary>
+    public static Vector2[][] PlainBox { get; } = [Box(-0.5f, -0.5f, 0.5f, 0.5f)];
+
+    public static IEnumerable<string> Names => Shapes.Keys;
+
     /// <summary>The pieces of a named picture, or null when there is no picture of that name.</summary>
     public static Vector2[][]? Get(string name) => Shapes.GetValueOrDefault(name);
 
-    public static Vector2[] Box(float x0, float y0, float x1, float y1) => [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
+    /// <summary>A box's corners anticlockwise from the bottom left, written into <paramref name="into"/>.</summary>
+    public static Span<Vector2> Box(float x0, float y0, float x1, float y1, Span<Vector2> into)
+    {
+        into[0] = new(x0, y0);
+        into[1] = new(x1, y0);
+        into[2] = new(x1, y1);
+        into[3] = new(x0, y1);
+        return into[..4];
+    }
+
+    private static Vector2[] Box(float x0, float y0, float x1, float y1)
+    {
+        var p = new Vector2[4];
+        Box(x0, y0, x1, y1, p);
+        return p;
+    }
 
     public static Vector2[] Ellipse(float r, int segments)
     {
@@ -37,21 +62,24 @@ internal static class SpriteShapes
         return p;
     }
 
-    /// <summary>A box with corners rounded by <paramref name="radius"/>, as one convex outline.</summary>
-    public static Vector2[] RoundedBox(float x0, float y0, float x1, float y1, float radius, int cornerSegments = 6)
+    /// <summary>A box with corners rounded by <paramref name="radius"/>, as one convex outline written into <paramref name="into"/>.</summary>
+    public static Span<Vector2> RoundedBox(float x0, float y0, float x1, float y1, float radius, Span<Vector2> into)
     {
         radius = MathF.Min(radius, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
-        var corners = new[] { (x1 - radius, y1 - radius, 0f), (x0 + radius, y1 - radius, 90f), (x0 + radius, y0 + radius, 180f), (x1 - radius, y0 + radius, 270f) };
-        var p = new List<Vector2>();
-        foreach (var (cx, cy, start) in corners)
+        int n = 0;
+        // Anticlockwise from the top right corner, whose arc starts at 0 degrees.
+        for (int corner = 0; corner < 4; corner++)
         {
-            for (int i = 0; i <= cornerSegments; i++)
+            float cx = corner is 0 or 3 ? x1 - radius : x0 + radius;
+            float cy = corner < 2 ? y1 - radius : y0 + radius;
+            float start = 90f * corner;
+            for (int i = 0; i <= CornerSegments; i++)
             {
-                float a = (start + 90f * i / cornerSegments) * MathF.PI / 180f;
-                p.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+                float a = (start + 90f * i / CornerSegments) * MathF.PI / 180f;
+                into[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
             }
         }
-        return p.ToArray();
+        return into[..n];
     }
 
     private static Vector2[][] Ring(float outer, float inner, int segments)

@@ -23,10 +23,13 @@ public static class UiRenderer
         var nodes = ui.Layout(screenWidth, screenHeight);
         if (nodes.Count == 0) return;
         var fonts = engine.FindModule<UiFonts>() ?? engine.GetModule<UiFonts>();
+        var writer = engine.GetModule<RaylibText>();
         var full = new UiRect(0, 0, screenWidth, screenHeight);
         var clip = full;
-        foreach (var node in nodes)
+        // By index: a foreach over the list's interface would box an enumerator every frame.
+        for (int i = 0; i < nodes.Count; i++)
         {
+            var node = nodes[i];
             if (node.Graphic is not { IsVisible: true } g || g.DrawColor.A <= 0f) continue;
             if (node.Frame.Clip != clip)
             {
@@ -38,7 +41,7 @@ public static class UiRenderer
             switch (g)
             {
                 case Image image: DrawImage(engine, painter, image); break;
-                case Text text: DrawText(fonts, painter, text, ui.FocusedField, engine.Time.UnscaledTime); break;
+                case Text text: DrawText(fonts, writer, painter, text, ui.FocusedField, engine.Time.UnscaledTime); break;
             }
         }
         if (clip != full) Raylib.EndScissorMode();
@@ -58,70 +61,84 @@ public static class UiRenderer
     {
         var box = image.DrawRect(painter.Frame.Local);
         if (box.IsEmpty) return;
-        Vector2[][] pieces;
+        // Room for any outline and the two points the cuts of a fill may add to it.
+        Span<Vector2> outline = stackalloc Vector2[SpriteShapes.MaxPoints + 2];
+        Span<Vector2> scratch = stackalloc Vector2[SpriteShapes.MaxPoints + 2];
+        Span<Vector2> cut = stackalloc Vector2[SpriteShapes.MaxPoints + 2];
         if (string.IsNullOrEmpty(image.Sprite))
         {
-            float radius = image.Rounded ? CornerRadius : 0f;
-            pieces = [radius > 0f ? SpriteShapes.RoundedBox(box.XMin, box.YMin, box.XMax, box.YMax, radius) : SpriteShapes.Box(box.XMin, box.YMin, box.XMax, box.YMax)];
+            var shape = image.Rounded
+                ? SpriteShapes.RoundedBox(box.XMin, box.YMin, box.XMax, box.YMax, CornerRadius, outline)
+                : SpriteShapes.Box(box.XMin, box.YMin, box.XMax, box.YMax, outline);
+            FillPart(painter, image, box, shape, scratch, cut);
+            return;
         }
-        else
+        var unit = SpriteShapes.Get(image.Sprite);
+        if (unit == null)
         {
-            var unit = SpriteShapes.Get(image.Sprite);
-            if (unit == null)
-            {
-                engine.GetModule<UiWarnings>().Once($"No picture is drawn for the sprite '{image.Sprite}'; it shows as a plain box.");
-                unit = [SpriteShapes.Box(-0.5f, -0.5f, 0.5f, 0.5f)];
-            }
-            pieces = unit.Select(p => p.Select(v => box.Center + v * box.Size).ToArray()).ToArray();
+            engine.GetModule<UiWarnings>().Once(image.Sprite, static name => $"No picture is drawn for the sprite '{name}'; it shows as a plain box.");
+            unit = SpriteShapes.PlainBox;
         }
-        float fill = image.FillAmount;
-        foreach (var piece in pieces)
+        var centre = box.Center;
+        var size = box.Size;
+        foreach (var piece in unit)
         {
-            switch (image.FillMethod)
-            {
-                case FillMethod.Horizontal:
-                    float cut = box.XMin + box.Width * fill;
-                    painter.Fill(Polygons.Clip(piece, p => cut - p.X));
-                    break;
-                case FillMethod.Radial360:
-                    foreach (var w in Polygons.Wedges(piece, box.Center, fill)) painter.Fill(w);
-                    break;
-                default:
-                    painter.Fill(piece);
-                    break;
-            }
+            for (int i = 0; i < piece.Length; i++) outline[i] = centre + piece[i] * size;
+            FillPart(painter, image, box, outline[..piece.Length], scratch, cut);
         }
     }
 
-    private static void DrawText(UiFonts fonts, Painter painter, Text text, InputField? focused, float realTime)
+    /// <summary>Fills the part of a convex piece of the image that its fill amount shows.</summary>
+    private static void FillPart(Painter painter, Image image, UiRect box, ReadOnlySpan<Vector2> piece, Span<Vector2> scratch, Span<Vector2> cut)
+    {
+        float fill = image.FillAmount;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                // Keep what lies left of the cut.
+                painter.Fill(Polygons.Clip(piece, new Vector2(box.XMin + box.Width * fill, 0f), new Vector2(-1f, 0f), cut));
+                break;
+            case FillMethod.Radial360:
+                for (int quarter = 0; quarter < 4; quarter++) painter.Fill(Polygons.Wedge(piece, box.Center, fill, quarter, scratch, cut));
+                break;
+            default:
+                painter.Fill(piece);
+                break;
+        }
+    }
+
+    private static void DrawText(UiFonts fonts, RaylibText writer, Painter painter, Text text, InputField? focused, float realTime)
     {
         var font = text.Bold ? fonts.Bold : fonts.Regular;
         float scale = painter.Frame.PixelScale;
         float pixels = text.FontSize * scale;
         bool caret = focused != null && focused.TextComponent == text && realTime % 1f < 0.5f;
-        if (pixels < 1f || (string.IsNullOrEmpty(text.Value) && !caret)) return;
+        string value = text.Value;
+        if (pixels < 1f || (value.Length == 0 && !caret)) return;
         var box = painter.Frame.Local;
-        var lines = text.Value.Split('\n');
         float lineHeight = text.FontSize;
-        float blockHeight = lines.Length * lineHeight;
+        float blockHeight = (value.AsSpan().Count('\n') + 1) * lineHeight;
         float top = box.YMax - (box.Height - blockHeight) * (1f - text.VerticalAnchor);
         float spacing = pixels / 24f;
         float turn = -MathF.Atan2(painter.Frame.ToScreen.M12, painter.Frame.ToScreen.M11) * 180f / MathF.PI;
-        for (int i = 0; i < lines.Length; i++)
+        int index = 0;
+        foreach (var range in value.AsSpan().Split('\n'))
         {
-            float width = Raylib.MeasureTextEx(font, lines[i], pixels, spacing).X / scale;
+            var line = value.AsSpan(range);
+            float width = writer.Width(font, line, pixels, spacing) / scale;
             float x = box.XMin + (box.Width - width) * text.HorizontalAnchor;
-            float y = top - i * lineHeight;
+            float y = top - index * lineHeight;
             var at = painter.Point(new Vector2(x, y));
-            Raylib.DrawTextPro(font, lines[i], at, Vector2.Zero, turn, pixels, spacing, painter.Color);
-            if (text.Bold && fonts.FakeBold) Raylib.DrawTextPro(font, lines[i], at + new Vector2(1, 0), Vector2.Zero, turn, pixels, spacing, painter.Color);
-            if (caret && i == 0)
+            writer.Draw(font, line, at, turn, pixels, spacing, painter.Color);
+            if (text.Bold && fonts.FakeBold) writer.Draw(font, line, at + new Vector2(1, 0), turn, pixels, spacing, painter.Color);
+            if (caret && index == 0)
             {
-                string before = lines[0][..Math.Min(focused!.CaretPosition, lines[0].Length)];
-                float cx = x + Raylib.MeasureTextEx(font, before, pixels, spacing).X / scale + 1f / scale;
+                var before = line[..Math.Min(focused!.CaretPosition, line.Length)];
+                float cx = x + writer.Width(font, before, pixels, spacing) / scale + 1f / scale;
                 float w = 2f / scale;
-                painter.Fill(SpriteShapes.Box(cx, y - lineHeight, cx + w, y));
+                painter.FillBox(cx, y - lineHeight, cx + w, y);
             }
+            index++;
         }
     }
 
@@ -137,7 +154,9 @@ public static class UiRenderer
             return new Vector2(s.X, screenHeight - s.Y);
         }
 
-        public void Fill(Vector2[] convex)
+        public void FillBox(float x0, float y0, float x1, float y1) => Fill(SpriteShapes.Box(x0, y0, x1, y1, stackalloc Vector2[4]));
+
+        public void Fill(ReadOnlySpan<Vector2> convex)
         {
             if (convex.Length < 3) return;
             var a = Point(convex[0]);

@@ -7,8 +7,9 @@ internal sealed class UiWarnings : EngineModule
 {
     private readonly HashSet<string> _said = new();
 
-    public void Once(string text)
+    /// <summary>Logs the warning about <paramref name="subject"/> the first time only; its text is built then, not every frame.</summary>
+    public void Once(string subject, Func<string, string> warning)
     {
-        if (_said.Add(text)) Engine.Log.Warning(text);
+        if (_said.Add(subject)) Engine.Log.Warning(warning(subject));
     }
 }
