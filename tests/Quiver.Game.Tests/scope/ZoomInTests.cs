@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Scope;
@@ -64,6 +65,33 @@ public class ZoomInTests
         Assert.True(f.ZoomButton.Interactable);
         Assert.Equal(0f, f.Scope.Filling!.FillAmount);
         Assert.Equal(1000f, f.Scope.count);
+    }
+
+    [Fact]
+    public void An_arrow_that_hits_a_target_closes_the_scope_at_once()
+    {
+        var f = Ready();
+        // A real level loads its animator controllers before any hit; this bare scene has none yet,
+        // and the hit's effects must not be the first to load one in the middle of a physics step.
+        f.Engine.GetModule<AnimationModule>();
+        var target = f.H.Find("Target");
+        target.Transform.Position = new Vector3(0, 1, 12);
+        target.AddComponent<BoxCollider>().size = new Vector3(2, 2, 0.6f);
+        f.Scope.Zoom();
+        f.H.Run(1f);
+        var arrow = f.Engine.Instantiate(f.Engine.Content.GetTemplate("Arrow"), new Vector3(0, 1, 0), Euler.ToQuaternion(0, -90, 0));
+        arrow.Name = "Arrow";
+        var flight = arrow.GetComponent<arrowScript>()!;
+        flight.InitialVelo = new Vector3(40, 0, 0);
+        flight.shootArrow(Vector3.Zero);
+        f.H.Step(6);
+        Assert.True(f.ScopeOpen, "the arrow is still on its way");
+        f.H.Run(0.3f);
+        Assert.False(f.ScopeOpen);
+        Assert.True(f.CrossHairShown);
+        Assert.False(f.ScopeCamera.Enabled);
+        // Nine seconds of the ten were left: the close came from the hit, not from the clock.
+        Assert.True(f.H.Time - f.Scope.temptime < 2f);
     }
 
     [Fact]
