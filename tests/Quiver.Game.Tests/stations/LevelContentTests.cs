@@ -72,7 +72,7 @@ public class LevelContentTests
         Assert.True((bool)typeof(ScoresManager).GetField(kind)!.GetValue(referee)!);
         Assert.False(referee.WithoutSceneChanger, "a mini-game pays once, at its end");
         Assert.True(referee.TargetValue > 0, "a zero coin target would end the game at once");
-        Assert.Single(h.Engine.Objects.FindAll<Component>().Where(c => c.GetType() == counter));
+        Assert.Single(h.Engine.Objects.FindAll<Component>(), c => c.GetType() == counter);
         Assert.True(h.Only<ShootingTimmer>().GameObject.ActiveInHierarchy);
         Assert.True(h.Engine.Objects.CountWithTag("Target") > 0, "with nothing tagged Target the game would end in its first frame");
 
