@@ -72,23 +72,53 @@ public static class PhysicsBench
 
     public static int Run(string[] args)
     {
+        Console.WriteLine("physics: 200 standing colliders, 30 kinematic movers, 10 arrows in flight, 5 tumbling targets");
+        Report(Level(movingBoards: false), 10000);
+        // The moving targets and train wagons: ring-board meshes without a rigid body that game code moves every frame.
+        Console.WriteLine($"physics: the same world with {MovingBoards} ring-board mesh colliders moved by game code every frame");
+        Report(Level(movingBoards: true), 2000);
+        return 0;
+    }
+
+    private static GameEngine Level(bool movingBoards)
+    {
         var engine = new GameEngine();
         Build(engine);
-        var physics = engine.GetModule<PhysicsWorld>();
-        Console.WriteLine("physics: 200 standing colliders, 30 kinematic movers, 10 arrows in flight, 5 tumbling targets");
-        Console.WriteLine("  frames of 0.02 s, one physics step each; three windows of 10,000 steps after 1,000 to warm up");
+        if (movingBoards) AddMovingBoards(engine);
+        return engine;
+    }
+
+    /// <summary>Prints three windows of steps and the verdict on the last.</summary>
+    private static void Report(GameEngine engine, int steps)
+    {
+        Console.WriteLine($"  frames of 0.02 s, one physics step each; three windows of {steps:N0} steps after 1,000 to warm up");
         Measure.Result last = default;
         for (int window = 1; window <= 3; window++)
         {
-            last = Measure.Run(() => engine.Step(Step), window == 1 ? 1000 : 0, 10000);
+            last = Measure.Run(() => engine.Step(Step), window == 1 ? 1000 : 0, steps);
             Console.WriteLine($"  window {window}       mean {last.MeanMicroseconds / 1000:F4} ms/step  p99 {last.P99Microseconds / 1000:F4} ms  alloc {last.BytesPerCall:F2} B/step");
         }
         double ms = last.MeanMicroseconds / 1000;
-        Console.WriteLine($"  steps run      {physics.StepCount}");
+        Console.WriteLine($"  steps run      {engine.GetModule<PhysicsWorld>().StepCount}");
         // What is left after warming up is the physics library growing a body's set of contacts the
         // first time that body holds more of them at once: a few hundred bytes, rarely.
         Console.WriteLine($"  last window    target <= 0.3 ms/step, 0 B/step (under 1 B/step: only the library's rare set growth): {Measure.Verdict(ms <= 0.3 && last.BytesPerCall < 1)}");
-        return 0;
+    }
+
+    private const int MovingBoards = 5;
+
+    private static void AddMovingBoards(GameEngine engine)
+    {
+        for (int i = 0; i < MovingBoards; i++)
+        {
+            var board = engine.CreateObject("MovingBoard" + i);
+            board.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+            board.AddComponent<MeshRenderer>().Mesh = PrimitiveKind.RingBoard;
+            board.AddComponent<MeshCollider>();
+            var drive = board.AddComponent<Mover>();
+            drive.origin = new Vector3(-12 + i * 6, 1.5f, 35);
+            drive.phase = i * 1.3f;
+        }
     }
 
     private static void Build(GameEngine engine)
