@@ -18,7 +18,7 @@ public class FishPointsScript : Behaviour
 
     protected override void Update()
     {
-        if (targetObj == null || wayPoints.Count == 0) return;
+        if (targetObj == null || targetObj.IsDestroyed || wayPoints.Count == 0) return;
         if (randPoints < 0 || randPoints >= wayPoints.Count) randPoints = 0;
         var point = wayPoints[randPoints];
         if (point == null || point.IsDestroyed)
