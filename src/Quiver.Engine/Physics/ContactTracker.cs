@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -7,9 +8,9 @@ namespace Quiver.Engine;
 
 /// <summary>
 /// Turns the physics library's contact pairs into contact calls. A pair may begin before the shapes
-/// meet (a predicted contact of a fast body), so it is reported on the first step in which the
-/// solver actually pushed the two apart, and once per pair of colliders however many shapes touch.
-/// A predicted contact is usually followed by a resting one, and resting contacts come and go
+/// meet (a predicted contact of a fast body, which brings it up to the surface by the end of the
+/// step it arrives in), so it is reported at the end of the first step that leaves the two shapes
+/// touching, and once per pair of colliders however many shapes touch. Resting contacts come and go
 /// between steps; a pair that touches again within <see cref="Grace"/> steps is still the same touch.
 /// </summary>
 internal sealed class ContactTracker
@@ -30,6 +31,8 @@ internal sealed class ContactTracker
     }
 
     private const int Grace = 5;
+    /// <summary>How far apart two surfaces may still be and count as touching.</summary>
+    private const float Slop = 0.02f;
 
     private readonly PhysicsWorld _world;
     private readonly List<Live> _live = new();
@@ -97,7 +100,7 @@ internal sealed class ContactTracker
                 RemoveAt(i--);
                 continue;
             }
-            if (live.Reported || !Pushed(live.Arbiter, a, b, out var point)) continue;
+            if (live.Reported || !Meets(live.Arbiter, a, b, out var point)) continue;
             live.Reported = true;
             live.Pair = PhysicsWorld.PairKey(a.Collider, b.Collider);
             _live[i] = live;
@@ -107,34 +110,48 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>True when the solver pushed on one of the pair's contact points; gives the point where they met.</summary>
-    private static bool Pushed(Arbiter arbiter, ShapeInfo a, ShapeInfo b, out Vector3 point)
-    {
-        ref var data = ref arbiter.Handle.Data;
-        // Bits 0-3 mark the points still valid, bits 4-7 those the last solve used; a predicted
-        // point the arrow closed is used but no longer valid once it has arrived.
-        uint used = data.UsageMask | (data.UsageMask >> 4);
-        if ((used & ContactData.MaskContact0) != 0 && data.Contact0.Impulse > 0) return Meeting(arbiter, a, b, data.Contact0, out point);
-        if ((used & ContactData.MaskContact1) != 0 && data.Contact1.Impulse > 0) return Meeting(arbiter, a, b, data.Contact1, out point);
-        if ((used & ContactData.MaskContact2) != 0 && data.Contact2.Impulse > 0) return Meeting(arbiter, a, b, data.Contact2, out point);
-        if ((used & ContactData.MaskContact3) != 0 && data.Contact3.Impulse > 0) return Meeting(arbiter, a, b, data.Contact3, out point);
-        point = default;
-        return false;
-    }
-
     /// <summary>
-    /// A predicted contact holds a point on each shape where the step began; the slower body's point
-    /// is where the faster one arrives.
+    /// True when the two shapes touch where the step left them: overlapping, or apart by no more than
+    /// <see cref="Slop"/>. Gives the point where they met on the slower body's surface (where the faster
+    /// one arrived): the middle of the pair's contact points, which a predicted contact placed where the
+    /// sweep reached the surface.
     /// </summary>
-    private static bool Meeting(Arbiter arbiter, ShapeInfo a, ShapeInfo b, in ContactData.Contact contact, out Vector3 point)
+    private static bool Meets(Arbiter arbiter, ShapeInfo a, ShapeInfo b, out Vector3 point)
     {
-        var body1 = arbiter.Body1 == a.Body.Jitter ? a.Body : b.Body;
-        var body2 = body1 == a.Body ? b.Body : a.Body;
-        JVector p1 = Start(body1) + contact.RelativePosition1;
-        JVector p2 = Start(body2) + contact.RelativePosition2;
-        point = (body1.StartVelocity.LengthSquared() <= body2.StartVelocity.LengthSquared() ? p1 : p2).ToNumerics();
+        var ja = a.Body.Jitter;
+        var jb = b.Body.Jitter;
+        JVector pa, pb;
+        if (NarrowPhase.Distance(a.Shape, b.Shape, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out pa, out pb, out _, out float distance))
+        {
+            if (distance > Slop)
+            {
+                point = default;
+                return false;
+            }
+        }
+        else NarrowPhase.MprEpa(a.Shape, b.Shape, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out pa, out pb, out _, out _);
+        bool aSlower = a.Body.StartVelocity.LengthSquared() <= b.Body.StartVelocity.LengthSquared();
+        point = ContactMiddle(arbiter, aSlower ? a.Body : b.Body) ?? (aSlower ? pa : pb).ToNumerics();
         return true;
     }
 
-    private static JVector Start(PhysicsBody body) => body.Rigidbody != null ? body.StartPosition : body.Jitter.Position;
+    /// <summary>The middle of the arbiter's contact points on <paramref name="body"/>'s side, if it holds any.</summary>
+    private static Vector3? ContactMiddle(Arbiter arbiter, PhysicsBody body)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        bool first = arbiter.Body1 == body.Jitter;
+        var sum = Vector3.Zero;
+        int count = 0;
+        void Add(in ContactData.Contact c)
+        {
+            sum += (first ? c.RelativePosition1 : c.RelativePosition2).ToNumerics();
+            count++;
+        }
+        uint valid = data.UsageMask;
+        if ((valid & ContactData.MaskContact0) != 0) Add(data.Contact0);
+        if ((valid & ContactData.MaskContact1) != 0) Add(data.Contact1);
+        if ((valid & ContactData.MaskContact2) != 0) Add(data.Contact2);
+        if ((valid & ContactData.MaskContact3) != 0) Add(data.Contact3);
+        return count == 0 ? null : body.Jitter.Position.ToNumerics() + sum / count;
+    }
 }

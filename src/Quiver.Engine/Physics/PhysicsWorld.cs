@@ -37,8 +37,15 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _contacts = new ContactTracker(this);
         _rayFilter = RayAccepts;
         _world.BroadPhaseFilter = this;
-        // Two substeps keep a thin arrow that glances off a board at 300 units per second from turning through it.
-        _world.SubstepCount = 2;
+        // A fast body's predicted contact lets it close the whole gap in the step it arrives, so that it ends
+        // that step on the surface it meets and is told of the contact there. The library limits the closing
+        // speed afresh in every substep from the gap left and the whole step's time, so with more substeps
+        // (or a relaxation below 1) an arrow stops short and creeps up to the surface over the next steps.
+        _world.SubstepCount = 1;
+        _world.CcdRelaxationFactor = 1f;
+        // A thin arrow glancing off a board is spun by the point it lands on; more passes find the other
+        // points that the spin swings into the board within the same step.
+        _world.CcdIterations = 8;
         // Slow pairs need no sweeping: below this they move less than a thin board's thickness per step.
         _world.CcdVelocityThreshold = 1.5f;
     }
