@@ -9,7 +9,10 @@ namespace Quiver.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    private readonly List<EngineModule> _modules = new();
+    // Replaced, never changed in place: a module made during a phase (a hit's effect creating the
+    // animation module inside a physics step) joins from the next phase on, and walking the array
+    // allocates nothing.
+    private EngineModule[] _modules = [];
     private readonly Dictionary<Type, EngineModule> _moduleByType = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject go, double due)> _timedDestroys = new();
@@ -79,8 +82,7 @@ public sealed class GameEngine
         module.Engine = this;
         for (var t = module.GetType(); t != null && t != typeof(EngineModule); t = t.BaseType)
             _moduleByType.TryAdd(t, module);
-        _modules.Add(module);
-        _modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _modules = _modules.Append(module).OrderBy(m => m.Order).ToArray();
         module.Initialise();
     }
 

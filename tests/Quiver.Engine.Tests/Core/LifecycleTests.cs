@@ -195,6 +195,27 @@ public class LifecycleTests
         Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Thrower.Update", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_module_made_during_a_frame_joins_without_disturbing_the_modules_running()
+    {
+        var h = new Harness();
+        h.Engine.GetModule<MakesAModuleOnFirstStep>();
+        h.Step(3);
+        Assert.Equal(0, h.Engine.BehaviourFailures);
+        Assert.True(h.Engine.FindModule<CountsSteps>()!.steps >= 1);
+    }
+
+    private sealed class MakesAModuleOnFirstStep : EngineModule
+    {
+        protected internal override void FixedStep(float dt) => Engine.GetModule<CountsSteps>();
+    }
+
+    private sealed class CountsSteps : EngineModule
+    {
+        public int steps;
+        protected internal override void FixedStep(float dt) => steps++;
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
