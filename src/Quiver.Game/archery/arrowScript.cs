@@ -459,6 +459,25 @@ public class arrowScript : Behaviour
     public IEnumerator waitThree()
     {
         yield return new WaitForSeconds(1f);
+        HandBack();
+        if (SideCam || AgainOnMainCam) Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// An arrow stuck in something that is removed within the second (a tumbling target going away)
+    /// goes with it before its waiting routine ends: it still hands the shot back, or the shooter
+    /// would wait for ever.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (isCollisionOccured && !_handedBack) HandBack();
+    }
+
+    private bool _handedBack;
+
+    private void HandBack()
+    {
+        _handedBack = true;
         if (mainCam != null)
         {
             mainCam.FieldOfView = 60f;
@@ -467,6 +486,5 @@ public class arrowScript : Behaviour
         }
         if (!SideCam && arrowCam != null) arrowCam.Enabled = false;
         Shooter?.Shooting(false);
-        if (SideCam || AgainOnMainCam) Destroy(GameObject);
     }
 }

@@ -177,6 +177,24 @@ public class HitResolutionTests
     }
 
     [Fact]
+    public void An_arrow_removed_with_its_target_within_the_second_still_hands_the_shot_back()
+    {
+        var range = new ShotRange();
+        var target = range.Place("Target1", ShotRange.OnLine(10), Slab, "Target");
+        range.Open();
+        range.Hold(1.2f);
+        var arrow = range.OnlyArrow();
+        while (!arrow.isCollisionOccured) range.Step();
+        Assert.Same(target.Transform, arrow.Transform.Parent);
+        // The target goes (a tumbling target removing itself) before the arrow's second is up.
+        range.Engine.Destroy(target);
+        range.Run(0.1f);
+        Assert.True(arrow.GameObject.IsDestroyed);
+        Assert.False(range.Shooter.isShooting);
+        Assert.True(range.AimCam.Enabled);
+    }
+
+    [Fact]
     public void The_shot_is_handed_back_one_second_after_the_arrow_lands()
     {
         var range = new ShotRange();
