@@ -184,7 +184,11 @@ internal sealed class PhysicsBody
     public void PushPose(float dt)
     {
         int version = Anchor.Version;
-        if (version == _syncedVersion) return;
+        if (version == _syncedVersion)
+        {
+            if (IsKinematic && !_driven) Hold();
+            return;
+        }
         _syncedVersion = version;
         var rotation = Anchor.Rotation;
         var position = (Anchor.Position + Vector3.Transform(Com, rotation)).ToJ();
@@ -198,6 +202,16 @@ internal sealed class PhysicsBody
         Jitter.Position = position;
         Jitter.Orientation = orientation;
         if (Rigidbody != null) Jitter.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A kinematic body whose transform stays put stays put: the speed it had as a dynamic body (an
+    /// arrow made kinematic where it stuck) would otherwise turn it away from its transform for ever.
+    /// </summary>
+    private void Hold()
+    {
+        if (Jitter.Velocity != JVector.Zero) Jitter.Velocity = JVector.Zero;
+        if (Jitter.AngularVelocity != JVector.Zero) Jitter.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>A kinematic body gets the velocities that carry it to its target pose over the step.</summary>

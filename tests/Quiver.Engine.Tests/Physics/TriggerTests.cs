@@ -52,6 +52,38 @@ public class TriggerTests
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void An_arrow_stuck_in_a_board_through_its_band_stays_in_the_band_without_entering_again(bool kinematic, bool boardMoves)
+    {
+        var rig = new PhysicsRig();
+        var board = rig.Box("Board", new Vector3(0, 1, 10), new Vector3(2, 2, 0.05f));
+        rig.Box("Band", new Vector3(0, 1, 9.85f), new Vector3(2, 2, 0.2f), trigger: true, parent: board.Transform);
+        var arrow = rig.Arrow(new Vector3(0, 1, 5), new Vector3(0, 0, 100));
+        var heard = PhysicsRig.Listen(arrow);
+        Assert.True(rig.RunUntil(() => heard.Count("contact Board") > 0, 1f));
+        // Stuck as the game sticks its arrows: stopped, frozen (and kinematic, or not) and carried by the board.
+        var rb = arrow.GetComponent<Rigidbody>()!;
+        rb.Velocity = Vector3.Zero;
+        rb.isKinematic = kinematic;
+        rb.constraints = RigidbodyConstraints.FreezeAll;
+        arrow.Transform.SetParent(board.Transform);
+        heard.calls.Clear();
+
+        for (int i = 0; i < 600; i++)
+        {
+            if (boardMoves) board.Transform.Position += new Vector3(MathF.Sin(i * 0.05f) * 0.05f, 0, 0);
+            rig.Step();
+        }
+
+        Assert.Equal(0, heard.Count("enter Band"));
+        Assert.Equal(0, heard.Count("exit Band"));
+        Assert.Equal(500, heard.Count("stay Band"));
+    }
+
+    [Theory]
     [InlineData("disable collider")]
     [InlineData("deactivate object")]
     [InlineData("destroy object")]
