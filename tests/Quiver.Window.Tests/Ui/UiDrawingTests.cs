@@ -116,6 +116,27 @@ public class UiDrawingTests(RaylibWindowFixture window)
         Assert.DoesNotContain(engine.Log.Lines, l => l.Text.Contains("built-in font"));
     }
 
+    [SkippableFact]
+    public void A_line_wider_than_its_box_wraps_at_spaces_and_stays_inside()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        Add(canvas, "Back", 0, 0, 1280, 720, Engine.Color.Black);
+        var go = engine.CreateObject("Popup", canvas.Transform);
+        go.AddComponent<RectTransform>().Size = new Vector2(600, 400);
+        var text = go.AddComponent<Text>();
+        text.Value = "YOU HAVE REACHED MAX DISTANCE OF BOW,YOUR SCOPE WILL NOT BE VISIBLE";
+        text.FontSize = 60;
+        text.Color = Engine.Color.White;
+        var px = Render(engine);
+        static bool Ink(RlColor c) => c.R > 128 && c.G > 128 && c.B > 128;
+        // The box is 150x100 pixels at this scale, centred: every bit of ink lies in it, on several lines.
+        int inside = px.Count(Ink, 160 - 76, 90 - 50, 160 + 76, 90 + 50);
+        Assert.True(inside > 300, $"ink inside {inside}");
+        Assert.Equal(inside, px.Count(Ink));
+        Assert.True(px.Count(Ink, 0, 40, W, 70) > 0 && px.Count(Ink, 0, 110, W, 140) > 0, "expected lines above and below the middle");
+    }
+
     [SkippableTheory]
     [InlineData("", false)]
     [InlineData("/nowhere/NoSuchFont.ttf", true)]
