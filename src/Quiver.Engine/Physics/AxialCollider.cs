@@ -1,0 +1,19 @@
+namespace Quiver.Engine;
+
+/// <summary>A round collider of a radius and a height along one of the object's axes (capsules, cylinders).</summary>
+public abstract class AxialCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+    public Axis direction = Axis.Y;
+
+    private (float, float, Axis) _built = (float.NaN, 0, Axis.Y);
+
+    private protected override bool ShapeDataChanged()
+    {
+        var now = (radius, height, direction);
+        if (_built == now) return false;
+        _built = now;
+        return true;
+    }
+}
