@@ -47,6 +47,50 @@ public class HudTests
     }
 
     [Fact]
+    public void The_intros_arrow_and_burst_show_only_while_they_sit_on_the_target()
+    {
+        var f = LevelFixture.Start("1", new LevelSetup());
+        var screen = new UiRect(0, 0, 1280, 720);
+        bool OnScreen(Component widget)
+        {
+            var r = widget.GetComponent<RectTransform>()!.GetScreenRect(1280, 720).Intersect(screen);
+            return !r.IsEmpty;
+        }
+        var arrowSeen = new List<float>();
+        var burstSeen = new List<float>();
+        while (f.H.Time < 6.5f)
+        {
+            f.H.Step();
+            if (OnScreen(f.Hud.Arrow!)) arrowSeen.Add(f.H.Time);
+            if (OnScreen(f.Hud.Targetpartical!)) burstSeen.Add(f.H.Time);
+        }
+        // The arrow lands in the target 1.3 s into the intro and leaves with it; the burst flashes for 0.2 s.
+        Assert.NotEmpty(arrowSeen);
+        Assert.InRange(arrowSeen.Min(), 1.35f, 1.45f);
+        Assert.InRange(arrowSeen.Max(), 5.05f, 5.15f);
+        Assert.NotEmpty(burstSeen);
+        Assert.InRange(burstSeen.Min(), 1.35f, 1.45f);
+        Assert.InRange(burstSeen.Max(), 1.55f, 1.75f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_open_equipment_panel_leaves_its_close_button_and_the_coin_counter_clear(int width, int height)
+    {
+        var f = LevelFixture.Start("1", new LevelSetup());
+        f.H.Run(5.5f);
+        f.Hud.EquipBtn();
+        f.H.Run(1.5f);
+        UiRect Rect(string path) => f.H.Find(path).GetComponent<RectTransform>()!.GetScreenRect(width, height);
+        var panel = Rect("LevelHUD/Popups/UpGreadIngame");
+        Assert.True(f.Hud.EquipOff!.GameObject.ActiveSelf);
+        Assert.True(panel.Intersect(Rect("LevelHUD/Hud/EquipOff")).IsEmpty, "the panel covers its close button");
+        Assert.True(panel.Intersect(Rect("LevelHUD/Hud/CoinsPanel")).IsEmpty, "the panel covers the coin counter");
+        Assert.True(panel.XMax > width * 0.2f, "the open panel is on screen");
+    }
+
+    [Fact]
     public void A_mini_game_runs_no_intro_and_leaves_the_milestones_alone()
     {
         var f = LevelFixture.Start("Balloon", new LevelSetup(Targets: 2) { MiniGame = true });
