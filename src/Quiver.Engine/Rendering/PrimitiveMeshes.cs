@@ -28,11 +28,11 @@ internal static class PrimitiveMeshes
 
     private static void Box(MeshBuilder b)
     {
-        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Euler.Up, -Euler.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
             // Two axes across the face: u to the right and v downwards as a viewer facing it sees them.
-            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ * MathF.Sign(n.Y) : Vector3.UnitY;
+            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ * MathF.Sign(n.Y) : Euler.Up;
             var right = Vector3.Cross(n, up);
             var c = n * 0.5f;
             int v0 = b.Vertex(c - right * 0.5f + up * 0.5f, n, new Vector2(0, 0));
@@ -65,23 +65,23 @@ internal static class PrimitiveMeshes
     private static void Cylinder(MeshBuilder b)
     {
         b.Lathe([(new Vector2(0.5f, -0.5f), Vector2.UnitX), (new Vector2(0.5f, 0.5f), Vector2.UnitX)], Slices);
-        b.Annulus(new Vector3(0, 0.5f, 0), Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
-        b.Annulus(new Vector3(0, -0.5f, 0), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
+        b.Annulus(new Vector3(0, 0.5f, 0), Euler.Up, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
+        b.Annulus(new Vector3(0, -0.5f, 0), -Euler.Up, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
     }
 
     private static void Cone(MeshBuilder b)
     {
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
         b.Lathe([(new Vector2(0.5f, -0.5f), n), (new Vector2(0f, 0.5f), n)], Slices);
-        b.Annulus(new Vector3(0, -0.5f, 0), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
+        b.Annulus(new Vector3(0, -0.5f, 0), -Euler.Up, Vector3.UnitX, Vector3.UnitZ, 0f, 0.5f, Slices);
     }
 
     private static void Plane(MeshBuilder b)
     {
-        int v0 = b.Vertex(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(0, 0));
-        int v1 = b.Vertex(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(1, 0));
-        int v2 = b.Vertex(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(1, 1));
-        int v3 = b.Vertex(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(0, 1));
+        int v0 = b.Vertex(new Vector3(-0.5f, 0, 0.5f), Euler.Up, new Vector2(0, 0));
+        int v1 = b.Vertex(new Vector3(0.5f, 0, 0.5f), Euler.Up, new Vector2(1, 0));
+        int v2 = b.Vertex(new Vector3(0.5f, 0, -0.5f), Euler.Up, new Vector2(1, 1));
+        int v3 = b.Vertex(new Vector3(-0.5f, 0, -0.5f), Euler.Up, new Vector2(0, 1));
         b.Quad(v0, v1, v2, v3);
     }
 
@@ -107,10 +107,10 @@ internal static class PrimitiveMeshes
         for (int i = 0; i < n; i++)
         {
             float outer = radius * (n - i) / n, inner = radius * (n - i - 1) / n;
-            b.Annulus(new Vector3(0, 0, -half), -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, inner, outer, segments, bands[i]);
+            b.Annulus(new Vector3(0, 0, -half), -Vector3.UnitZ, Vector3.UnitX, Euler.Up, inner, outer, segments, bands[i]);
         }
         var rim = bands[0];
-        b.Annulus(new Vector3(0, 0, half), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0f, radius, segments, rim);
+        b.Annulus(new Vector3(0, 0, half), Vector3.UnitZ, Vector3.UnitX, Euler.Up, 0f, radius, segments, rim);
         for (int j = 0; j < segments; j++)
         {
             float a0 = MathF.Tau * j / segments, a1 = MathF.Tau * (j + 1) / segments;

@@ -21,7 +21,7 @@ public class EulerTests
     public void Angles_apply_about_z_then_x_then_y()
     {
         var q = Euler.ToQuaternion(20, 40, 60);
-        var manual = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40 * Euler.Deg2Rad)
+        var manual = Quaternion.CreateFromAxisAngle(Euler.Up, 40 * Euler.Deg2Rad)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20 * Euler.Deg2Rad)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 60 * Euler.Deg2Rad);
         var v = new Vector3(0.3f, -0.5f, 0.8f);

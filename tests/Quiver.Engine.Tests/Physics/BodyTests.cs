@@ -145,7 +145,7 @@ public class BodyTests
         Assert.Equal(local, arrow.Transform.LocalPosition);
         // The physics body went along: a ray along the arrow's new line meets it.
         var tip = arrow.Transform.Position;
-        Assert.True(rig.World.Raycast(tip + new Vector3(0, 2, 0), -Vector3.UnitY, 5, ~0, out var hit));
+        Assert.True(rig.World.Raycast(tip + new Vector3(0, 2, 0), -Euler.Up, 5, ~0, out var hit));
         Assert.Equal("Arrow", hit.GameObject.Name);
     }
 
@@ -168,7 +168,7 @@ public class BodyTests
         rig.Run(3f);
 
         Assert.True(target.Transform.Position.X > 0.5f, $"pushed along x to {target.Transform.Position}");
-        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(target.Transform.Up, Vector3.UnitY), -1, 1)) * 180 / MathF.PI;
+        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(target.Transform.Up, Euler.Up), -1, 1)) * 180 / MathF.PI;
         Assert.True(tilt > 45, $"tipped over by {tilt} degrees");
 
         rig.Engine.Destroy(rb);

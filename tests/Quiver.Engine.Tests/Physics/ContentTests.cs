@@ -44,12 +44,12 @@ public class ContentTests
         // Hung on its hinge, out of the way of the switched-off post above it, and kept in its plane.
         Assert.InRange(Vector3.Distance(hoop.Transform.Position, new Vector3(0, 5, 0)), 0.97f, 1.03f);
         Assert.Equal(0f, hoop.Transform.Position.Z, 3);
-        Assert.True(rig.World.Raycast(new Vector3(0, 7, 0), -Vector3.UnitY, 10, ~0, out var down));
+        Assert.True(rig.World.Raycast(new Vector3(0, 7, 0), -Euler.Up, 10, ~0, out var down));
         Assert.NotEqual("Post", down.GameObject.Name);
-        Assert.True(rig.World.Raycast(new Vector3(-5, 5, 0), -Vector3.UnitY, 10, ~0, out var hit));
+        Assert.True(rig.World.Raycast(new Vector3(-5, 5, 0), -Euler.Up, 10, ~0, out var hit));
         Assert.Equal("Drum", hit.GameObject.Name);
         Assert.Equal(1f, hit.Point.Y, 2);
-        Assert.True(rig.World.Raycast(new Vector3(6.4f, 5, 0), -Vector3.UnitY, 10, 1 << 3, out hit, hitTriggers: true));
+        Assert.True(rig.World.Raycast(new Vector3(6.4f, 5, 0), -Euler.Up, 10, 1 << 3, out hit, hitTriggers: true));
         Assert.Equal("Zone", hit.GameObject.Name);
     }
 

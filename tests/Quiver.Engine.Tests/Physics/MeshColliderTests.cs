@@ -75,16 +75,16 @@ public class MeshColliderTests
         var wedge = ramp.AddComponent<Wedge>();
         ramp.AddComponent<MeshCollider>();
         // The wedge rises from y = 0 at z = -1 to y = 1 at z = +1: a ray down anywhere along z = 0 meets it at y = 0.5.
-        Assert.True(rig.World.Raycast(new Vector3(0.3f, 5, 0), -Vector3.UnitY, 10, ~0, out var hit));
+        Assert.True(rig.World.Raycast(new Vector3(0.3f, 5, 0), -Euler.Up, 10, ~0, out var hit));
         Assert.Equal(0.5f, hit.Point.Y, 3);
 
         wedge.positions = [new(-1, 2, -1), new(-1, 2, 1), new(1, 2, 1), new(1, 2, -1)];
         wedge.indices = [0, 1, 2, 0, 2, 9];
         wedge.version++;
-        Assert.True(rig.World.Raycast(new Vector3(-0.5f, 5, 0.5f), -Vector3.UnitY, 10, ~0, out hit));
+        Assert.True(rig.World.Raycast(new Vector3(-0.5f, 5, 0.5f), -Euler.Up, 10, ~0, out hit));
         Assert.Equal(2f, hit.Point.Y, 3);
         Assert.Contains(logged, l => l.Contains("triangle 1 names a point the mesh does not have"));
-        Assert.False(rig.World.Raycast(new Vector3(0.5f, 5, -0.5f), -Vector3.UnitY, 10, ~0, out _), "the bad triangle is left out");
+        Assert.False(rig.World.Raycast(new Vector3(0.5f, 5, -0.5f), -Euler.Up, 10, ~0, out _), "the bad triangle is left out");
     }
 
     [Fact]
