@@ -1,15 +1,30 @@
+using System.Collections;
 using Quiver.Engine;
 
 namespace Quiver.Game;
 
-/// <summary>Leaving a scene from a button: the click, the HUD's loading cover, then the load at the end of the frame.</summary>
+/// <summary>Leaving a scene from a button: the click, the HUD's loading cover, then the load.</summary>
 public static class LoadingCover
 {
     public static void Load(GameEngine engine, string scene)
     {
         SoundCue.Play(engine, s => s.ButtonClick);
+        var hud = SceneSingleton.Live(InGameUIManager.instance, engine);
         // The engine refuses an unknown scene and keeps the current one; the cover would never lift.
-        if (engine.Scenes.Exists(scene)) SceneSingleton.Live(InGameUIManager.instance, engine)?.waitLoad?.SetActive(true);
+        if (!engine.Scenes.Exists(scene) || hud?.waitLoad == null)
+        {
+            engine.Scenes.LoadScene(scene);
+            return;
+        }
+        hud.waitLoad.SetActive(true);
+        // A load asked for now would happen before this frame is drawn, so the cover would never be seen:
+        // the load waits one frame and the cover stays on screen while the next scene is built.
+        hud.StartCoroutine(LoadAfterOneFrame(engine, scene));
+    }
+
+    private static IEnumerator LoadAfterOneFrame(GameEngine engine, string scene)
+    {
+        yield return null;
         engine.Scenes.LoadScene(scene);
     }
 }

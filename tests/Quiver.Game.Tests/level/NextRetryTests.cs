@@ -35,8 +35,12 @@ public class NextRetryTests
         var f = Won("41");
         f.Register("42", new LevelSetup(Targets: 0));
         f.Click(Content + "/Next");
-        Assert.Equal(["42"], f.Loaded);
+        // The frame of the click is drawn with the loading cover over the box; the level loads after it.
+        Assert.True(f.Hud.waitLoad!.ActiveSelf);
+        Assert.Empty(f.Loaded);
         Assert.Contains("ButtonClick", f.Played());
+        f.H.Step();
+        Assert.Equal(["42"], f.Loaded);
     }
 
     [Fact]
@@ -160,6 +164,24 @@ public class NextRetryTests
         f.Engine.Content.RegisterScene("Home", (_, s) => s);
         f.Click(Content + "/Home");
         Assert.True(f.H.Logged("HomeBtnClicked"));
+        Assert.True(f.Hud.waitLoad!.ActiveSelf);
+        Assert.Empty(f.Loaded);
+        f.H.Step();
+        Assert.Equal(["Home"], f.Loaded);
+    }
+
+    [Fact]
+    public void Home_from_the_pause_box_leaves_while_time_stands_still()
+    {
+        var f = LevelFixture.Start("3", new LevelSetup());
+        f.Engine.Content.RegisterScene("Home", (_, s) => s);
+        f.H.Run(5.5f);
+        f.Referee.onPausedClick();
+        f.H.RunReal(3f);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+        f.Click("LevelReferee/Boxes/PauseBox/Panel/Home");
+        Assert.True(f.Hud.waitLoad!.ActiveSelf);
+        f.H.Step();
         Assert.Equal(["Home"], f.Loaded);
     }
 }
