@@ -127,6 +127,8 @@ public sealed class SceneRenderer : IDisposable
         if (horizonNdc >= 1f) return;
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // A camera drawn after another finds the depth test still on: the sky must not write depth over its scene.
+        Rlgl.DisableDepthTest();
         var top = sky.Top.ToRaylib();
         var bottom = sky.Horizon.ToRaylib();
         Rlgl.Begin(DrawMode.Quads);

@@ -59,6 +59,20 @@ public class CameraDrawingTests(RaylibWindowFixture window)
     }
 
     [SkippableFact]
+    public void A_later_sky_camera_shows_what_stands_above_its_horizon()
+    {
+        // The game's follow camera draws over the aim camera, both with the sky behind them.
+        window.RequireWindow();
+        var engine = SceneKit.Engine();
+        SceneKit.Camera(engine, Vector3.Zero, Vector3.Zero, 0).ClearMode = ClearMode.Sky;
+        var follow = SceneKit.Camera(engine, new Vector3(100, 0, 0), Vector3.Zero, 1);
+        follow.ClearMode = ClearMode.Sky;
+        SceneKit.Shape(engine, new Vector3(100, 4, 20), SceneKit.Red, 2f);
+        var pixels = window.Render(engine, 100, 100);
+        Assert.True(pixels.Count(Pixels.Reddish, 0, 50, 100, 100) > 0, "the sky of the second camera hides the box above its horizon");
+    }
+
+    [SkippableFact]
     public void An_orthographic_camera_shows_its_size_in_world_units()
     {
         window.RequireWindow();
