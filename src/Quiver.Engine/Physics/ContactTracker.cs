@@ -9,8 +9,8 @@ namespace Quiver.Engine;
 /// <summary>
 /// Turns the physics library's contact pairs into contact calls. A pair may begin before the shapes
 /// meet (a predicted contact of a fast body, which brings it up to the surface by the end of the
-/// step it arrives in), so it is reported at the end of the first step that leaves the two shapes
-/// touching, and once per pair of colliders however many shapes touch. Resting contacts come and go
+/// step it arrives in), so it is reported after the first step in which the two shapes met, and once
+/// per pair of colliders however many shapes touch. Resting contacts come and go
 /// between steps; a pair that touches again within <see cref="Grace"/> steps is still the same touch.
 /// </summary>
 internal sealed class ContactTracker
@@ -33,6 +33,13 @@ internal sealed class ContactTracker
     private const int Grace = 5;
     /// <summary>How far apart two surfaces may still be and count as touching.</summary>
     private const float Slop = 0.02f;
+    /// <summary>
+    /// How far short of a pushed contact point's plane a body may end and still have reached it. The
+    /// solver stops the point's speed along the normal as if the body moved straight, but a body the
+    /// impact sets spinning swings that point along an arc: an arrow's tip glancing off a ball ends a
+    /// couple of centimetres short.
+    /// </summary>
+    private const float ReachSlop = 0.05f;
 
     private readonly PhysicsWorld _world;
     private readonly List<Live> _live = new();
@@ -111,47 +118,56 @@ internal sealed class ContactTracker
     }
 
     /// <summary>
-    /// True when the two shapes touch where the step left them: overlapping, or apart by no more than
-    /// <see cref="Slop"/>. Gives the point where they met on the slower body's surface (where the faster
-    /// one arrived): the middle of the pair's contact points, which a predicted contact placed where the
-    /// sweep reached the surface.
+    /// True when the two shapes met in the step: they touch where the step left them (overlapping, or
+    /// apart by no more than <see cref="Slop"/>), or a contact point the solver pushed on was reached
+    /// even if the faster body has since glanced off along it. Gives the point where they touch now on
+    /// the slower body's surface: where the faster one arrived.
     /// </summary>
     private static bool Meets(Arbiter arbiter, ShapeInfo a, ShapeInfo b, out Vector3 point)
     {
         var ja = a.Body.Jitter;
         var jb = b.Body.Jitter;
-        JVector pa, pb;
-        if (NarrowPhase.Distance(a.Shape, b.Shape, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out pa, out pb, out _, out float distance))
-        {
-            if (distance > Slop)
-            {
-                point = default;
-                return false;
-            }
-        }
-        else NarrowPhase.MprEpa(a.Shape, b.Shape, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out pa, out pb, out _, out _);
         bool aSlower = a.Body.StartVelocity.LengthSquared() <= b.Body.StartVelocity.LengthSquared();
-        point = ContactMiddle(arbiter, aSlower ? a.Body : b.Body) ?? (aSlower ? pa : pb).ToNumerics();
-        return true;
+        bool apart = NarrowPhase.Distance(a.Shape, b.Shape, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
+            out var pa, out var pb, out var normal, out float distance);
+        if (!apart) NarrowPhase.MprEpa(a.Shape, b.Shape, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out pa, out pb, out _, out _);
+        bool meets = !apart || distance <= Slop || Scan(arbiter, aSlower ? a.Body : b.Body, pushed: true, out _);
+        // The library's own points tell best where the two touch. Closest points found afresh between flat
+        // faces may be any corner of them, so then the faster body's point is carried across the gap.
+        if (Scan(arbiter, aSlower ? a.Body : b.Body, pushed: false, out point)) return meets;
+        point = (!apart ? (aSlower ? pa : pb) : aSlower ? pb - normal * distance : pa + normal * distance).ToNumerics();
+        return meets;
     }
 
-    /// <summary>The middle of the arbiter's contact points on <paramref name="body"/>'s side, if it holds any.</summary>
-    private static Vector3? ContactMiddle(Arbiter arbiter, PhysicsBody body)
+    /// <summary>
+    /// The middle, on <paramref name="body"/>'s side, of the pair's contact points: those still valid,
+    /// or (<paramref name="pushed"/>) those the last solve pushed on that the bodies reached, no further
+    /// apart along the point's normal than <see cref="ReachSlop"/> though they may have slid since.
+    /// </summary>
+    private static bool Scan(Arbiter arbiter, PhysicsBody body, bool pushed, out Vector3 point)
     {
         ref var data = ref arbiter.Handle.Data;
+        var p1 = arbiter.Body1.Position;
+        var p2 = arbiter.Body2.Position;
         bool first = arbiter.Body1 == body.Jitter;
+        // Bits 0-3 mark the points still valid, bits 4-7 those the last solve used.
+        uint mask = pushed ? data.UsageMask >> 4 : data.UsageMask;
         var sum = Vector3.Zero;
         int count = 0;
-        void Add(in ContactData.Contact c)
+        void Consider(in ContactData.Contact c, uint bit)
         {
-            sum += (first ? c.RelativePosition1 : c.RelativePosition2).ToNumerics();
+            if ((mask & bit) == 0) return;
+            var on1 = p1 + c.RelativePosition1;
+            var on2 = p2 + c.RelativePosition2;
+            if (pushed && (!(c.Impulse > 0) || JVector.Dot(on1 - on2, c.Normal) < -ReachSlop)) return;
+            sum += (first ? on1 : on2).ToNumerics();
             count++;
         }
-        uint valid = data.UsageMask;
-        if ((valid & ContactData.MaskContact0) != 0) Add(data.Contact0);
-        if ((valid & ContactData.MaskContact1) != 0) Add(data.Contact1);
-        if ((valid & ContactData.MaskContact2) != 0) Add(data.Contact2);
-        if ((valid & ContactData.MaskContact3) != 0) Add(data.Contact3);
-        return count == 0 ? null : body.Jitter.Position.ToNumerics() + sum / count;
+        Consider(data.Contact0, ContactData.MaskContact0);
+        Consider(data.Contact1, ContactData.MaskContact1);
+        Consider(data.Contact2, ContactData.MaskContact2);
+        Consider(data.Contact3, ContactData.MaskContact3);
+        point = count == 0 ? default : sum / count;
+        return count > 0;
     }
 }

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     private readonly List<HingeJoint> _hinges = new();
     private readonly Dictionary<ulong, ShapeInfo> _shapes = new();
     private readonly TriggerTracker _triggers = new();
+    private readonly FailedSweeps _failedSweeps = new();
     private readonly ContactTracker _contacts;
     private readonly PhysicsEvents _events = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -31,6 +32,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     private Scene? _gravityScene;
     private int _structure;
     private int _nextColliderId;
+    private float _stepDt = GameTime.FixedStep;
 
     public PhysicsWorld()
     {
@@ -75,7 +77,9 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     protected internal override void FixedStep(float dt)
     {
+        _stepDt = dt;
         Sync(dt);
+        _failedSweeps.Register(_world, this, _bodies, dt);
         _world.Gravity = Gravity.ToJ();
         _world.Step(dt, multiThread: false);
         StepCount++;
@@ -263,14 +267,18 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     /// <summary>
     /// Only pairs that can push each other are tested: triggers never push (they are found after the
-    /// step), two bodies that are not dynamic cannot move each other, and ignored layers never meet.
+    /// step), two bodies that are not dynamic cannot move each other, ignored layers never meet, and
+    /// shapes whose paths through the step stay apart cannot meet in it. (The library looks for what a
+    /// fast body meets in a box grown by its speed in every direction: an arrow's is 12 units wide.)
     /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
         if (!_shapes.TryGetValue(a.ShapeId, out var ia) || !_shapes.TryGetValue(b.ShapeId, out var ib)) return false;
         return !ia.IsTrigger && !ib.IsTrigger && (ia.Body.IsDynamic || ib.Body.IsDynamic) &&
-               Layers.Collide(ia.Collider.GameObject.Layer, ib.Collider.GameObject.Layer);
+               Layers.Collide(ia.Collider.GameObject.Layer, ib.Collider.GameObject.Layer) &&
+               ((!SweptBox.Moving(a.RigidBody) && !SweptBox.Moving(b.RigidBody)) ||
+                !JBoundingBox.Disjoint(SweptBox.Of(a, _stepDt), SweptBox.Of(b, _stepDt)));
     }
 
     // ---- queries ----

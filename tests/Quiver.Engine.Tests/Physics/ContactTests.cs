@@ -78,4 +78,88 @@ public class ContactTests
         Assert.True(Vector2.Distance(new Vector2(point.X, point.Y), new Vector2(front.X, front.Y)) < 0.05f,
             $"told of {point}, its front is at {front}");
     }
+
+    /// <summary>
+    /// The game's arrow: a thin capsule along its own x that game code turns along its flight every
+    /// step; on its first contact it stops, freezes (kinematic in the ground), becomes a child of what
+    /// it hit and is destroyed a second later.
+    /// </summary>
+    public sealed class Shot : Behaviour
+    {
+        public string? hit;
+
+        protected internal override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            if (hit != null) return;
+            var v = body.Velocity;
+            if (v != Vector3.Zero) Transform.EulerAngles = Along(v);
+        }
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (hit != null) return;
+            hit = collision.GameObject.Name;
+            var body = GetComponent<Rigidbody>()!;
+            body.Velocity = Vector3.Zero;
+            body.isKinematic = hit == "Ground";
+            body.constraints = RigidbodyConstraints.FreezeAll;
+            Transform.SetParent(collision.GameObject.Transform);
+            Engine.Destroy(GameObject, 1f);
+        }
+
+        public static Vector3 Along(Vector3 v) =>
+            new(0f, -MathF.Atan2(v.Z, v.X) * Euler.Rad2Deg, MathF.Atan2(v.Y, v.X) * Euler.Rad2Deg);
+    }
+
+    private static Shot Shoot(PhysicsRig rig, Vector3 from, Vector3 at, float speed)
+    {
+        // Aimed above the mark by what gravity takes off on the way.
+        float time = Vector3.Distance(from, at) / speed;
+        var velocity = Vector3.Normalize(at + new Vector3(0, 0.5f * 9.81f * time * time, 0) - from) * speed;
+        var go = rig.Engine.CreateObject("Arrow");
+        go.Transform.Position = from;
+        go.Transform.EulerAngles = Shot.Along(velocity);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.03f;
+        capsule.height = 0.8f;
+        capsule.direction = Axis.X;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 0.1f;
+        rb.AddForce(velocity, ForceMode.VelocityChange);
+        return go.AddComponent<Shot>();
+    }
+
+    [Theory]
+    [InlineData(100f, 0)]
+    [InlineData(200f, 0)]
+    [InlineData(300f, 0)]
+    [InlineData(100f, 4)]
+    [InlineData(200f, 4)]
+    [InlineData(300f, 4)]
+    public void An_arrow_shot_after_others_meets_a_small_ball_on_a_standing_object(float speed, int shotsBefore)
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var board = rig.Box("Board", new Vector3(-3, 1.5f, 20), new Vector3(2, 2, 0.1f));
+        // A fruit on a post, neither with a rigid body.
+        var stand = rig.Engine.CreateObject("Stand");
+        stand.Transform.Position = new Vector3(3, 0, 25);
+        rig.Box("Post", new Vector3(3, 0.75f, 25), new Vector3(0.2f, 1.5f, 0.2f), parent: stand.Transform);
+        var fruit = rig.Engine.CreateObject("Fruit", stand.Transform);
+        fruit.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
+        fruit.AddComponent<SphereCollider>().radius = 0.3f;
+        var from = new Vector3(0, 1.6f, 0);
+        for (int i = 0; i < shotsBefore; i++)
+        {
+            var earlier = Shoot(rig, from, i % 2 == 0 ? board.Transform.Position : new Vector3(i, 0, 12), speed);
+            Assert.True(rig.RunUntil(() => earlier.hit != null, 1f), $"shot {i} hit nothing");
+            rig.Run(1.5f);
+        }
+
+        var last = Shoot(rig, from, fruit.Transform.Position, speed);
+        rig.RunUntil(() => last.hit != null, 1f);
+
+        Assert.Equal("Fruit", last.hit);
+    }
 }
