@@ -76,7 +76,7 @@ public static class PhysicsBench
         Report(Level(movingBoards: false), 10000);
         // The moving targets and train wagons: ring-board meshes without a rigid body that game code moves every frame.
         Console.WriteLine($"physics: the same world with {MovingBoards} ring-board mesh colliders moved by game code every frame");
-        Report(Level(movingBoards: true), 2000);
+        Report(Level(movingBoards: true), 10000);
         return 0;
     }
 

@@ -8,7 +8,9 @@ namespace Quiver.Engine;
 /// Collides with the triangles of the object's mesh (an <see cref="IMeshSource"/> on the same
 /// object), or with <see cref="primitive"/> when it has none. A static or kinematic mesh collides
 /// with its triangles; a convex one, a trigger, or one moving with a dynamic body uses the hull of
-/// its points instead, since only convex shapes can tumble.
+/// its points instead, since only convex shapes can tumble. So does one without a rigid body once
+/// game code moves it (a moving target's ring board, a wagon): its hull moves as one shape, where
+/// each of hundreds of triangles would be moved in the broad phase every frame.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

@@ -20,6 +20,7 @@ internal sealed class PhysicsBody
     private readonly List<RigidBodyShape> _solids = new();
     private readonly List<RigidBodyShape> _triggers = new();
     private int _syncedVersion;
+    private readonly int _placedVersion;
     private bool _jumpNext = true;
     private bool _driven;
     private float _builtMass = float.NaN;
@@ -32,6 +33,7 @@ internal sealed class PhysicsBody
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
         _syncedVersion = anchor.Version - 1;
+        _placedVersion = anchor.Version;
         if (rigidbody == null) Jitter.MotionType = MotionType.Static;
         PlaceAtAnchor();
     }
@@ -43,6 +45,9 @@ internal sealed class PhysicsBody
     public bool Dirty { get; set; } = true;
     /// <summary>Centre of mass in the anchor's own (unscaled) frame; the physics body sits there.</summary>
     public Vector3 Com { get; private set; }
+
+    /// <summary>A body without a rigid body that game code has moved since it was made (a moving target, a wagon).</summary>
+    public bool MovedByGame { get; private set; }
 
     public bool IsDynamic => Rigidbody is { isKinematic: false };
     public bool IsKinematic => Rigidbody is { isKinematic: true };
@@ -91,11 +96,15 @@ internal sealed class PhysicsBody
         return m * Matrix4x4.CreateScale(Anchor.LossyScale);
     }
 
-    /// <summary>Takes the rigid body's settings; a change of kind or mass means the shapes are rebuilt.</summary>
+    /// <summary>Takes the rigid body's settings (without one, notices game code moving the body); a change of kind or mass means the shapes are rebuilt.</summary>
     public void SyncSettings(float dt)
     {
         var rb = Rigidbody;
-        if (rb == null) return;
+        if (rb == null)
+        {
+            NoticeMove();
+            return;
+        }
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (Jitter.MotionType != motion)
         {
@@ -114,6 +123,19 @@ internal sealed class PhysicsBody
         }
         var allowed = motion == MotionType.Dynamic ? AllowedMotion(rb.constraints) : MotionAxes.All;
         if (Jitter.AllowedMotion != allowed) Jitter.AllowedMotion = allowed;
+    }
+
+    /// <summary>
+    /// The first time game code moves a body without a rigid body, its meshes are rebuilt as their hulls:
+    /// placing a body moves every one of its shapes in the broad phase, one shape is cheap to move every
+    /// frame where a ring board's hundreds of triangles are not.
+    /// </summary>
+    private void NoticeMove()
+    {
+        if (MovedByGame || Anchor.Version == _placedVersion) return;
+        MovedByGame = true;
+        foreach (var c in Colliders)
+            if (c is MeshCollider) Dirty = true;
     }
 
     /// <summary>Drag per second as the fraction of velocity lost in one step.</summary>
@@ -147,7 +169,7 @@ internal sealed class PhysicsBody
             if (!c.Enabled) continue;
             var into = c.isTrigger ? _triggers : _solids;
             int from = into.Count;
-            c.BuildShapes(c.ToBody * shift, dynamic, into);
+            c.BuildShapes(c.ToBody * shift, dynamic || MovedByGame, into);
             for (int i = from; i < into.Count; i++) world.Remember(new ShapeInfo(into[i], c, this));
         }
         if (_solids.Count > 0) Jitter.AddShapes(_solids, MassInertiaUpdateMode.Preserve);

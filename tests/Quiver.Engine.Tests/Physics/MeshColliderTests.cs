@@ -121,4 +121,38 @@ public class MeshColliderTests
 
         Assert.InRange(ball.Transform.Position.Y, top + 0.22f, top + 0.28f);
     }
+
+    [Fact]
+    public void A_ring_board_without_a_rigid_body_moved_every_frame_is_one_shape_and_is_met_where_it_is_now()
+    {
+        var rig = new PhysicsRig();
+        // The game's ring board: its face towards -z lies at z = -0.05 on the board's origin.
+        var board = rig.Engine.CreateObject("Board");
+        board.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        board.AddComponent<MeshRenderer>().Mesh = PrimitiveKind.RingBoard;
+        var mesh = board.AddComponent<MeshCollider>();
+        rig.Step(3);
+        Assert.True(mesh.Body!.Jitter.Shapes.Count > 100, "standing still, it collides with its triangles");
+
+        Recorder? heard = null;
+        for (int i = 0; i < 60; i++)
+        {
+            // Slides along x, as the moving targets and train wagons do under game code.
+            board.Transform.Position += new Vector3(0.05f, 0, 0);
+            if (i == 20)
+            {
+                // Aimed at where the board will be when the arrow arrives, a tenth of a second later.
+                var at = board.Transform.Position + new Vector3(0.3f, 0.2f, 0);
+                heard = PhysicsRig.Listen(rig.Arrow(at - new Vector3(0, 0, 10), new Vector3(0, 0, 100)));
+            }
+            rig.Step();
+        }
+
+        Assert.Single(mesh.Body!.Jitter.Shapes);
+        Assert.Equal(1, heard!.Count("contact Board"));
+        // On the face, where the arrow's line meets it.
+        var (_, point, _, _) = heard.contacts[0];
+        Assert.InRange(point.Z, -0.07f, -0.03f);
+        Assert.InRange(point.X, 1.3f, 1.4f);
+    }
 }
