@@ -330,8 +330,8 @@ public class arrowScript : Behaviour
     }
 
     /// <summary>
-    /// A fast arrow's contact is reported as it closes in, up to a step short of the surface: the arrow
-    /// is pushed on along its nose until its tip is a little into the surface at the contact point.
+    /// The arrow is told of a contact when it reaches the surface: it is pushed on along its nose until
+    /// its tip is a little into the surface at the contact point, so it looks stuck in it.
     /// </summary>
     private void StickIn(Vector3 point)
     {
