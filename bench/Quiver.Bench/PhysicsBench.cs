@@ -22,7 +22,7 @@ public static class PhysicsBench
         {
             float t = Time.Time + phase;
             Transform.Position = origin + new Vector3(MathF.Sin(t) * 3, MathF.Sin(t * 0.7f), 0);
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.5f);
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Euler.Up, t * 0.5f);
         }
     }
 
