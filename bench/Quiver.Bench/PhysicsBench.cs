@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Time;
 
 namespace Quiver.Bench;
 

@@ -1,4 +1,5 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Bench;
 

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Window;
 using Raylib_cs;
-using EngineCamera = Quiver.Engine.Camera;
-using EngineColor = Quiver.Engine.Color;
-using Image = Quiver.Engine.Image;
+using EngineCamera = Quiver.Engine.Rendering.Camera;
+using EngineColor = Quiver.Engine.Core.Color;
+using Image = Quiver.Engine.UI.Image;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.UI;
+using Quiver.Window.Ui;
 
 namespace Quiver.Bench;
 

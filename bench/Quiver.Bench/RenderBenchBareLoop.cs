@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Window;
 using Raylib_cs;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.UI;
 
 namespace Quiver.Bench;
 

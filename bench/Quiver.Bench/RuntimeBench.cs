@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Tweens;
 
 namespace Quiver.Bench;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Window;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Window;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quiver.Engine;
 using Raylib_cs;
-using Camera = Quiver.Engine.Camera;
+using Camera = Quiver.Engine.Rendering.Camera;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Window;
 
@@ -257,7 +258,7 @@ public sealed class SceneRenderer : IDisposable
         return _material.DefaultTexture;
     }
 
-    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(Engine.Core.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

@@ -1,5 +1,5 @@
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Core;
 
 namespace Quiver.Window;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.UI;
 
 namespace Quiver.Window;
 
@@ -32,7 +33,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         for (int c = 0; c < 128; c++) _ascii[c] = Raylib.GetGlyphIndex(_font, c);
     }
 
-    public void Draw(TextMesh text, Engine.Camera camera)
+    public void Draw(TextMesh text, Engine.Rendering.Camera camera)
     {
         string s = text.Text;
         if (string.IsNullOrEmpty(s)) return;

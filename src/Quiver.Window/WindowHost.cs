@@ -1,6 +1,9 @@
 using System.Diagnostics;
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Window.Audio;
+using Quiver.Window.Ui;
 
 namespace Quiver.Window;
 

@@ -20,9 +20,9 @@ public sealed class WindowOptions
     /// Replay events per frame, frames counted from 1 (null: live input). Frames then step at a
     /// fixed 1/60 s; the function returns null once the replay has ended, which ends the run.
     /// </summary>
-    public Func<long, IReadOnlyList<Quiver.Engine.InputEvent>?>? ReplayEvents { get; init; }
+    public Func<long, IReadOnlyList<Quiver.Engine.Input.InputEvent>?>? ReplayEvents { get; init; }
     /// <summary>Called with each frame's live input events (recording).</summary>
-    public Action<long, float, IReadOnlyList<Quiver.Engine.InputEvent>>? Recorder { get; init; }
+    public Action<long, float, IReadOnlyList<Quiver.Engine.Input.InputEvent>>? Recorder { get; init; }
     /// <summary>Step at a fixed 1/60 s per frame (recording and replay) instead of real frame time.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Run as fast as possible and print frame-time figures at the end (timedemo).</summary>

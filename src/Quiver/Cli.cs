@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Configuration;
-using Quiver.Engine;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Profile;
 
 namespace Quiver;
 

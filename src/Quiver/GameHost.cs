@@ -1,5 +1,6 @@
-using Quiver.Engine;
 using Quiver.Window;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
 
 namespace Quiver;
 

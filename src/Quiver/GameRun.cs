@@ -1,5 +1,8 @@
 using Microsoft.Extensions.Configuration;
-using Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Profile;
 
 namespace Quiver;
 

@@ -1,4 +1,4 @@
-using Quiver.Engine;
+using Quiver.Engine.Hosting;
 
 namespace Quiver;
 

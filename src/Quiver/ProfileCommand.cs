@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Quiver.Engine;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Profile;
 
 namespace Quiver;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Configuration;
-using Quiver.Engine;
+using Quiver.Engine.Hosting;
 
 namespace Quiver;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Profile;
 
 // Opens the profile in the folder given, then, frame after frame, writes the frame number under
 // "counter" and under a key of its own ("k1", "k2", ...) with a float and a string beside it,

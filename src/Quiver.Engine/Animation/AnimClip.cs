@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+namespace Quiver.Engine.Animation;
 
 /// <summary>Tracks and events that play together; its length is the last key or event unless given.</summary>
 [ContentData]

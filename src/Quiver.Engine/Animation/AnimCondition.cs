@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+namespace Quiver.Engine.Animation;
 
 /// <summary>A trigger that must be set, or a bool that must have <see cref="value"/>.</summary>
 [ContentData]

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+namespace Quiver.Engine.Animation;
 
 /// <summary>A message by method name sent to the animator's object when its clip passes this time.</summary>
 [ContentData]

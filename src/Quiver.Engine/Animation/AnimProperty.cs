@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Animation;
 
 /// <summary>What an animation track drives on its object.</summary>
 public enum AnimProperty

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+namespace Quiver.Engine.Animation;
 
 /// <summary>One state of an animator: its clips, whether they loop, and the ways out of it.</summary>
 [ContentData]

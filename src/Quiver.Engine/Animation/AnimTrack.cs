@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Content;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Animation;
 
 /// <summary>
 /// Keyframes of one property of the animated object or of a descendant ("path", empty for the

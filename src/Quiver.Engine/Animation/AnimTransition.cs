@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+namespace Quiver.Engine.Animation;
 
 /// <summary>
 /// A move to another state when every condition holds and, if <see cref="exitTime"/> is 0 or more,

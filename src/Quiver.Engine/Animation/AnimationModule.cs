@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Animation;
 
 /// <summary>Loads animator controllers from content/animators once per engine and keeps them for every animator that names them.</summary>
 public sealed class AnimationModule : EngineModule

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Rendering;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Animation;
 
 /// <summary>
 /// Plays a state machine on its object in game time: the controller named by "controller"

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Quiver.Engine.Content;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Animation;
 
 /// <summary>
 /// An animator's state machine as data: states with clips, transitions from states or from any

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+namespace Quiver.Engine.Audio;
 
 /// <summary>A sound by name; content writes just the name ("Ching"). Its samples come from the engine's <see cref="ClipBank"/>.</summary>
 [NamedResource]

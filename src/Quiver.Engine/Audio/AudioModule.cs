@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// The engine's sound: the clip bank, the master volume, the backend that plays (silent unless a

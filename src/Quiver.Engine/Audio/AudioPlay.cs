@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// One request to play a sound, as the audio module recorded it. <see cref="Volume"/> is what the

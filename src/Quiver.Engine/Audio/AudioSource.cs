@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// Plays clips from its object. Play() runs the source's own clip (looping if asked) and replaces

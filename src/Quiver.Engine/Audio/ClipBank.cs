@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Logging;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised by our own code on first use (or all at once when a sound

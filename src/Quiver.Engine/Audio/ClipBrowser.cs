@@ -1,4 +1,7 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// Fills a list with one button per clip of the bank: copies of an inactive pattern row, each

@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+namespace Quiver.Engine.Audio;
 
 /// <summary>Plays a clip by name as a one-shot on its object's audio source (a button sends it "PlayClip" with the name), and names it on a label.</summary>
 public sealed class ClipPlayer : Component

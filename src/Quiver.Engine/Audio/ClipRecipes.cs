@@ -1,6 +1,6 @@
-using static Quiver.Engine.Synth;
+using static Quiver.Engine.Audio.Synth;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// How each clip the game names is made. The shared bank of the sound manager, the arrow's and the

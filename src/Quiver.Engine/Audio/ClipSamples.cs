@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Audio;
 
 /// <summary>A synthesised sound: mono samples from -1 to 1 at <see cref="SampleRate"/>.</summary>
 public sealed class ClipSamples

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// Where sounds go: the machine's sound device, or nowhere (headless). Volumes are final (source

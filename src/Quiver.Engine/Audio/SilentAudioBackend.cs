@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Audio;
 
 /// <summary>The headless backend: plays nothing. What was played is still recorded in <see cref="AudioModule.Plays"/>.</summary>
 public sealed class SilentAudioBackend : IAudioBackend

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Audio;
 
 /// <summary>
 /// Small sound-building blocks for the clip bank: tones with glides and envelopes, filtered noise,

@@ -1,3 +1,3 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Audio;
 
 public enum Waveform { Sine, Triangle, Square, Saw }

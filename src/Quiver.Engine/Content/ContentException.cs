@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Content;
 
 /// <summary>A content file that cannot be used: names the file and the place inside it.</summary>
 public sealed class ContentException : Exception

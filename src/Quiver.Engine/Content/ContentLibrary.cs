@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Text.Json;
+using Quiver.Engine.Core;
+using Quiver.Engine.Scenes;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Content;
 
 /// <summary>
 /// Scenes and templates as JSON files under the content folder, loaded by name. Files are

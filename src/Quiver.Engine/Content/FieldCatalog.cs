@@ -1,6 +1,7 @@
 using System.Reflection;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Content;
 
 /// <summary>The data fields of a component or plain data class: public instance fields and fields marked [Serialized].</summary>
 public static class FieldCatalog

@@ -1,6 +1,7 @@
 using System.Collections;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Content;
 
 /// <summary>Deep copy of an object tree: children, components and their data fields. References inside the tree point into the copy.</summary>
 internal static class ObjectCloner

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Content;
 
 /// <summary>A parsed scene file, not yet built.</summary>
 public sealed class SceneDefinition

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Content;
 
 /// <summary>
 /// A named object tree to copy from: its prototype lives outside every scene and never runs.

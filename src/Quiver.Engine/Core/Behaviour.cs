@@ -1,6 +1,7 @@
 using System.Collections;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>
 /// A component the engine calls: Awake (when its object first becomes active), OnEnable, Start

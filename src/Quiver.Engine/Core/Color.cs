@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>An RGBA colour with channels 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

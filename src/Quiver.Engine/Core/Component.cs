@@ -1,4 +1,11 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Input;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Time;
+using Quiver.Engine.Tweens;
+namespace Quiver.Engine.Core;
 
 /// <summary>A part of an object. Public fields (and fields marked <see cref="SerializedAttribute"/>) are its data.</summary>
 public abstract class Component

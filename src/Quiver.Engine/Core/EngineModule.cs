@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Scenes;
+namespace Quiver.Engine.Core;
 
 /// <summary>
 /// A subsystem that plugs into the frame (physics, UI, audio). Modules are created on first use

@@ -1,7 +1,9 @@
 using System.Reflection;
 using Microsoft.Extensions.Configuration;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Profile;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>What an engine is built from. Everything has a working default, so tests set only what they need.</summary>
 public sealed class EngineOptions

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>
 /// Rotation helpers for the engine's conventions: y up, left-handed (x right, z forward),

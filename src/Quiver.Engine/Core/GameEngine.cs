@@ -1,7 +1,14 @@
 using System.Numerics;
 using Microsoft.Extensions.Configuration;
+using Quiver.Engine.Content;
+using Quiver.Engine.Input;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Time;
+using Quiver.Engine.Tweens;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>
 /// One running game: objects, time, input, scenes, delayed calls, tweens and modules. Everything a

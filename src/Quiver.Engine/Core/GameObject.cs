@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Scenes;
+namespace Quiver.Engine.Core;
 
 /// <summary>A node of a scene: name, tag, layer, activation, a transform and components.</summary>
 public sealed class GameObject

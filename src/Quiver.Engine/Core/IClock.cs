@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>Local date and time, replaceable in tests.</summary>
 public interface IClock

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>
 /// Keeps every live behaviour and calls it in the documented order. Per-callback lists hold only

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>Small numeric helpers the behaviours use.</summary>
 public static class MathX

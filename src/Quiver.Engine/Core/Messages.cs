@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>Messages by method name: every component of the object that has a method of that name gets the call.</summary>
 public sealed class Messages

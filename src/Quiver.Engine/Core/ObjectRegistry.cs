@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Core;
 
 /// <summary>Every live scene object, indexed by tag so that counting tagged objects each frame is cheap.</summary>
 public sealed class ObjectRegistry

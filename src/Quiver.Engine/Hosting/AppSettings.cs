@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>
 /// The game's settings: appsettings.json beside the executable, then environment variables

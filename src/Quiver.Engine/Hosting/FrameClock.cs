@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Time;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>
 /// A date and time that advances with the frames, not with the wall: a run stepped as fast as the

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Testing;
 

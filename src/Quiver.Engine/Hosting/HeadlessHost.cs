@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+namespace Quiver.Engine.Hosting;
 
 public enum HeadlessStop
 {

@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>Writer options for JSON that people read (snapshots, dumps, recordings): "+", quotes and accents stay as they are.</summary>
 public static class ReadableJson

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Quiver.Engine.Input;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>
 /// A recorded run read back for replay: JSON lines, the header first, then one line per input event

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>
 /// The first line of a recording: what a replay needs to reproduce the run. Every frame of a

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Quiver.Engine.Input;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>
 /// Writes a run's input as it happens: the header, one line per event with its frame and game time,

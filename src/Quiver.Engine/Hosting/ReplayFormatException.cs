@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>A recording that cannot be replayed: names the file and the line.</summary>
 public sealed class ReplayFormatException : Exception

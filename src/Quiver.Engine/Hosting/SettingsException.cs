@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>A settings file that cannot be read, or a setting whose value is not of its kind.</summary>
 public sealed class SettingsException : Exception

@@ -2,8 +2,11 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Profile;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Hosting;
 
 /// <summary>
 /// The state of a running game as JSON, for checking a run from outside: the scene, time, the whole

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Input;
 
 public enum InputEventKind
 {

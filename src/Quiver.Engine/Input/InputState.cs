@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Input;
 
 /// <summary>
 /// What the player does this frame: the primary pointer (also the fire button "Fire1"), touches,

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>A round collider of a radius and a height along one of the object's axes (capsules, cylinders).</summary>
 public abstract class AxialCollider : Collider

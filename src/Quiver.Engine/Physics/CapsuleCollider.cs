@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>A capsule <see cref="height"/> long end to end (caps included) along <see cref="direction"/>.</summary>
 public sealed class CapsuleCollider : AxialCollider

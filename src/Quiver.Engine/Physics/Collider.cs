@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// Base of every collider. A collider moves with the nearest rigid body on its object or above it

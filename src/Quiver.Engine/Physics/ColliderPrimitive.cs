@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// Built-in shapes a mesh collider uses when its object has no <see cref="IMeshSource"/>. Each fits

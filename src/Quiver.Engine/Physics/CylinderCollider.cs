@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>A cylinder <see cref="height"/> long along <see cref="direction"/>.</summary>
 public sealed class CylinderCollider : AxialCollider

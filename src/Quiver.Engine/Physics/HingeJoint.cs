@@ -2,10 +2,10 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
-using Jitter2.LinearMath;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// Holds its object's rigid body to <see cref="connectedBody"/> (or to the world when there is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// Triangles a <see cref="MeshCollider"/> on the same object collides with, so that it matches what

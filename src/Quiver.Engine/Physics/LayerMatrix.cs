@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Quiver.Engine.Logging;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// Which of the 32 layers collide with which (everything, unless told otherwise). Pairs come from the

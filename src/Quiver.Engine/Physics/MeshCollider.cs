@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// Collides with the triangles of the object's mesh (an <see cref="IMeshSource"/> on the same

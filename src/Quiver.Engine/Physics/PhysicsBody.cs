@@ -3,8 +3,9 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// One body of the physics world: a rigid body's object with its colliders, or a single collider

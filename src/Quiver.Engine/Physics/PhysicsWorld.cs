@@ -4,8 +4,11 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quiver.Engine.Core;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Time;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// The 3D physics of one engine. Each physics step (0.02 s of game time) it takes the changes the

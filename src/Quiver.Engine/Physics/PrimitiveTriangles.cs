@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>Triangles of the built-in collider shapes, fronts facing out.</summary>
 internal static class PrimitiveTriangles

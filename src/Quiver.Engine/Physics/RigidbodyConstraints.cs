@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>World axes along and about which a dynamic body may not move.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>Which collider and body a physics shape was built for.</summary>
 internal sealed class ShapeInfo(RigidBodyShape shape, Collider collider, PhysicsBody body)

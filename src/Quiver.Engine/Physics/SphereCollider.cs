@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>A ball of <see cref="radius"/> around <see cref="Collider.center"/>.</summary>
 public sealed class SphereCollider : Collider

@@ -2,7 +2,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Physics;
 
 /// <summary>The box a shape passes through in a step, to rule out pairs that cannot meet before sweeping them.</summary>
 internal static class SweptBox

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Profile;
 
 public enum ProfileValueKind { Int, Float, String }
 

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Profile;
 
 /// <summary>A profile kept in memory only: the base of the durable store, and what tests use.</summary>
 public class MemoryProfileStore : IProfileStore

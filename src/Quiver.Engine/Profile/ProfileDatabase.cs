@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Profile;
 
 /// <summary>
 /// The SQLite file behind a profile: one table of typed values, in WAL mode. Opening checks the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Profile;
 
 /// <summary>
 /// How profile values are written for people and tools: {"Key": {"type": "int", "value": 3}, ...} in

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Profile;
 
 /// <summary>Where the player's profile lives when no setting names a folder.</summary>
 public static class ProfileLocation

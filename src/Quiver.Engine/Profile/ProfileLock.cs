@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Profile;
 
 /// <summary>
 /// An exclusive lock file in the profile folder, held while a store is open, so two game processes

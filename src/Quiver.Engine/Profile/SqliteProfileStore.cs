@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+namespace Quiver.Engine.Profile;
 
 /// <summary>
 /// The player's profile on disk: a SQLite file in the profile folder. Reads are dictionary look-ups

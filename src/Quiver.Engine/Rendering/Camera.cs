@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// A view into the scene. It looks along its transform's +z with +y up. Several cameras draw in

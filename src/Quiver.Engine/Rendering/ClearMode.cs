@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>What a camera paints its viewport with before drawing the scene.</summary>
 public enum ClearMode

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>Sunlight: shines along its transform's +z with this colour and strength. The scene's ambient light is the <see cref="SkyBox"/>'s.</summary>
 public sealed class DirectionalLight : RenderComponent

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>Which way a particle system sends its particles, in the system's own frame.</summary>
 public enum EmitterShape

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>A strip of straight segments through its positions (a bow string), drawn as a flat band turned to the camera.</summary>
 public sealed class LineRenderer : Renderer

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>Collects vertices and triangles; every triangle is wound to face along its vertices' normals.</summary>
 internal sealed class MeshBuilder

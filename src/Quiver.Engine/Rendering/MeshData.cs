@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// Triangles of a shape in the object's own frame (left-handed: x right, y up, z forward).

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>Which shape to build: the kind and the parameters that change its triangles.</summary>
 internal readonly struct MeshKey : IEquatable<MeshKey>

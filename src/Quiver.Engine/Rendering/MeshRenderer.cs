@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// Draws one primitive shape, lit by the scene's light, in a colour and optionally with a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>One live particle: where it is (world or system frame, as its system says), how it moves and how old it is.</summary>
 public struct Particle

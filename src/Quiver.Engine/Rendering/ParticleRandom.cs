@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>A small seeded generator (xorshift) owned by one particle system, so its effects repeat run after run.</summary>
 internal struct ParticleRandom

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// Bursts and streams of small pictures that always face the camera (hit sparks, confetti, smoke). Each emission cycle

@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// The shapes a <see cref="MeshRenderer"/> draws. Each fits the unit cube centred on the object

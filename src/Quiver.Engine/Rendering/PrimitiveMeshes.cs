@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>Builds the triangles of each primitive shape (see <see cref="PrimitiveKind"/> for their sizes).</summary>
 internal static class PrimitiveMeshes

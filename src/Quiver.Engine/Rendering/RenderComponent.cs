@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// Base of the components the window draws from (cameras, renderers, lights, the sky): while

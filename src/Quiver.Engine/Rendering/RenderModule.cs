@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// What the window draws: the cameras, renderers, lights and sky of objects active in the scene,

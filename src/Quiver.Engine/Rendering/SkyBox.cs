@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// A scene's sky and ambient light: cameras that clear to the sky paint a gradient from

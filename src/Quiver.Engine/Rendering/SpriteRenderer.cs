@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// A flat picture in its object's xy plane, facing -z, centred on the object: a procedural sprite

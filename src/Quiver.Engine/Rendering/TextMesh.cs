@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// Text standing in the scene (labels, floating points). It lies in its object's xy plane, reads

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Samples;
 
 /// <summary>Shows and hides a target object on a delayed-call rhythm; counts its flips.</summary>
 public sealed class Blinker : Behaviour

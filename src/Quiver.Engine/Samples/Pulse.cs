@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quiver.Engine.Core;
+using Quiver.Engine.Tweens;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Samples;
 
 /// <summary>Grows and shrinks its object with scale tweens, one after another, for ever.</summary>
 public sealed class Pulse : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Samples;
 
 /// <summary>Turns its object about a local axis at a steady rate (turntables, fans, the sandbox).</summary>
 public sealed class Spin : Behaviour

@@ -1,6 +1,8 @@
 using System.Collections;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Samples;
 
 /// <summary>A waiting routine that counts whole game seconds and logs each one.</summary>
 public sealed class Ticker : Behaviour

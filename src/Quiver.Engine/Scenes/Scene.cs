@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>A loaded scene: its name, build index and root objects.</summary>
 public sealed class Scene

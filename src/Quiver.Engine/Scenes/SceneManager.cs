@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes by name or build index. A load happens at the end of the frame that asked for it and

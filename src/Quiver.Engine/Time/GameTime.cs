@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.Time;
 
 /// <summary>Game time (scaled by <see cref="TimeScale"/>), real time and the frame counter of one engine.</summary>
 public sealed class GameTime

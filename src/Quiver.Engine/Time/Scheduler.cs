@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Time;
 
 /// <summary>Delayed calls by method name and waiting routines, both counted in game time.</summary>
 public sealed class Scheduler

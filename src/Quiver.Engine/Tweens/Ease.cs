@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.Tweens;
 
 /// <summary>Easing curves. <see cref="Default"/> is the library's own default: an exponential ease-out.</summary>
 public enum Ease

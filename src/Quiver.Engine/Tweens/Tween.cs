@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Tweens;
 
 public enum TweenKind { MoveLocal, Scale, Value }
 

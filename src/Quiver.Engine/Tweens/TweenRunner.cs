@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.Tweens;
 
 /// <summary>Runs tweens in game time, after the frame's delayed calls and routines.</summary>
 public sealed class TweenRunner

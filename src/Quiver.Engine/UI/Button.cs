@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A press-and-release control. Handlers bound in content ("onClick": [{"target", "method",

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// The root of a screen overlay. Widgets below it are laid out in canvas units of a 1280x720

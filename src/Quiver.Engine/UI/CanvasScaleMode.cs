@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>How a canvas's reference resolution maps onto the window.</summary>
 public enum CanvasScaleMode

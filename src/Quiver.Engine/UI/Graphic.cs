@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// Something a canvas draws in its widget's box. A graphic that is a raycast target catches the

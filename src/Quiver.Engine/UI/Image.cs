@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A filled box or a drawn shape. <see cref="Sprite"/> names a shape the renderer draws ("Circle",

@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A click focuses it with the caret at the end; typed characters go in at

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>Calls its handlers (bound in content as "onPointerDown", or added in code) when a press lands on this widget.</summary>
 public sealed class PointerDownTrigger : PointerHandler

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A widget part that hears the pointer. The UI module finds the top-most graphic under the pointer

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A widget's box. The position is the object's Transform.LocalPosition (x, y) in canvas units: the

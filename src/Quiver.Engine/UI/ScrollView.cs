@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// Moves its content box inside the viewport (its own box unless set) by pointer drags and the

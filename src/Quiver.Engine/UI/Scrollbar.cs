@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>A value from 0 to 1 shown by a handle that takes <see cref="Size"/> of the bar's length; the pointer drags the handle's centre.</summary>
 public sealed class Scrollbar : ValueControl

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A control the player operates (button, slider, scroll bar, input field): it can be switched off

@@ -1,3 +1,3 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>A value from 0 to 1 set by dragging a handle along the slider's box; the fill covers the part below the value.</summary>
 public sealed class Slider : ValueControl

@@ -1,4 +1,5 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>A line (or lines, split at '\n') of text in its widget's box. Font size is in canvas units.</summary>
 public sealed class Text : Graphic

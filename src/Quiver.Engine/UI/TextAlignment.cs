@@ -1,4 +1,4 @@
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>Where a text sits in its box.</summary>
 public enum TextAlignment

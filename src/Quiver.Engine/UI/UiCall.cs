@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A handler bound in content: a message by method name to an object, with an optional argument

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quiver.Engine.Core;
+using Quiver.Engine.Scenes;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// The widgets' pointer and keyboard events, dispatched right after input is read. The top-most

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>An axis-aligned rectangle by its corners; y grows upwards like the canvas and the pointer.</summary>
 public readonly record struct UiRect(float XMin, float YMin, float XMax, float YMax)

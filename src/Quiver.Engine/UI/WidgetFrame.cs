@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
-namespace Quiver.Engine;
+namespace Quiver.Engine.UI;
 
 /// <summary>
 /// Where one widget lies on screen: its box in its own units (pivot at the origin), the matrix that

@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Shop preview: this bow model shows only while the shop's bow list has its number selected.</summary>
 public class BowsOnOff : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>The shop preview models carry their slot number in their names ("Bow3", "Hands 12").</summary>
 public static class SlotNumber

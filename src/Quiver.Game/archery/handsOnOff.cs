@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Shop preview: these hands show (their first child) only while the shop's hands list has their number selected.</summary>
 public class handsOnOff : Behaviour

@@ -1,8 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Tweens;
+using Quiver.Engine.UI;
+using Quiver.Game.Core;
+using Quiver.Game.Level;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 // The class keeps its authors' all-lower-case name, which the scenes and the other scripts use.
 #pragma warning disable CS8981

@@ -1,6 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>A level's home button: back to the main menu.</summary>
 public class HomeBtnScript : Behaviour

@@ -1,7 +1,9 @@
 using System.Collections;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>Leaving a scene from a button: the click, the HUD's loading cover, then the load.</summary>
 public static class LoadingCover

@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>Sits on the object whose source plays the music: the music is muted while the sound is off.</summary>
 public class MusicObj : Behaviour

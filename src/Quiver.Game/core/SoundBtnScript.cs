@@ -1,6 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>
 /// The sound on/off button: each press flips the stored switch; every frame its picture and the

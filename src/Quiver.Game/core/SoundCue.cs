@@ -1,6 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Game.Archery;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>One-shot clips of the scene's sound manager, picked by name; silent when the scene has none.</summary>
 public static class SoundCue

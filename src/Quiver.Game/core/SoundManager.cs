@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>
 /// The bank of shared clips and the one source that plays them as one-shots. The source follows

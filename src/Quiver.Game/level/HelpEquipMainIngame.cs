@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Game.Archery;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>A prompt to use the equipment button, shown 5.2 s into every scene that carries it (nothing stores that it was seen).</summary>
 public class HelpEquipMainIngame : Behaviour

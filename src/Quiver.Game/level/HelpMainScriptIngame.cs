@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>
 /// The first-run tour of a level's HUD: the pause button, the coin target, the total coins, the

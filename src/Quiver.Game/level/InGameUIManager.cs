@@ -1,9 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Tweens;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>
 /// The heads-up display of a level: the intro that presents the objective, the coins won and the

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>A numbered level's scene is named by its number; coin mini-games have names that are not numbers.</summary>
 public static class LevelScene

@@ -1,7 +1,11 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>The result box's Next button: on to the next numbered level; refused in a coin mini-game.</summary>
 public class NextBtnScript : Behaviour

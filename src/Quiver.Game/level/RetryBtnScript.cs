@@ -1,7 +1,11 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>
 /// The result box's Retry button: replays an ended level, or a coin mini-game that still has plays

@@ -1,6 +1,9 @@
-using Quiver.Engine;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>
 /// Brings on a level's second and third sets of targets: once a station's targets are down (and, on

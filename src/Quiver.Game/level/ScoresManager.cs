@@ -1,9 +1,17 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Tweens;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>
 /// The referee and paymaster of one level: pays each hit's coins into the balance, decides each

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Level;
 
 /// <summary>The countdown of a coin mini-game (the duel reuses it as its match timer): whole seconds left, shown as a number and a ring.</summary>
 public class ShootingTimmer : Behaviour

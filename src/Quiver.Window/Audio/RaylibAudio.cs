@@ -1,7 +1,8 @@
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Audio;
 
 /// <summary>Plays the engine's sounds on the machine's sound device through raylib.</summary>
 public static class RaylibAudio

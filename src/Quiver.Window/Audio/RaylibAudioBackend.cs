@@ -1,7 +1,7 @@
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Audio;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Audio;
 
 /// <summary>
 /// The sound device through raylib. Each clip is uploaded once as a sound; every play uses an

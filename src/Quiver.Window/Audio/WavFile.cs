@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Quiver.Engine;
+using Quiver.Engine.Audio;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Audio;
 
 /// <summary>A clip as a 16-bit mono WAV file in native memory, which a raylib music stream reads while it plays.</summary>
 internal sealed unsafe class WavFile : IDisposable

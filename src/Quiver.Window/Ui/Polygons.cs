@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Ui;
 
 /// <summary>
 /// Clipping of convex polygons, for fill amounts: a half-plane cut and clock-hand wedges. Results go

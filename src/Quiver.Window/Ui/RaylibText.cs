@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Core;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Ui;
 
 /// <summary>
 /// raylib's text calls for spans of characters (a line of a text, the part before a caret), through

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Ui;
 
 /// <summary>
 /// The named pictures an image can show (names in any case), as convex pieces in a unit box (-0.5 to 0.5, y up) that

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Quiver.Engine;
 using Raylib_cs;
+using Quiver.Engine.Core;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Ui;
 
 /// <summary>
 /// The UI's fonts for one engine: the file named by the setting Render:FontPath, else DejaVu Sans

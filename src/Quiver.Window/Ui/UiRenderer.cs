@@ -1,9 +1,10 @@
 using System.Numerics;
-using Quiver.Engine;
 using Raylib_cs;
-using Image = Quiver.Engine.Image;
+using Image = Quiver.Engine.UI.Image;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Ui;
 
 /// <summary>
 /// Draws the engine's canvases over the 3D view, scaled to the window: images (boxes, rounded

@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Ui;
 
 /// <summary>Drawing problems of one engine, each logged once rather than every frame.</summary>
 internal sealed class UiWarnings : EngineModule

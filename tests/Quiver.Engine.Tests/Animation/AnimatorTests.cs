@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quiver.Engine.Tests.Content;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Tests.Animation;
 

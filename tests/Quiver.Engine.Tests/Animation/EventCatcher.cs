@@ -1,3 +1,4 @@
+using Quiver.Engine.Core;
 namespace Quiver.Engine.Tests.Animation;
 
 /// <summary>Notes the animation events its object receives, with the game time.</summary>

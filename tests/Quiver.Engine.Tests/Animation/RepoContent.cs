@@ -1,3 +1,4 @@
+using Quiver.Engine.Core;
 namespace Quiver.Engine.Tests.Animation;
 
 /// <summary>The repository's content folder, for tests of the controllers and templates it ships.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
 
 namespace Quiver.Engine.Tests.Animation;
 

@@ -1,5 +1,7 @@
 using Quiver.Engine.Tests.Content;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Tests.Audio;
 

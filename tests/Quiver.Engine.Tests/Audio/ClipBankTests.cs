@@ -1,3 +1,6 @@
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
 namespace Quiver.Engine.Tests.Audio;
 
 public class ClipBankTests

@@ -1,3 +1,4 @@
+using Quiver.Engine.Audio;
 namespace Quiver.Engine.Tests.Audio;
 
 /// <summary>A sound device stand-in that writes down what reached it.</summary>

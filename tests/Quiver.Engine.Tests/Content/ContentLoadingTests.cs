@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
 
 namespace Quiver.Engine.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Tests.Content;
 

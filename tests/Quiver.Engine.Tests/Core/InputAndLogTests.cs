@@ -1,4 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.Logging;
 
 namespace Quiver.Engine.Tests.Core;
 

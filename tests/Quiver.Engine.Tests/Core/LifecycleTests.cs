@@ -1,5 +1,6 @@
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
 
 namespace Quiver.Engine.Tests.Core;
 

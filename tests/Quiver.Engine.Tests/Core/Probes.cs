@@ -1,4 +1,4 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Tests.Core;
 

@@ -1,5 +1,5 @@
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Logging;
 
 namespace Quiver.Engine.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Tweens;
 
 namespace Quiver.Engine.Tests.Core;
 

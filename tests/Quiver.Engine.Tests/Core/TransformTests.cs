@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Tests.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
 namespace Quiver.Engine.Tests.Physics;
 

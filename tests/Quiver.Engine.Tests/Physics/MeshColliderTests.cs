@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Engine.Tests.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Configuration;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
 namespace Quiver.Engine.Tests.Physics;
 

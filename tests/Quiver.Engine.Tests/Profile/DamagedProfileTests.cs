@@ -1,3 +1,6 @@
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Profile;
 namespace Quiver.Engine.Tests.Profile;
 
 /// <summary>A profile file the game cannot use is kept aside, untouched, and play starts from an empty profile.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Engine.Tests.Profile;
 

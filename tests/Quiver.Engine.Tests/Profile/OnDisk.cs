@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Engine.Tests.Profile;
 

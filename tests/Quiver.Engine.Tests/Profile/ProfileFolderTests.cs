@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Engine.Tests.Profile;
 

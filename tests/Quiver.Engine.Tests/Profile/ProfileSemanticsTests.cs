@@ -1,3 +1,4 @@
+using Quiver.Engine.Profile;
 namespace Quiver.Engine.Tests.Profile;
 
 /// <summary>The key-value rules every profile store keeps, in memory and on disk alike.</summary>

@@ -1,3 +1,5 @@
+using Quiver.Engine.Core;
+using Quiver.Engine.Profile;
 namespace Quiver.Engine.Tests.Profile;
 
 /// <summary>What reaches the file, and when: values survive a reopen exactly, and a frame's writes land together at its end.</summary>

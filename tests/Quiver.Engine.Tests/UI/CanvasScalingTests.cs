@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quiver.Engine.Tweens;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Tests.UI;
 

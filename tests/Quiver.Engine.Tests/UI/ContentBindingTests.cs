@@ -1,5 +1,8 @@
 using Quiver.Engine.Tests.Content;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Tests.UI;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Tests.UI;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Quiver.Engine.Testing;
 using Quiver.Engine.Tests.Animation;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Tests.UI;
 

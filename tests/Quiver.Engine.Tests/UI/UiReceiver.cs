@@ -1,3 +1,4 @@
+using Quiver.Engine.Core;
 namespace Quiver.Engine.Tests.UI;
 
 /// <summary>Writes the handler calls it receives into a list, with their arguments.</summary>

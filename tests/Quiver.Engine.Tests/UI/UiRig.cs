@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Tests.UI;
 

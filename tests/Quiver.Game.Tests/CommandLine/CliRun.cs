@@ -1,4 +1,5 @@
-using Quiver.Engine;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Game.Tests.CommandLine;
 

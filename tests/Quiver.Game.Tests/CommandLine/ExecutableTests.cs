@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Quiver.Engine;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Game.Tests.CommandLine;
 

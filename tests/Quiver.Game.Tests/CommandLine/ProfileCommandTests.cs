@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Quiver.Engine;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Game.Tests.CommandLine;
 

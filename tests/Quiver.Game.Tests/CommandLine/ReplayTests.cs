@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Quiver.Engine;
+using Quiver.Engine.Hosting;
 
 namespace Quiver.Game.Tests.CommandLine;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
 
 namespace Quiver.Game.Tests.CommandLine;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Tweens;
 
 namespace Quiver.Game.Tests.CommandLine;
 

@@ -1,4 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Determinism;
 

@@ -1,7 +1,10 @@
 using Microsoft.Extensions.Configuration;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
 using Quiver.Game.Tests.Level;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Tests.Ads;
 

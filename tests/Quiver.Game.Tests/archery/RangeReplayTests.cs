@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Archery;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Input;
+using Quiver.Engine.Physics;
+using Quiver.Game.Archery;
 
 namespace Quiver.Game.Tests.Archery;
 

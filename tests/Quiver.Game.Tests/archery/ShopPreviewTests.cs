@@ -1,5 +1,6 @@
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Rendering;
+using Quiver.Game.Archery;
 
 namespace Quiver.Game.Tests.Archery;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Core;
+using Quiver.Game.Archery;
 
 namespace Quiver.Game.Tests.Archery;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
 using Quiver.Game.Tests.Archery;
+using Quiver.Engine.Audio;
+using Quiver.Engine.UI;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Physics;
+using Quiver.Game.Archery;
 
 namespace Quiver.Game.Tests.Hits;
 

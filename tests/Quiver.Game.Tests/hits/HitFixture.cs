@@ -1,6 +1,10 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Hits;
 

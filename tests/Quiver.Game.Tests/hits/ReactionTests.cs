@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Physics;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Hits;
 

@@ -1,3 +1,5 @@
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
 namespace Quiver.Game.Tests.Level;
 
 /// <summary>When a level is won or lost, and what each hit pays into the balance.</summary>

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+using Quiver.Game.Core;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Level;
 

@@ -1,4 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Logging;
+using Quiver.Game.Core;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Level;
 

@@ -1,3 +1,4 @@
+using Quiver.Game.Level;
 namespace Quiver.Game.Tests.Level;
 
 /// <summary>Pausing from the HUD's pause button and resuming from the pause box.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Game.Core;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Level;
 
@@ -7,10 +8,10 @@ namespace Quiver.Game.Tests.Level;
 [Collection("Game statics")]
 public class ResultBoxTests
 {
-    private static LevelFixture Won(string level = "3", Action<Quiver.Engine.IProfileStore>? profile = null) =>
+    private static LevelFixture Won(string level = "3", Action<Quiver.Engine.Profile.IProfileStore>? profile = null) =>
         LevelFixture.Start(level, new LevelSetup(Targets: 0), profile);
 
-    private static LevelFixture Lost(string level, Action<Quiver.Engine.IProfileStore>? profile = null)
+    private static LevelFixture Lost(string level, Action<Quiver.Engine.Profile.IProfileStore>? profile = null)
     {
         var f = LevelFixture.Start(level, new LevelSetup(Arrows: 1, Targets: 2), profile);
         f.H.Run(5.5f);
@@ -101,7 +102,7 @@ public class ResultBoxTests
     [InlineData(false, 2, 2)]
     public void UnlockLevel_keeps_the_highest_level_completed(bool win, int stored, int expected)
     {
-        var set = (Quiver.Engine.IProfileStore p) => p.SetInt("UnlockLevel", stored);
+        var set = (Quiver.Engine.Profile.IProfileStore p) => p.SetInt("UnlockLevel", stored);
         var f = win ? Won("3", set) : Lost("3", set);
         f.H.Run(1f);
         Assert.Equal(expected, f.Profile.GetInt("UnlockLevel"));

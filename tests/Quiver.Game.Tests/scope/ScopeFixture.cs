@@ -1,5 +1,11 @@
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Core;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Scope;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Profile;
+using Quiver.Game.Archery;
 
 namespace Quiver.Game.Tests.Scope;
 

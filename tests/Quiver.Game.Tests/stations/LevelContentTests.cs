@@ -1,4 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
+using Quiver.Game.Menu;
 
 namespace Quiver.Game.Tests.Stations;
 

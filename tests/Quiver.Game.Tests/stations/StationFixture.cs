@@ -1,6 +1,11 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Engine.Testing;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Scenes;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
 
 namespace Quiver.Game.Tests.Stations;
 

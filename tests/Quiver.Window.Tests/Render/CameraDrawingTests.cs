@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Window.Tests.Render;
 
@@ -95,9 +96,9 @@ public class CameraDrawingTests(RaylibWindowFixture window)
         var camera = SceneKit.Camera(engine, new Vector3(0, 2, 0), Vector3.Zero);
         camera.ClearMode = ClearMode.Sky;
         var sky = engine.CreateObject("Sky").AddComponent<SkyBox>();
-        sky.Top = new Engine.Color(0, 0, 0.5f);
-        sky.Horizon = new Engine.Color(0.6f, 0.6f, 1f);
-        sky.Ground = new Engine.Color(0, 0.8f, 0);
+        sky.Top = new Engine.Core.Color(0, 0, 0.5f);
+        sky.Horizon = new Engine.Core.Color(0.6f, 0.6f, 1f);
+        sky.Ground = new Engine.Core.Color(0, 0.8f, 0);
         var pixels = window.Render(engine, 80, 80);
         var top = pixels.At(40, 79);
         var nearHorizon = pixels.At(40, 42);

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
 namespace Quiver.Window.Tests.Render;
 
 /// <summary>The camera's own projection maths, used by the game to turn pixels into world points and back.</summary>
 public class CameraMathTests
 {
-    private static Engine.Camera Camera(Vector3 position, Vector3 euler, Action<Engine.Camera>? setup = null)
+    private static Engine.Rendering.Camera Camera(Vector3 position, Vector3 euler, Action<Engine.Rendering.Camera>? setup = null)
     {
         var engine = new GameEngine();
-        var cam = engine.CreateObject("Cam").AddComponent<Engine.Camera>();
+        var cam = engine.CreateObject("Cam").AddComponent<Engine.Rendering.Camera>();
         cam.Transform.Position = position;
         cam.Transform.EulerAngles = euler;
         setup?.Invoke(cam);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
 using Raylib_cs;
 using Mouse = Quiver.Window.InputReader.MouseState;
+using Quiver.Engine.Input;
 
 namespace Quiver.Window.Tests.Render;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Window.Tests.Render;
 
@@ -55,9 +56,9 @@ public class PrimitiveMeshTests
     [Fact]
     public void A_ring_board_has_as_many_band_colours_on_its_face_as_it_was_given()
     {
-        var bands = new List<Quiver.Engine.Color> { new(1, 0, 0), new(0, 1, 0), new(0, 0, 1) };
+        var bands = new List<Quiver.Engine.Core.Color> { new(1, 0, 0), new(0, 1, 0), new(0, 0, 1) };
         var mesh = Mesh(PrimitiveKind.RingBoard, r => r.Bands = bands);
-        var front = new HashSet<Quiver.Engine.Color>();
+        var front = new HashSet<Quiver.Engine.Core.Color>();
         for (int i = 0; i < mesh.Positions.Length; i++)
             if (mesh.Normals[i].Z < -0.9f) front.Add(mesh.Colors![i]);
         Assert.Equal(bands.ToHashSet(), front);

@@ -1,6 +1,6 @@
-using Quiver.Engine;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Quiver.Engine.Core;
 
 namespace Quiver.Window.Tests.Render;
 

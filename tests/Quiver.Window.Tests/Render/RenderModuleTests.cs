@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Window.Tests.Render;
 
@@ -10,9 +11,9 @@ public class RenderModuleTests
     public void Cameras_come_in_depth_order_and_disabled_or_inactive_ones_are_left_out()
     {
         var engine = new GameEngine();
-        Engine.Camera Add(string name, float depth)
+        Engine.Rendering.Camera Add(string name, float depth)
         {
-            var c = engine.CreateObject(name).AddComponent<Engine.Camera>();
+            var c = engine.CreateObject(name).AddComponent<Engine.Rendering.Camera>();
             c.Depth = depth;
             return c;
         }

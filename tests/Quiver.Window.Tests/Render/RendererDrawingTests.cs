@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Window.Tests.Render;
 
@@ -40,12 +42,12 @@ public class RendererDrawingTests(RaylibWindowFixture window)
         window.RequireWindow();
         var engine = SceneKit.Engine();
         SceneKit.Camera(engine, Vector3.Zero, Vector3.Zero);
-        var board = SceneKit.Shape(engine, new Vector3(0, 0, 2), Quiver.Engine.Color.White, 1.6f, PrimitiveKind.RingBoard);
+        var board = SceneKit.Shape(engine, new Vector3(0, 0, 2), Quiver.Engine.Core.Color.White, 1.6f, PrimitiveKind.RingBoard);
         board.Bands = [SceneKit.Blue, SceneKit.Green, SceneKit.Red];
         var pixels = window.Render(engine, 120, 120);
-        var centre = board.Engine.Objects.FindFirst<Engine.Camera>()!.WorldToScreenPoint(board.Transform.Position, 120, 120);
+        var centre = board.Engine.Objects.FindFirst<Engine.Rendering.Camera>()!.WorldToScreenPoint(board.Transform.Position, 120, 120);
         Assert.True(Pixels.Reddish(pixels.At(centre.X, centre.Y)), $"centre {pixels.At(centre.X, centre.Y)}");
-        var edge = board.Engine.Objects.FindFirst<Engine.Camera>()!.WorldToScreenPoint(board.Transform.Position + new Vector3(0.7f, 0, -0.08f), 120, 120);
+        var edge = board.Engine.Objects.FindFirst<Engine.Rendering.Camera>()!.WorldToScreenPoint(board.Transform.Position + new Vector3(0.7f, 0, -0.08f), 120, 120);
         Assert.True(Pixels.Bluish(pixels.At(edge.X, edge.Y)), $"outer band {pixels.At(edge.X, edge.Y)}");
     }
 
@@ -107,7 +109,7 @@ public class RendererDrawingTests(RaylibWindowFixture window)
         window.RequireWindow();
         var engine = SceneKit.Engine();
         SceneKit.Camera(engine, Vector3.Zero, Vector3.Zero);
-        var sphere = SceneKit.Shape(engine, new Vector3(0, 0, 4), Quiver.Engine.Color.White, 2f, PrimitiveKind.Sphere);
+        var sphere = SceneKit.Shape(engine, new Vector3(0, 0, 4), Quiver.Engine.Core.Color.White, 2f, PrimitiveKind.Sphere);
         sphere.Unlit = false;
         // Light travelling towards -x: the sphere's +x side (right on screen) is lit.
         var light = engine.CreateObject("Sun").AddComponent<DirectionalLight>();

@@ -1,6 +1,7 @@
-using Quiver.Engine;
 using Quiver.Engine.Testing;
 using Quiver.Window.Tests.Render;
+using Quiver.Engine.Audio;
+using Quiver.Window.Audio;
 
 namespace Quiver.Window.Tests.Ui;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Window.Ui;
 
 namespace Quiver.Window.Tests.Ui;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Quiver.Engine;
 using Quiver.Window.Tests.Render;
 using Raylib_cs;
-using Image = Quiver.Engine.Image;
+using Image = Quiver.Engine.UI.Image;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.UI;
+using Quiver.Window.Ui;
 
 namespace Quiver.Window.Tests.Ui;
 
@@ -19,7 +22,7 @@ public class UiAllocationTests(RaylibWindowFixture window)
         var canvas = engine.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var panel = Widget(canvas, "Panel", 0, 0, 1200, 680);
-        panel.AddComponent<Image>().Color = new Engine.Color(0, 0, 0, 0.5f);
+        panel.AddComponent<Image>().Color = new Engine.Core.Color(0, 0, 0, 0.5f);
         panel.AddComponent<RectMask>();
         (string? sprite, bool rounded, FillMethod fill, float amount)[] images =
         [
@@ -41,7 +44,7 @@ public class UiAllocationTests(RaylibWindowFixture window)
         bold.Bold = true;
         bold.Alignment = TextAlignment.UpperRight;
         var box = Widget(panel, "Field", 0, -280, 600, 100);
-        box.AddComponent<Image>().Color = Engine.Color.Black;
+        box.AddComponent<Image>().Color = Engine.Core.Color.Black;
         var label = Widget(box, "Text", 0, 0, 600, 100).AddComponent<Text>();
         label.Value = "Robin";
         var field = box.AddComponent<InputField>();

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Microsoft.Extensions.Configuration;
-using Quiver.Engine;
 using Quiver.Window.Tests.Render;
 using RlColor = Raylib_cs.Color;
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
+using Quiver.Window.Ui;
 
 namespace Quiver.Window.Tests.Ui;
 
@@ -23,7 +27,7 @@ public class UiDrawingTests(RaylibWindowFixture window)
         return (engine, canvas);
     }
 
-    private static Image Add(GameObject parent, string name, float x, float y, float w, float h, Engine.Color color)
+    private static Image Add(GameObject parent, string name, float x, float y, float w, float h, Engine.Core.Color color)
     {
         var go = parent.Engine.CreateObject(name, parent.Transform);
         go.AddComponent<RectTransform>().Size = new Vector2(w, h);
@@ -55,7 +59,7 @@ public class UiDrawingTests(RaylibWindowFixture window)
         window.RequireWindow();
         var (engine, canvas) = Scene();
         Add(canvas, "Under", 0, 0, 400, 400, SceneKit.Green);
-        var over = Add(canvas, "Over", 0, 0, 200, 200, Engine.Color.White);
+        var over = Add(canvas, "Over", 0, 0, 200, 200, Engine.Core.Color.White);
         var button = over.GameObject.AddComponent<Button>();
         button.Interactable = false;
         engine.Step(1f / 60);
@@ -101,13 +105,13 @@ public class UiDrawingTests(RaylibWindowFixture window)
     {
         window.RequireWindow();
         var (engine, canvas) = Scene();
-        Add(canvas, "Back", 0, 0, 1280, 720, Engine.Color.Black);
+        Add(canvas, "Back", 0, 0, 1280, 720, Engine.Core.Color.Black);
         var go = engine.CreateObject("Label", canvas.Transform);
         go.AddComponent<RectTransform>().Size = new Vector2(600, 200);
         var text = go.AddComponent<Text>();
         text.Value = "QUIVER";
         text.FontSize = 100;
-        text.Color = Engine.Color.White;
+        text.Color = Engine.Core.Color.White;
         var px = Render(engine);
         static bool Ink(RlColor c) => c.R > 128 && c.G > 128 && c.B > 128;
         int inside = px.Count(Ink, 160 - 75, 90 - 25, 160 + 75, 90 + 25);
@@ -121,13 +125,13 @@ public class UiDrawingTests(RaylibWindowFixture window)
     {
         window.RequireWindow();
         var (engine, canvas) = Scene();
-        Add(canvas, "Back", 0, 0, 1280, 720, Engine.Color.Black);
+        Add(canvas, "Back", 0, 0, 1280, 720, Engine.Core.Color.Black);
         var go = engine.CreateObject("Popup", canvas.Transform);
         go.AddComponent<RectTransform>().Size = new Vector2(600, 400);
         var text = go.AddComponent<Text>();
         text.Value = "YOU HAVE REACHED MAX DISTANCE OF BOW,YOUR SCOPE WILL NOT BE VISIBLE";
         text.FontSize = 60;
-        text.Color = Engine.Color.White;
+        text.Color = Engine.Core.Color.White;
         var px = Render(engine);
         static bool Ink(RlColor c) => c.R > 128 && c.G > 128 && c.B > 128;
         // The box is 150x100 pixels at this scale, centred: every bit of ink lies in it, on several lines.
@@ -161,7 +165,7 @@ public class UiDrawingTests(RaylibWindowFixture window)
     {
         window.RequireWindow();
         var (engine, canvas) = Scene();
-        var box = Add(canvas, "Field", 0, 0, 600, 200, Engine.Color.Black);
+        var box = Add(canvas, "Field", 0, 0, 600, 200, Engine.Core.Color.Black);
         var label = engine.CreateObject("Text", box.Transform);
         var rt = label.AddComponent<RectTransform>();
         rt.AnchorMin = Vector2.Zero;
@@ -188,7 +192,7 @@ public class UiDrawingTests(RaylibWindowFixture window)
     {
         window.RequireWindow();
         var (engine, canvas) = Scene();
-        var view = Add(canvas, "View", 0, 0, 200, 200, Engine.Color.Clear);
+        var view = Add(canvas, "View", 0, 0, 200, 200, Engine.Core.Color.Clear);
         view.GameObject.AddComponent<RectMask>();
         Add(view.GameObject, "Row", 0, 150, 200, 200, SceneKit.Blue);
         var px = Render(engine);

@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Every launched arrow is named "Arrow"; hit objects know it by that name.</summary>
 public static class ArrowContact

@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>The arrow's look lives in its first child; staged shots swap it for arrows of their own.</summary>
 public static class ArrowModel

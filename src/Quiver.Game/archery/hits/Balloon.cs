@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A balloon: struck by the arrow it is gone at once; when the arrow passes through it, it bursts where the arrow is.</summary>
 public class Balloon : Behaviour

@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A staged shot into a board with a balloon: the arrow is replaced by arrows of the scene that play out the hit, and the balloon bursts.</summary>
 public class BoardShot : Behaviour

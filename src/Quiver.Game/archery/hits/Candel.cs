@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A candle that goes out when the arrow touches it.</summary>
 public class Candel : Behaviour

@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Swims a fish from waypoint to waypoint, in order or at random.</summary>
 public class FishPointsScript : Behaviour

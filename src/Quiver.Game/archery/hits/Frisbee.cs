@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>
 /// A frisbee of the coin mini-game: pushed forward every frame until it reaches the wall, where it

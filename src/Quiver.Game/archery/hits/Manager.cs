@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>The frisbee game's thrower: where a new frisbee starts and what it is made from.</summary>
 public class Manager : Behaviour

@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Holds the wall behind a hanging target; the arrow removes it when it cuts the rope.</summary>
 public class OnObjects : Behaviour

@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A prop that bursts into its effect where the arrow strikes it.</summary>
 public class OtherObjectsHit : Behaviour

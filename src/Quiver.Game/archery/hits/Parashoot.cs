@@ -1,6 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>
 /// A parachute box, named "Parashootbox" followed by its number. Only the box whose number is the

@@ -1,6 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A staged shot through a pipe, watched from a side camera: an arrow of the scene comes out and bursts the balloon.</summary>
 public class PipeShot : Behaviour

@@ -1,6 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.UI;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Shows or hides what draws an object: its 3D renderer, or its UI graphic when it is a HUD widget.</summary>
 public static class RendererSwitch

@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A ring to shoot through: while the arrow is inside it, the wall behind it is out of the way.</summary>
 public class Ring : Behaviour

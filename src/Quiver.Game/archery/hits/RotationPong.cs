@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A piece that swings back and forth between two rotations.</summary>
 public class RotationPong : Behaviour

@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Sets a target off on its curve a while after the level starts.</summary>
 public class TargetCurveMovementAnimController : Behaviour

@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>The end of the track: the engine leaves the game, wagons (tagged "Ground") re-enter at <see cref="genrate"/>.</summary>
 public class Train : Behaviour

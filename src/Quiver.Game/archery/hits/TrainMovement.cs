@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Drives a train piece from where it stands to its end point, then starts over from the beginning.</summary>
 public class TrainMovement : Behaviour

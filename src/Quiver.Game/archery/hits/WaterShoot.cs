@@ -1,6 +1,7 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A water ball: the arrow is swapped for one stuck in it, and the ball splashes.</summary>
 public class WaterShoot : Behaviour

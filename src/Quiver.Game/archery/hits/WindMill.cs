@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Turns the windmill's sails about their own forward axis.</summary>
 public class WindMill : Behaviour

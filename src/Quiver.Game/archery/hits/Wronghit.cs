@@ -1,6 +1,9 @@
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Game.Level;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A figure that must not be hit: hitting it loses the level.</summary>
 public class Wronghit : Behaviour

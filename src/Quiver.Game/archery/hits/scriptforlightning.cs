@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 // The class keeps its all-lower-case name, which the scenes use.
 #pragma warning disable CS8981

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Core;
+using Quiver.Engine.Physics;
+using Quiver.Game.Level;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>
 /// A shootable target. Hit by the arrow it becomes ground for later arrows, tumbles away under a

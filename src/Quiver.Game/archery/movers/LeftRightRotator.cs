@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Rocks about its forward axis one way, then the other.</summary>
 public class LeftRightRotator : ShuttleDriver

@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>A mover-rotator that also notes its first child's depth scale and a distance; it moves exactly like the plain one.</summary>
 public class MoverRotatorNew : MoverRotator

@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>
 /// Goes one way for <see cref="Ltime"/> seconds, then the other way for <see cref="Rtime"/>, and so on,

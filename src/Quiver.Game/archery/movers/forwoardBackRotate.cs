@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>Tips about its left axis, then back about its right axis.</summary>
 public class forwoardBackRotate : ShuttleDriver

@@ -1,4 +1,4 @@
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>The axis a mover-rotator spins about, in its own frame.</summary>
 public enum rotDirection

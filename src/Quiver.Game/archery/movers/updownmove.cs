@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 // The class keeps its all-lower-case name, which the scenes use.
 #pragma warning disable CS8981

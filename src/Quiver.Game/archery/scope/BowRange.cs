@@ -1,4 +1,4 @@
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>
 /// How far each bow reaches. From some levels on, at the stations where the targets stand far, a

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Tweens;
+using Quiver.Engine.UI;
+using Quiver.Game.Level;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Archery;
 
 /// <summary>
 /// The scope: the HUD's scope button opens a magnified view through a second camera for ten

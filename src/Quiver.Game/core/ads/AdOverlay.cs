@@ -1,7 +1,8 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>
 /// The card of one ad on screen: it counts down in real time while game time stands still, and

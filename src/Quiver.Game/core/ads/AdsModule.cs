@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quiver.Engine;
+using Quiver.Engine.Content;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>
 /// The game's advertising, drawn by the game itself: a video service (rewarded and interstitial

@@ -1,6 +1,8 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Engine.UI;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>
 /// The second ad provider: a banner strip at the bottom of the window, interstitials and rewarded

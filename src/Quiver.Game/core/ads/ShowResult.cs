@@ -1,4 +1,4 @@
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>How a video ad ended, as the advertising service's result callback reports it.</summary>
 public enum ShowResult

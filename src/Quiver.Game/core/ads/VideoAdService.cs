@@ -1,4 +1,4 @@
-namespace Quiver.Game;
+namespace Quiver.Game.Core;
 
 /// <summary>
 /// The video advertising service: rewarded and interstitial videos in named placements, each

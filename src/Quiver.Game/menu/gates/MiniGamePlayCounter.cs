@@ -1,6 +1,6 @@
-using Quiver.Engine;
+using Quiver.Engine.Core;
 
-namespace Quiver.Game;
+namespace Quiver.Game.Menu;
 
 /// <summary>Counts one play of a coin mini-game each time its scene starts (retries included); the main menu locks the game on this count.</summary>
 public abstract class MiniGamePlayCounter : Behaviour

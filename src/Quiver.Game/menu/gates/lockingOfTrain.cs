@@ -1,4 +1,4 @@
-namespace Quiver.Game;
+namespace Quiver.Game.Menu;
 
 /// <summary>Play counter of the train mini-game.</summary>
 public class lockingOfTrain : MiniGamePlayCounter
