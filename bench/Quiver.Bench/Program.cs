@@ -12,6 +12,7 @@ public static class Program
         ["profile"] = ProfileBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.Run,
     };
 
     public static int Main(string[] args)
