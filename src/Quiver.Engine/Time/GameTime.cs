@@ -16,8 +16,18 @@ public sealed class GameTime
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; private set; }
 
-    internal double PreciseTime { get; private set; }
+    /// <summary>
+    /// <see cref="Time"/> in double precision. Durations are measured between two of these readings:
+    /// a float reading loses the last frames' worth of precision a few minutes into a level.
+    /// </summary>
+    public double PreciseTime { get; private set; }
     internal double PreciseUnscaledTime { get; private set; }
+
+    /// <summary>
+    /// Two readings of the clock closer than this are the same moment. A frame's length is a float
+    /// (1/60 s is not exact in one), so sixty frames add up to a few hundred-millionths over a second.
+    /// </summary>
+    public const double SameMoment = 1e-6;
 
     public float TimeScale
     {

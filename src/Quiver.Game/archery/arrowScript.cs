@@ -60,7 +60,7 @@ public class arrowScript : Behaviour
     /// <summary>Height below which an arrow has left the level and counts as a ground hit.</summary>
     public float floorY = -20f;
 
-    private float _launchTime;
+    private double _launchTime;
 
     private ScoresManager? Referee => SceneSingleton.Live(ScoresManager.instance, Engine);
     private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
@@ -113,7 +113,7 @@ public class arrowScript : Behaviour
         }
         if (SoundOn && swooshArrow != null) Source?.PlayOneShot(swooshArrow);
         isStuck = false;
-        _launchTime = Time.Time;
+        _launchTime = Time.PreciseTime;
         Body?.AddForce(Vector3.Transform(InitialVelo, Euler.ToQuaternion(0f, e.Y - 90f, 360f - e.X)), ForceMode.VelocityChange);
     }
 
@@ -148,7 +148,7 @@ public class arrowScript : Behaviour
             arrowCam.Transform.Position = Transform.Position + new Vector3(-2.5f, 1.3f, 0f);
         }
         // An arrow that left the level would keep the shooter waiting for ever.
-        if (!isCollisionOccured && (Time.Time - _launchTime > lifeTime || Transform.Position.Y < floorY))
+        if (!isCollisionOccured && (Time.PreciseTime - _launchTime > lifeTime || Transform.Position.Y < floorY))
         {
             Log.Info("arrow left the level");
             GroundHit(null, Transform.Position);

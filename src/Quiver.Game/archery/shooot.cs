@@ -6,6 +6,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Core;
 using Quiver.Engine.Logging;
 using Quiver.Engine.Rendering;
+using Quiver.Engine.Time;
 using Quiver.Engine.Tweens;
 using Quiver.Engine.UI;
 using Quiver.Game.Core;
@@ -35,6 +36,9 @@ public class shooot : Behaviour
 #pragma warning restore CA2211
 
     /// <summary>Sway trigger while drawing, rest trigger and launch speed of bows 0 to 9.</summary>
+    /// <summary>A release after more than this much game time of drawing launches; one at or under it cancels.</summary>
+    private const double DrawSeconds = 1.0;
+
     private static readonly (string sway, string rest, float speed)[] Bows =
     [
         ("Moving3", "Idle3", 100f), ("Moving2", "Idle2", 120f), ("Moving", "Idle", 150f), ("Moving", "Idle", 160f), ("Moving", "Idle", 180f),
@@ -60,8 +64,9 @@ public class shooot : Behaviour
     public int NoOfMoves;
     public int NoOfTarget;
     public GameStates gameState;
-    public float startTime;
-    public float endTime;
+    /// <summary>Game-clock readings at the draw's start and at the release, kept exact for the one-second test.</summary>
+    public double startTime;
+    public double endTime;
     public Animator? BowAnimator;
     public bool isBowTouchArea;
     /// <summary>The level number given to <see cref="setLevel"/>.</summary>
@@ -98,7 +103,7 @@ public class shooot : Behaviour
         if (arrowCam != null) arrowCam.Enabled = false;
         if (aimCam != null) aimCam.Enabled = false;
         crossHair?.SetActive(false);
-        startTime = endTime = 0f;
+        startTime = endTime = 0;
         setLevel(1);
         TragetNo = NoOfTarget;
         hittedTargets = 0;
@@ -125,7 +130,7 @@ public class shooot : Behaviour
             Profile.SetInt("IngameHelp", 1);
         }
         onetime = false;
-        endTime = Time.Time;
+        endTime = Time.PreciseTime;
         isDrawingBow = false;
         if (!(Referee?.FreeCoins ?? false))
         {
@@ -133,10 +138,11 @@ public class shooot : Behaviour
             Invoke(nameof(OnTouchArea), 1.5f);
         }
         Log.Info(startTime.ToString(CultureInfo.InvariantCulture) + " AND " + endTime.ToString(CultureInfo.InvariantCulture));
-        if (endTime - startTime <= 1.0f)
+        if (endTime - startTime <= DrawSeconds + GameTime.SameMoment)
         {
             Log.Info("<color=yellow>Up Before 5 Sec</color>");
             BowAnimator?.SetTrigger("StrToRI");
+            CancelDraw();
         }
         else
         {
@@ -152,12 +158,7 @@ public class shooot : Behaviour
         BowAnimator?.SetTrigger("Release");
         if (SoundOn)
         {
-            if (Sounds?.Source is { } looping)
-            {
-                looping.Loop = false;
-                looping.Clip = null;
-                looping.Stop();
-            }
+            StopCreak();
             if (releaseBow != null) Source?.PlayOneShot(releaseBow);
         }
         if (arrow != null && aimCam != null)
@@ -209,7 +210,7 @@ public class shooot : Behaviour
                 Invoke(nameof(BowDrawRunning), 0.5f);
             }
             isDrawingBow = true;
-            startTime = Time.Time;
+            startTime = Time.PreciseTime;
             Invoke(nameof(CrossHairOn), 0.5f);
             BowAnimator?.SetTrigger("String");
             Log.Info("<color=blue>Inside Down</color>");
@@ -288,6 +289,22 @@ public class shooot : Behaviour
     }
 
     public void CrossHairOn() => crossHair?.SetActive(true);
+
+    /// <summary>A draw let go too early: the creak and the crosshair it was about to bring never come, and a creak already looping stops.</summary>
+    private void CancelDraw()
+    {
+        CancelInvoke(nameof(BowDrawRunning));
+        CancelInvoke(nameof(CrossHairOn));
+        if (Sounds is { Source: { } looping } sounds && looping.Clip == sounds.BowRunning) StopCreak();
+    }
+
+    private void StopCreak()
+    {
+        if (Sounds?.Source is not { } looping) return;
+        looping.Loop = false;
+        looping.Clip = null;
+        looping.Stop();
+    }
 
     /// <summary>Loops the bow's creak on the sound manager's source while the bow is held drawn.</summary>
     public void BowDrawRunning()

@@ -3,6 +3,7 @@ using Quiver.Engine.Animation;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Tests.Archery;
 
@@ -175,5 +176,31 @@ public class ShooterTests
         range.Run(0.7f);
         range.Up(ShotRange.Middle);
         Assert.False(crossHair.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]  // let go before the creak and the crosshair are due
+    [InlineData(0.8f)]  // let go while the creak loops and the crosshair shows
+    public void A_cancelled_draw_stops_the_creak_and_keeps_the_crosshair_away(float held)
+    {
+        var range = new ShotRange().Open();
+        var creak = range.Engine.Objects.FindFirst<SoundManager>()!.Source!;
+        var crossHair = range.Shooter.crossHair!;
+        range.Down(ShotRange.Middle);
+        range.Run(held - ShotRange.Dt);
+        bool dueYet = held > 0.5f;
+        Assert.Equal(dueYet, creak.IsPlaying && creak.Loop);
+        Assert.Equal(dueYet, crossHair.ActiveSelf);
+        range.Up(ShotRange.Middle);
+
+        // Past the moment the touch area wakes again.
+        range.Run(1.6f);
+        Assert.False(creak.IsPlaying);
+        Assert.False(creak.Loop);
+        Assert.False(crossHair.ActiveSelf);
+        // The next draw creaks again.
+        range.Down(ShotRange.Middle);
+        range.Run(0.6f);
+        Assert.True(creak.IsPlaying && creak.Loop);
     }
 }
