@@ -96,11 +96,11 @@ public class SceneChanger : Behaviour
         if (Profile.GetInt("ones") == 0) ShowParachuteHint();
     }
 
-    /// <summary>Station 3, watched from the side camera.</summary>
+    /// <summary>Station 3, watched from the side camera. It comes whatever the level's state (a pause in
+    /// the two seconds before would otherwise keep it away for good); only its sound waits for a level in play.</summary>
     public void two()
     {
-        if (ScoresManager.isFailed || ScoresManager.isCompleted || ScoresManager.isPaused) return;
-        PlayOnShooter(Sounds?.set3);
+        if (!ScoresManager.isFailed && !ScoresManager.isCompleted && !ScoresManager.isPaused) PlayOnShooter(Sounds?.set3);
         Profile.SetInt("SceneNo", 3);
         if (Referee is { } scores) scores.sidecam = true;
         if (Scene2 != null) Destroy(Scene2);

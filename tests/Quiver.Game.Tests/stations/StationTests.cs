@@ -113,8 +113,12 @@ public class StationTests
         Assert.Equal(3, f.SceneNo);
     }
 
-    [Fact]
-    public void A_level_that_has_ended_does_not_move_on_to_station_3()
+    [Theory]
+    [InlineData("playing", true)]
+    [InlineData("paused", false)]
+    [InlineData("failed", false)]
+    [InlineData("completed", false)]
+    public void Station_3_comes_in_every_state_and_only_its_sound_waits_for_a_level_in_play(string state, bool sounded)
     {
         var f = StationFixture.Start();
         f.H.Run(1f);
@@ -122,10 +126,21 @@ public class StationTests
         f.H.Run(2.1f);
         f.Hud.MainPopupClose();
         f.HitAll(f.Station(2));
-        ScoresManager.isFailed = true;
-        f.H.Run(2.1f);
-        Assert.Equal(2, f.SceneNo);
-        Assert.False(f.Referee.sidecam);
+        f.H.Run(0.5f);
+        switch (state)
+        {
+            // Pressed in the two seconds before the station is due: time freezes only after it came.
+            case "paused": f.Referee.onPausedClick(); break;
+            case "failed": ScoresManager.isFailed = true; break;
+            case "completed": ScoresManager.isCompleted = true; break;
+        }
+        f.H.Run(1.6f);
+        Assert.Equal(3, f.SceneNo);
+        Assert.True(f.StationShown(3));
+        Assert.True(f.StationGone(2));
+        Assert.True(f.Referee.sidecam);
+        Assert.Equal(2, f.Changer.count);
+        Assert.Equal(sounded ? 1 : 0, f.H.Heard("set3"));
     }
 
     private static Quiver.Engine.Testing.Harness WithProfile(Action<IProfileStore> setup)
