@@ -1,5 +1,6 @@
 using Quiver.Engine.Core;
 using Quiver.Engine.Rendering;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Archery;
 
@@ -9,6 +10,6 @@ public class BowsOnOff : Behaviour
     protected override void Update()
     {
         if (GetComponent<Renderer>() is { } renderer)
-            renderer.Enabled = SlotNumber.Of(Name) == Profile.GetInt("Bowslt");
+            renderer.Enabled = SlotNumber.Of(Name) == Profile.GetInt(ProfileKeys.Bowslt);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Core;
+using Quiver.Game.Core;
 using Quiver.Game.Level;
 
 namespace Quiver.Game.Archery;
@@ -83,7 +84,7 @@ public class ShootingPlayerController : Behaviour
     /// <summary>The equipped bow is child number Bow of the rig's first child; its arrow model sits under its child 0.</summary>
     private GameObject? NockedArrow()
     {
-        int bow = Profile.GetInt("Bow");
+        int bow = Profile.GetInt(ProfileKeys.Bow);
         if (Transform.ChildCount == 0) return null;
         var bows = Transform.GetChild(0);
         if (bow < 0 || bow >= bows.ChildCount) return null;

@@ -68,7 +68,7 @@ public class arrowScript : Behaviour
     private shooot? Shooter => gameManager?.GetComponent<shooot>() ?? SceneSingleton.Live(shooot.instance, Engine);
     private Rigidbody? Body => GetComponent<Rigidbody>();
     private AudioSource? Source => GetComponent<AudioSource>();
-    private bool SoundOn => Profile.GetInt("SoundStatus") == 0;
+    private bool SoundOn => SoundSettings.IsOn(Profile);
     private bool SideCam => Referee?.sidecam ?? false;
     private bool AgainOnMainCam => Referee?.AgainOnMainCam ?? false;
     private bool Board => Referee?.Board ?? false;
@@ -78,17 +78,13 @@ public class arrowScript : Behaviour
     {
         instance = this;
         isCollisionOccured = false;
-        if (Source is { } source)
-        {
-            source.Mute = !SoundOn;
-            source.Volume = Profile.GetFloat("Volume");
-        }
+        SoundSettings.Apply(Source, Profile);
     }
 
     protected override void Update()
     {
         // The arrow looks like the equipped bow's arrow (a mesh may be made of several parts).
-        int bow = Profile.GetInt("Bow");
+        int bow = Profile.GetInt(ProfileKeys.Bow);
         if (Model is { } model && bow >= 0 && bow < model.ChildCount) Show(model.GetChild(bow));
     }
 

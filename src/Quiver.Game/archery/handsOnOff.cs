@@ -1,4 +1,5 @@
 using Quiver.Engine.Core;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Archery;
 
@@ -8,6 +9,6 @@ public class handsOnOff : Behaviour
     protected override void Update()
     {
         if (Transform.ChildCount > 0)
-            Transform.GetChild(0).GameObject.SetActive(SlotNumber.Of(Name) == Profile.GetInt("Handlt"));
+            Transform.GetChild(0).GameObject.SetActive(SlotNumber.Of(Name) == Profile.GetInt(ProfileKeys.Handlt));
     }
 }

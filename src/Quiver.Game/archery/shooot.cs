@@ -76,8 +76,8 @@ public class shooot : Behaviour
     private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
     private HelpMainScriptIngame? Help => SceneSingleton.Live(HelpMainScriptIngame.instance, Engine);
     private SoundManager? Sounds => SceneSingleton.Live(SoundManager.instance, Engine);
-    private int Bow => Profile.GetInt("Bow");
-    private bool SoundOn => Profile.GetInt("SoundStatus") == 0;
+    private int Bow => Profile.GetInt(ProfileKeys.Bow);
+    private bool SoundOn => SoundSettings.IsOn(Profile);
 
     /// <summary>The shooter's own sound source (draw and release sounds; the HUD and stage switcher play on it too).</summary>
     public AudioSource? Source => GetComponent<AudioSource>();
@@ -91,11 +91,7 @@ public class shooot : Behaviour
 
     protected override void Start()
     {
-        if (Source is { } source)
-        {
-            source.Mute = !SoundOn;
-            source.Volume = Profile.GetFloat("Volume");
-        }
+        SoundSettings.Apply(Source, Profile);
         instance = this;
         fovAkt = fovMax;
         isShooting = false;
@@ -124,10 +120,10 @@ public class shooot : Behaviour
 
     private void Release()
     {
-        if (Profile.GetInt("IngameHelp") == 0)
+        if (Profile.GetInt(ProfileKeys.IngameHelp) == 0)
         {
             Help?.AimTarget?.SetActive(false);
-            Profile.SetInt("IngameHelp", 1);
+            Profile.SetInt(ProfileKeys.IngameHelp, 1);
         }
         onetime = false;
         endTime = Time.PreciseTime;
@@ -184,7 +180,7 @@ public class shooot : Behaviour
 
     private void Hold()
     {
-        if (Profile.GetInt("IngameHelp") == 0 && Help is { } help)
+        if (Profile.GetInt(ProfileKeys.IngameHelp) == 0 && Help is { } help)
         {
             help.Bg4ForMoves?.SetActive(false);
             help.TouchAreaTextHelp?.SetActive(false);
@@ -247,7 +243,7 @@ public class shooot : Behaviour
     {
         if (BowChild(bow) is not { } b) return;
         b.GameObject.SetActive(true);
-        int hand = Profile.GetInt("Hand");
+        int hand = Profile.GetInt(ProfileKeys.Hand);
         if (b.ChildCount > 2 && hand >= 0 && hand < b.GetChild(2).ChildCount) b.GetChild(2).GetChild(hand).GameObject.SetActive(true);
         BowAnimator = b.GameObject.GetComponent<Animator>();
     }

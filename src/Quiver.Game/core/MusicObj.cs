@@ -8,7 +8,8 @@ public class MusicObj : Behaviour
 {
     protected override void Update()
     {
+        // Only the switch: its volume is the sound button's to set (the menu's music follows the slider there).
         var source = GetComponent<AudioSource>();
-        if (source != null) source.Mute = Profile.GetInt("SoundStatus") != 0;
+        if (source != null) source.Mute = !SoundSettings.IsOn(Profile);
     }
 }

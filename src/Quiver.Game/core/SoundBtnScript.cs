@@ -20,7 +20,7 @@ public class SoundBtnScript : Behaviour
 
     protected override void Awake()
     {
-        clickCount = Profile.GetInt("SoundStatus");
+        clickCount = Profile.GetInt(ProfileKeys.SoundStatus);
         SoundBtnImg = GetComponent<Image>();
     }
 
@@ -29,14 +29,15 @@ public class SoundBtnScript : Behaviour
 
     public void onClick()
     {
-        Profile.SetInt("SoundStatus", clickCount % 2 == 0 ? 1 : 0);
+        Profile.SetInt(ProfileKeys.SoundStatus, clickCount % 2 == 0 ? 1 : 0);
         clickCount++;
     }
 
     protected override void Update()
     {
-        bool off = Profile.GetInt("SoundStatus") != 0;
-        if (SoundBtnImg != null) SoundBtnImg.Sprite = off ? SoundOff : SoundOn;
-        if (_music != null) _music.Volume = off ? 0f : Profile.GetFloat("Volume");
+        bool on = SoundSettings.IsOn(Profile);
+        if (SoundBtnImg != null) SoundBtnImg.Sprite = on ? SoundOn : SoundOff;
+        // The menu's music is held at volume 0 while the sound is off (its own object mutes it too).
+        if (_music != null) _music.Volume = on ? Profile.GetFloat(ProfileKeys.Volume) : 0f;
     }
 }

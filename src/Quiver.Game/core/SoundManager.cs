@@ -50,9 +50,7 @@ public class SoundManager : Behaviour
 
     protected override void Update()
     {
-        if (Source == null) return;
-        Source.Mute = Profile.GetInt("SoundStatus") != 0;
-        Source.Volume = Profile.GetFloat("Volume");
+        SoundSettings.Apply(Source, Profile);
     }
 
     /// <summary>A one-shot on the manager's source; nothing happens for an empty clip slot.</summary>

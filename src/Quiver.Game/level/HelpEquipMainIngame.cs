@@ -1,5 +1,6 @@
 using Quiver.Engine.Core;
 using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Level;
 
@@ -20,7 +21,7 @@ public class HelpEquipMainIngame : Behaviour
     protected override void Start()
     {
         instance = this;
-        if (Profile.GetInt("EquipHelp") == 0) Invoke(nameof(StartEquip), 5.2f);
+        if (Profile.GetInt(ProfileKeys.EquipHelp) == 0) Invoke(nameof(StartEquip), 5.2f);
     }
 
     public void StartEquip()

@@ -1,4 +1,5 @@
 using Quiver.Engine.Core;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Level;
 
@@ -29,7 +30,7 @@ public class HelpMainScriptIngame : Behaviour
     {
         instance = this;
         // After the intro has cleared.
-        if (Profile.GetInt("IngameHelp") == 0) Invoke(nameof(StartPause), 5.5f);
+        if (Profile.GetInt(ProfileKeys.IngameHelp) == 0) Invoke(nameof(StartPause), 5.5f);
     }
 
     public void StartPause() => Step(null, null, Bg1ForPause, PauseText, nameof(StartTarget));

@@ -62,7 +62,7 @@ public class InGameUIManager : Behaviour
 
     public static InGameUIManager? instance { get; private set; }
 
-    private static readonly string[] MilestoneKeys = ["Level5", "Level10", "Level15"];
+    private static readonly string[] MilestoneKeys = [ProfileKeys.Level5, ProfileKeys.Level10, ProfileKeys.Level15];
 
     /// <summary>The star flash is on screen: the signal that a hit's coins are to be counted.</summary>
     public bool IsStarFlashing => starflash is { IsVisible: true };
@@ -74,7 +74,7 @@ public class InGameUIManager : Behaviour
     {
         instance = this;
         // Set before any start step, so the in-level help tour never runs in a level.
-        Profile.SetInt("IngameHelp", 1);
+        Profile.SetInt(ProfileKeys.IngameHelp, 1);
     }
 
     protected override void Start()
@@ -85,10 +85,9 @@ public class InGameUIManager : Behaviour
             provider.DestroyBanner();
             Log.Info("Banner view add closed");
         }
-        if (Profile.GetInt("TempZoomOff") == 0) zoom?.SetActive(false);
+        if (Profile.GetInt(ProfileKeys.TempZoomOff) == 0) zoom?.SetActive(false);
         Invoke(nameof(touchon), 1f);
-        var source = GetComponent<AudioSource>();
-        if (source != null && Profile.GetInt("SoundStatus") != 0) source.Mute = true;
+        SoundSettings.Apply(GetComponent<AudioSource>(), Profile);
         if (LevelNo != null) LevelNo.Value = "LEVEL " + Scenes.ActiveSceneName;
         Invoke(nameof(TargetText), 0.1f);
     }
@@ -96,7 +95,7 @@ public class InGameUIManager : Behaviour
     protected override void Update()
     {
         if (AvlCoins != null && Referee != null) AvlCoins.Value = Referee.wonCoins.ToString(CultureInfo.InvariantCulture);
-        if (TotalCoins != null) TotalCoins.Value = Profile.GetInt("AvlblCoins").ToString(CultureInfo.InvariantCulture);
+        if (TotalCoins != null) TotalCoins.Value = Profile.GetInt(ProfileKeys.AvlblCoins).ToString(CultureInfo.InvariantCulture);
         if (InMiniGame) return;
         // Reaching level 5, 10 or 15 is marked once; the main menu later turns the 1 into 2.
         int level = LevelScene.Number(Engine);

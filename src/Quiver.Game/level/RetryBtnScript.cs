@@ -17,7 +17,7 @@ public class RetryBtnScript : Behaviour
 
     public void TaskOnClick()
     {
-        int count = Profile.GetInt("Count"), countCheck = Profile.GetInt("CountCheck");
+        int count = Profile.GetInt(ProfileKeys.Count), countCheck = Profile.GetInt(ProfileKeys.CountCheck);
         Log.Info("c" + count.ToString(CultureInfo.InvariantCulture));
         Log.Info("cc" + countCheck.ToString(CultureInfo.InvariantCulture));
         if (SceneSingleton.Live(ScoresManager.instance, Engine) is not { } referee) return;
@@ -34,10 +34,10 @@ public class RetryBtnScript : Behaviour
 
     /// <summary>The mini-game's plays started have not passed its allowance.</summary>
     private bool HasPlaysLeft(ScoresManager referee) =>
-        (referee.balloons && Profile.GetInt("CountCheck") >= Profile.GetInt("Count"))
-        || (referee.Bottle && Profile.GetInt("CountCheck2") >= Profile.GetInt("Bottle"))
-        || (referee.Frisbee && Profile.GetInt("CountCheck3") >= Profile.GetInt("FreesBee"))
-        || (referee.BoardComplete && Profile.GetInt("CountCheck4") >= Profile.GetInt("Train"));
+        (referee.balloons && Profile.GetInt(ProfileKeys.CountCheck) >= Profile.GetInt(ProfileKeys.Count))
+        || (referee.Bottle && Profile.GetInt(ProfileKeys.CountCheck2) >= Profile.GetInt(ProfileKeys.Bottle))
+        || (referee.Frisbee && Profile.GetInt(ProfileKeys.CountCheck3) >= Profile.GetInt(ProfileKeys.FreesBee))
+        || (referee.BoardComplete && Profile.GetInt(ProfileKeys.CountCheck4) >= Profile.GetInt(ProfileKeys.Train));
 
     /// <summary>Replay after a rewarded video; no coins are paid for watching.</summary>
     public void ShowReward()

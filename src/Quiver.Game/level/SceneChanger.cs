@@ -38,7 +38,7 @@ public class SceneChanger : Behaviour
 
     protected override void Start()
     {
-        Profile.SetInt("SceneNo", 1);
+        Profile.SetInt(ProfileKeys.SceneNo, 1);
         instance = this;
         SceneTarget = 1;
         Invoke(nameof(OffIt), 0.2f);
@@ -47,7 +47,7 @@ public class SceneChanger : Behaviour
 
     public void OffIt()
     {
-        Profile.SetInt("SceneNo", 1);
+        Profile.SetInt(ProfileKeys.SceneNo, 1);
         Scene2?.SetActive(false);
         Scene3?.SetActive(false);
     }
@@ -87,13 +87,13 @@ public class SceneChanger : Behaviour
     public void one()
     {
         PlayOnShooter(Sounds?.set2);
-        Profile.SetInt("SceneNo", 2);
+        Profile.SetInt(ProfileKeys.SceneNo, 2);
         if (Scene1 != null) Destroy(Scene1);
         Scene2?.SetActive(true);
         SceneTarget = Engine.Objects.CountWithTag(TargetTag);
         count = 1;
         ClearRemoval();
-        if (Profile.GetInt("ones") == 0) ShowParachuteHint();
+        if (Profile.GetInt(ProfileKeys.ones) == 0) ShowParachuteHint();
     }
 
     /// <summary>Station 3, watched from the side camera. It comes whatever the level's state (a pause in
@@ -101,7 +101,7 @@ public class SceneChanger : Behaviour
     public void two()
     {
         if (!ScoresManager.isFailed && !ScoresManager.isCompleted && !ScoresManager.isPaused) PlayOnShooter(Sounds?.set3);
-        Profile.SetInt("SceneNo", 3);
+        Profile.SetInt(ProfileKeys.SceneNo, 3);
         if (Referee is { } scores) scores.sidecam = true;
         if (Scene2 != null) Destroy(Scene2);
         Scene3?.SetActive(true);
@@ -122,7 +122,7 @@ public class SceneChanger : Behaviour
         hud?.MainPopUp?.SetActive(true);
         if (hud?.MainPopUpText is { } text) text.Value = ParachuteHint;
         Time.TimeScale = 0.1f;
-        Profile.SetInt("ones", 1);
+        Profile.SetInt(ProfileKeys.ones, 1);
     }
 
     private void ClearRemoval()

@@ -173,7 +173,7 @@ public class ScoresManager : Behaviour
         Invoke(nameof(scorecal), 1f);
         StartCoroutine(BoxEffectWithWait(compAnim, 2f, Open));
         if (IsNumberedLevel) levelUnlockCkeck();
-        if (Profile.GetInt("SoundStatus") == 0) CreateSound(winSound);
+        if (SoundSettings.IsOn(Profile)) CreateSound(winSound);
     }
 
     private void Fail()
@@ -202,9 +202,13 @@ public class ScoresManager : Behaviour
         if (source != null) source.Enabled = false;
     }
 
+    /// <summary>Creates a result sound's object at the origin and plays it at the player's volume.</summary>
     private void CreateSound(Template? sound)
     {
-        if (sound != null) Instantiate(sound, Vector3.Zero, Quaternion.Identity);
+        if (sound == null) return;
+        var source = Instantiate(sound, Vector3.Zero, Quaternion.Identity).GetComponent<AudioSource>();
+        SoundSettings.Apply(source, Profile);
+        source?.Play();
     }
 
     // ---- coins ----
@@ -250,7 +254,7 @@ public class ScoresManager : Behaviour
         OnlyFirst = true;
     }
 
-    private void AddToBalance(int coins) => Profile.SetInt("AvlblCoins", Profile.GetInt("AvlblCoins") + coins);
+    private void AddToBalance(int coins) => Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + coins);
 
     public void offcalculated() => YesCalculated = false;
 
@@ -271,7 +275,7 @@ public class ScoresManager : Behaviour
         if (FreeCoins) AddToBalance(wonCoins);
         Tweens.Value(GameObject, 0f, wonCoins, 1f, 3f, Ease.EaseOutQuad).OnUpdate(EarnCoins);
         Invoke(nameof(NumberRun), 2f);
-        Tweens.Value(GameObject, 0f, Profile.GetInt("AvlblCoins"), 1f, 5f, Ease.EaseOutQuad).OnUpdate(TotleCoins);
+        Tweens.Value(GameObject, 0f, Profile.GetInt(ProfileKeys.AvlblCoins), 1f, 5f, Ease.EaseOutQuad).OnUpdate(TotleCoins);
         Invoke(nameof(CoinsRunningAudio), 5f);
         Invoke(nameof(NumberRun), 4f);
         Invoke(nameof(CoinsRunningAudio), 5f);
@@ -339,7 +343,7 @@ public class ScoresManager : Behaviour
     {
         if (IsNumberedLevel && isFailed)
         {
-            int level = LevelScene.Number(Engine), bow = Profile.GetInt("Bow");
+            int level = LevelScene.Number(Engine), bow = Profile.GetInt(ProfileKeys.Bow);
             if ((level >= 4 && bow == 0) || (level >= 8 && bow == 1)) Invoke(nameof(FaildTextforUpgrade), 6f);
         }
         for (int i = 2; i <= 4; i++)
@@ -373,7 +377,11 @@ public class ScoresManager : Behaviour
         PresentBox(compAnim?.Transform, Ease.Spring, 15f, 0.75f);
     }
 
-    public void LevelFaild() => PresentBox(failAnim?.Transform, Ease.Default, 10f, 0.9f);
+    public void LevelFaild()
+    {
+        ParkEquipmentPanel();
+        PresentBox(failAnim?.Transform, Ease.Default, 10f, 0.9f);
+    }
 
     private void PresentBox(Transform? box, Ease slide, float flashSpeed, float flashOutDelay)
     {
@@ -403,7 +411,7 @@ public class ScoresManager : Behaviour
     public void levelUnlockCkeck()
     {
         int level = LevelScene.Number(Engine);
-        if (level >= Profile.GetInt("UnlockLevel")) Profile.SetInt("UnlockLevel", level);
+        if (level >= Profile.GetInt(ProfileKeys.UnlockLevel)) Profile.SetInt(ProfileKeys.UnlockLevel, level);
     }
 
     /// <summary>Every third result since the game started may bring an interstitial, when the video service has nothing ready.</summary>
@@ -419,7 +427,7 @@ public class ScoresManager : Behaviour
     public IEnumerator soundPlay(float waitTime, Template? soundObj)
     {
         yield return new WaitForSeconds(waitTime);
-        if (Profile.GetInt("SoundStatus") == 0) CreateSound(soundObj);
+        if (SoundSettings.IsOn(Profile)) CreateSound(soundObj);
     }
 
     // ---- pause ----

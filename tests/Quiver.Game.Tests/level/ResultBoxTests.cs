@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Audio;
 using Quiver.Game.Core;
 using Quiver.Game.Level;
 
@@ -67,6 +68,50 @@ public class ResultBoxTests
     {
         var f = Won(profile: p => p.SetInt("SoundStatus", soundStatus));
         Assert.Equal(created, f.Engine.Objects.All.Any(o => o.Name == "LevelWinSound"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Either_box_parks_the_open_equipment_panel(bool win)
+    {
+        var f = win ? Won() : Lost("3");
+        var panel = f.Hud.UpGreadIngame!.Transform;
+        f.Hud.EquipBtn();
+        f.H.Run(1.2f);
+        Assert.Equal(-571f, panel.LocalPosition.X, 1);
+        Assert.True(f.Hud.EquipOff!.GameObject.ActiveSelf);
+
+        f.H.Run(2f);
+        Assert.Equal(-1000f, panel.LocalPosition.X, 1);
+        Assert.Equal(-130f, panel.LocalPosition.Y, 1);
+        Assert.True(f.Hud.EquipOn!.GameObject.ActiveSelf);
+        Assert.False(f.Hud.EquipOff.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 0, 0.4f)]
+    [InlineData(false, 0, 0.4f)]
+    [InlineData(true, 1, 1f)]
+    [InlineData(false, 1, 1f)]
+    public void The_result_sound_follows_the_sound_switch_and_the_volume(bool win, int soundStatus, float volume)
+    {
+        Action<Quiver.Engine.Profile.IProfileStore> profile = p =>
+        {
+            p.SetInt("SoundStatus", soundStatus);
+            p.SetFloat("Volume", volume);
+        };
+        var f = win ? Won(profile: profile) : Lost("3", profile);
+        f.H.Run(1f);
+        var plays = f.Engine.GetModule<AudioModule>().Plays.Where(p => p.Clip == (win ? "Win" : "Fail")).ToList();
+        if (soundStatus != 0)
+        {
+            Assert.DoesNotContain(plays, p => p.Audible);
+            return;
+        }
+        var play = Assert.Single(plays);
+        Assert.True(play.Audible);
+        Assert.Equal(volume, play.Volume, 3);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Quiver.Engine.Core;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Archery;
 
@@ -11,7 +12,6 @@ namespace Quiver.Game.Archery;
 /// </summary>
 public class Parashoot : Behaviour
 {
-    private const string Key = "parabox";
 
     public GameObject? a;
     public GameObject? b;
@@ -21,9 +21,9 @@ public class Parashoot : Behaviour
 
     protected override void Awake()
     {
-        if (!Profile.HasKey(Key)) Profile.SetInt(Key, 1);
+        if (!Profile.HasKey(ProfileKeys.parabox)) Profile.SetInt(ProfileKeys.parabox, 1);
         // Containment, not equality: box 12 shows along with box 1.
-        GameObject.SetActive(Name.Contains("Parashootbox" + Profile.GetInt(Key), StringComparison.Ordinal));
+        GameObject.SetActive(Name.Contains("Parashootbox" + Profile.GetInt(ProfileKeys.parabox), StringComparison.Ordinal));
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -42,6 +42,6 @@ public class Parashoot : Behaviour
         a?.SetActive(true);
         b?.SetActive(true);
         c?.SetActive(true);
-        Profile.SetInt(Key, Profile.GetInt(Key) + 1);
+        Profile.SetInt(ProfileKeys.parabox, Profile.GetInt(ProfileKeys.parabox) + 1);
     }
 }

@@ -1,5 +1,6 @@
 using Quiver.Engine.Core;
 using Quiver.Engine.Logging;
+using Quiver.Game.Core;
 using Quiver.Game.Level;
 
 namespace Quiver.Game.Archery;
@@ -37,7 +38,7 @@ public class ToCheckCrossHair : Behaviour
         // Mini-games have no level number (0), which no row reaches.
         int level = LevelScene.Number(Engine);
         if (!check || level == 0) return;
-        int bow = Profile.GetInt("Bow"), station = Profile.GetInt("SceneNo");
+        int bow = Profile.GetInt(ProfileKeys.Bow), station = Profile.GetInt(ProfileKeys.SceneNo);
         foreach (var row in BowRange.Rows)
         {
             if (!row.Applies(level, bow, station) || !Quiet()) continue;

@@ -5,6 +5,7 @@ using Quiver.Engine.Logging;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Tweens;
 using Quiver.Engine.UI;
+using Quiver.Game.Core;
 using Quiver.Game.Level;
 
 namespace Quiver.Game.Archery;
@@ -47,7 +48,7 @@ public class ZoomIn : Behaviour
     {
         instance = this;
         Invoke(nameof(showzoomvalue), 2f);
-        if (!Profile.HasKey("ZoomValue")) Profile.SetInt("ZoomValue", 3);
+        if (!Profile.HasKey(ProfileKeys.ZoomValue)) Profile.SetInt(ProfileKeys.ZoomValue, 3);
     }
 
     protected override void Start()
@@ -64,7 +65,7 @@ public class ZoomIn : Behaviour
         if (Hud?.ZoomText is { } text) text.Value = OpeningsLeft.ToString(CultureInfo.InvariantCulture);
     }
 
-    private int OpeningsLeft => Profile.GetInt("ZoomValue") - Profile.GetInt("Zoom");
+    private int OpeningsLeft => Profile.GetInt(ProfileKeys.ZoomValue) - Profile.GetInt(ProfileKeys.Zoom);
 
     public void sayyes() => yes = true;
 
@@ -72,7 +73,7 @@ public class ZoomIn : Behaviour
     public void Zoom()
     {
         var hud = Hud;
-        if (Profile.GetInt("Zoom") >= Profile.GetInt("ZoomValue"))
+        if (Profile.GetInt(ProfileKeys.Zoom) >= Profile.GetInt(ProfileKeys.ZoomValue))
         {
             Log.Info("zoom is off");
             hud?.MainPopUp?.SetActive(true);
@@ -83,7 +84,7 @@ public class ZoomIn : Behaviour
         }
         RendererSwitch.Set(crosshair, false);
         ShowOverlay(true);
-        Profile.SetInt("Zoom", Profile.GetInt("Zoom") + 1);
+        Profile.SetInt(ProfileKeys.Zoom, Profile.GetInt(ProfileKeys.Zoom) + 1);
         temptime = Time.Time;
         onit = true;
         showzoomvalue();

@@ -1,0 +1,55 @@
+namespace Quiver.Game.Core;
+
+/// <summary>
+/// The names of the values the game keeps in the player's profile. They are the stored names, so
+/// profiles written by earlier versions keep their meaning: never rename one.
+/// </summary>
+public static class ProfileKeys
+{
+    /// <summary>The coin balance.</summary>
+    public const string AvlblCoins = "AvlblCoins";
+    /// <summary>The equipped bow, 0 to 9.</summary>
+    public const string Bow = "Bow";
+    /// <summary>The bow shown in the shop's list.</summary>
+    public const string Bowslt = "Bowslt";
+    /// <summary>The equipped hands.</summary>
+    public const string Hand = "Hand";
+    /// <summary>The hands shown in the shop's list.</summary>
+    public const string Handlt = "Handlt";
+    /// <summary>The highest level completed.</summary>
+    public const string UnlockLevel = "UnlockLevel";
+    /// <summary>The station of the level in play: 1, 2 or 3.</summary>
+    public const string SceneNo = "SceneNo";
+    /// <summary>1 once the parachute hint has been shown.</summary>
+    public const string ones = "ones";
+    /// <summary>Parachute boxes hit, plus one.</summary>
+    public const string parabox = "parabox";
+    /// <summary>Scope openings used out of the allowance.</summary>
+    public const string Zoom = "Zoom";
+    /// <summary>The scope-opening allowance.</summary>
+    public const string ZoomValue = "ZoomValue";
+    /// <summary>0 sound on, 1 sound off.</summary>
+    public const string SoundStatus = "SoundStatus";
+    /// <summary>The master volume, 0.0 to 1.0.</summary>
+    public const string Volume = "Volume";
+    /// <summary>1 once the in-level aiming help is done.</summary>
+    public const string IngameHelp = "IngameHelp";
+    /// <summary>While 0 the in-level equipment prompt runs.</summary>
+    public const string EquipHelp = "EquipHelp";
+    /// <summary>While 0 a level hides its scope button at the start.</summary>
+    public const string TempZoomOff = "TempZoomOff";
+    /// <summary>Reaching levels 5, 10 and 15 (the gates of the bottle, frisbee and train games).</summary>
+    public const string Level5 = "Level5";
+    public const string Level10 = "Level10";
+    public const string Level15 = "Level15";
+    /// <summary>Plays of the balloon, bottle, frisbee and train games since their last lock.</summary>
+    public const string Count = "Count";
+    public const string Bottle = "Bottle";
+    public const string FreesBee = "FreesBee";
+    public const string Train = "Train";
+    /// <summary>Plays allowed before the balloon, bottle, frisbee and train games lock.</summary>
+    public const string CountCheck = "CountCheck";
+    public const string CountCheck2 = "CountCheck2";
+    public const string CountCheck3 = "CountCheck3";
+    public const string CountCheck4 = "CountCheck4";
+}
