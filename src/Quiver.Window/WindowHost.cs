@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quiver.Engine.Web;
 using Raylib_cs;
 using Quiver.Engine.Core;
 using Quiver.Engine.Input;
@@ -28,6 +29,8 @@ public static class WindowHost
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.Timedemo ? 0 : Math.Max(0, options.FrameCap));
         RaylibAudio.TryInstall(engine);
+        // A replay must not open the browser; a player's click may.
+        if (options.ReplayEvents == null) engine.GetModule<WebModule>().Opener = new SystemAddressOpener();
         var renderer = new SceneRenderer(options.FontPath);
         var stats = options.Timedemo ? new FrameStats() : null;
         try

@@ -1,4 +1,5 @@
 using Quiver.Engine.Core;
+using Quiver.Engine.Web;
 namespace Quiver.Engine.UI;
 
 /// <summary>
@@ -19,6 +20,9 @@ public sealed class Image : Graphic
     public float FillAmount { get => fillAmount; set => fillAmount = MathX.Clamp01(value); }
     public FillMethod FillMethod { get => fillMethod; set => fillMethod = value; }
     public bool PreserveAspect { get => preserveAspect; set => preserveAspect = value; }
+
+    /// <summary>A picture made at run time (a download): drawn stretched over the box, tinted by the colour, instead of the sprite.</summary>
+    public Picture? Picture { get; set; }
 
     /// <summary>Width over height of the named shape (1 for boxes, which take their box's own shape).</summary>
     public static float AspectOf(string? sprite) => string.Equals(sprite, "Arrow", StringComparison.OrdinalIgnoreCase) ? 2f : 1f;

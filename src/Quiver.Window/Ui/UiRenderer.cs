@@ -62,6 +62,11 @@ public static class UiRenderer
     {
         var box = image.DrawRect(painter.Frame.Local);
         if (box.IsEmpty) return;
+        if (image.Picture is { } picture)
+        {
+            engine.GetModule<PictureTextures>().Draw(picture, painter.Point(new Vector2(box.XMin, box.YMax)), painter.Point(new Vector2(box.XMax, box.YMin)), painter.Color);
+            return;
+        }
         // Room for any outline and the two points the cuts of a fill may add to it.
         Span<Vector2> outline = stackalloc Vector2[SpriteShapes.MaxPoints + 2];
         Span<Vector2> scratch = stackalloc Vector2[SpriteShapes.MaxPoints + 2];

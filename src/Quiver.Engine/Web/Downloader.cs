@@ -1,0 +1,99 @@
+using System.Net;
+using StbImageSharp;
+
+namespace Quiver.Engine.Web;
+
+/// <summary>
+/// Fetches a body within the limits (size, time, redirects) and turns it into text or a picture,
+/// off the main loop. Everything that can go wrong ends as an error text, never an exception.
+/// </summary>
+internal sealed class Downloader(HttpClient client, WebOptions options)
+{
+    public async Task<(string? Text, Picture? Picture, string? Error)> FetchAsync(Uri uri, bool picture, CancellationToken stop)
+    {
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        cts.CancelAfter(options.Timeout);
+        try
+        {
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) return (null, null, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            if (response.Content.Headers.ContentLength > options.MaxBytes)
+                return (null, null, $"the body is larger than {options.MaxBytes} bytes");
+            byte[]? body = await ReadCapped(response.Content, cts.Token).ConfigureAwait(false);
+            if (body == null) return (null, null, $"the body is larger than {options.MaxBytes} bytes");
+            if (!picture) return (DecodeText(body), null, null);
+            var pic = DecodePicture(body, options.MaxPictureSide, out string? why);
+            return (null, pic, why);
+        }
+        catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+        {
+            return (null, null, $"no answer within {options.Timeout.TotalSeconds:0.#} s");
+        }
+        catch (OperationCanceledException)
+        {
+            return (null, null, "the download was stopped");
+        }
+        catch (HttpRequestException ex)
+        {
+            return (null, null, ex.Message);
+        }
+        catch (IOException ex)
+        {
+            return (null, null, ex.Message);
+        }
+    }
+
+    private async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > options.MaxBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    private static string DecodeText(byte[] body) => new System.Text.UTF8Encoding(false).GetString(body).TrimStart('\uFEFF');
+
+    /// <summary>PNG or JPEG to RGBA; the size in the header is checked before any pixel is decoded.</summary>
+    internal static Picture? DecodePicture(byte[] body, int maxSide, out string? error)
+    {
+        error = null;
+        if (!PictureHeader.IsPng(body) && !PictureHeader.IsJpeg(body)) { error = "the picture is neither PNG nor JPEG"; return null; }
+        if (!PictureHeader.TrySize(body, out int width, out int height)) { error = "the picture's header is unreadable"; return null; }
+        if (width <= 0 || height <= 0 || width > maxSide || height > maxSide)
+        {
+            error = $"the picture claims {width} x {height} pixels; at most {maxSide} a side is accepted";
+            return null;
+        }
+        try
+        {
+            var image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
+            if (image.Width != width || image.Height != height) { error = "the picture's size differs from its header"; return null; }
+            return new Picture(image.Width, image.Height, image.Data);
+        }
+        // The decoder reports damage through several exception types, some of them plain Exception.
+        catch (Exception ex)
+        {
+            error = $"the picture is damaged ({ex.Message})";
+            return null;
+        }
+    }
+
+    public static HttpClient CreateClient(WebOptions options) =>
+        new(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = options.MaxRedirects > 0,
+            MaxAutomaticRedirections = Math.Max(1, options.MaxRedirects),
+            AutomaticDecompression = DecompressionMethods.None,
+            ConnectTimeout = options.Timeout,
+            UseCookies = false,
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+}
