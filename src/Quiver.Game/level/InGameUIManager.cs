@@ -164,17 +164,32 @@ public class InGameUIManager : Behaviour
 
     public void bgoff() => Referee?.boxBg?.SetActive(false);
 
-    public void EquipBtn() => SlideEquipment(open: true);
+    public void EquipBtn() => PressEquipment(open: true);
 
-    public void EquipBtnOff() => SlideEquipment(open: false);
+    public void EquipBtnOff() => PressEquipment(open: false);
+
+    private void PressEquipment(bool open)
+    {
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        SlideEquipment(open);
+        Check?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Slides the equipment panel off screen and offers the button that opens it again; done before any box shows.</summary>
+    public void ParkEquipmentPanel() => SlideEquipment(open: false);
 
     private void SlideEquipment(bool open)
     {
-        SoundCue.Play(Engine, s => s.ButtonClick);
         Move(UpGreadIngame, new Vector3(open ? -571f : -1000f, -130f, 0f), 1f, 0.1f, Ease.Spring, Axes.XY);
-        Check?.GameObject.SetActive(false);
         EquipOn?.GameObject.SetActive(!open);
         EquipOff?.GameObject.SetActive(open);
+    }
+
+    /// <summary>Shows the general message popup with this message.</summary>
+    public void ShowMainPopUp(string message)
+    {
+        MainPopUp?.SetActive(true);
+        if (MainPopUpText != null) MainPopUpText.Value = message;
     }
 
     /// <summary>Advances the equipment prompt: the hint inside the panel gives way to the one on its close button.</summary>

@@ -117,10 +117,8 @@ public class SceneChanger : Behaviour
 
     private void ShowParachuteHint()
     {
-        var hud = Hud;
         Referee?.boxBg?.SetActive(true);
-        hud?.MainPopUp?.SetActive(true);
-        if (hud?.MainPopUpText is { } text) text.Value = ParachuteHint;
+        Hud?.ShowMainPopUp(ParachuteHint);
         Time.TimeScale = 0.1f;
         Profile.SetInt(ProfileKeys.ones, 1);
     }

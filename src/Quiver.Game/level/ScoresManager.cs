@@ -371,7 +371,7 @@ public class ScoresManager : Behaviour
 
     public void LevelComplete()
     {
-        ParkEquipmentPanel();
+        Hud?.ParkEquipmentPanel();
         SoundCue.Play(Engine, s => s.CompleteDhoop);
         SoundCue.Play(Engine, s => s.Ching);
         PresentBox(compAnim?.Transform, Ease.Spring, 15f, 0.75f);
@@ -379,7 +379,7 @@ public class ScoresManager : Behaviour
 
     public void LevelFaild()
     {
-        ParkEquipmentPanel();
+        Hud?.ParkEquipmentPanel();
         PresentBox(failAnim?.Transform, Ease.Default, 10f, 0.9f);
     }
 
@@ -394,17 +394,6 @@ public class ScoresManager : Behaviour
         var content = box.GetChild(1);
         if (content.ChildCount > 7) content.GetChild(7).GameObject.SetActive(true);
         Invoke(nameof(ShowAd), 2f);
-    }
-
-    /// <summary>Slides the HUD's equipment panel off screen before a box shows.</summary>
-    private void ParkEquipmentPanel()
-    {
-        var hud = Hud;
-        if (hud == null) return;
-        if (hud.UpGreadIngame != null)
-            Tweens.MoveLocal(hud.UpGreadIngame.GameObject, new Vector3(-1000f, -130f, 0f), 1f, 0.1f, Ease.Spring, Axes.XY);
-        hud.EquipOn?.GameObject.SetActive(true);
-        hud.EquipOff?.GameObject.SetActive(false);
     }
 
     /// <summary>Progress: the highest level ever completed.</summary>
@@ -443,7 +432,7 @@ public class ScoresManager : Behaviour
     /// <summary>The pause presentation: the panel parks, the box slides in, and 2 s later time stops.</summary>
     public void pause()
     {
-        ParkEquipmentPanel();
+        Hud?.ParkEquipmentPanel();
         var panel = PausePanel;
         if (panel != null) Tweens.MoveLocal(panel, Vector3.Zero, 0.1f, 0.1f, Ease.Default, Axes.X);
         Invoke(nameof(timescalepause), 2f);

@@ -56,12 +56,8 @@ public class ToCheckCrossHair : Behaviour
     {
         Log.Info("off it bro");
         var hud = Hud;
-        if (hud?.MainPopUp is { } popup)
-        {
-            popup.SetActive(true);
-            if (popup.Transform.ChildCount > 3) popup.Transform.GetChild(3).GameObject.SetActive(true);
-        }
-        if (hud?.MainPopUpText is { } text) text.Value = "UPGRADING THE BOW WILL HELP IN COMPLETING THE LEVELS";
+        hud?.ShowMainPopUp("UPGRADING THE BOW WILL HELP IN COMPLETING THE LEVELS");
+        if (hud?.MainPopUp is { Transform.ChildCount: > 3 } popup) popup.Transform.GetChild(3).GameObject.SetActive(true);
         first = true;
     }
 

@@ -76,9 +76,8 @@ public class ZoomIn : Behaviour
         if (Profile.GetInt(ProfileKeys.Zoom) >= Profile.GetInt(ProfileKeys.ZoomValue))
         {
             Log.Info("zoom is off");
-            hud?.MainPopUp?.SetActive(true);
+            hud?.ShowMainPopUp("YOUR ZOOM LIMIT IS OVER YOU HAVE TO PURCHASE ZOOM");
             hud?.ZoomPurchesBtn?.SetActive(true);
-            if (hud?.MainPopUpText is { } message) message.Value = "YOUR ZOOM LIMIT IS OVER YOU HAVE TO PURCHASE ZOOM";
             SceneSingleton.Live(ScoresManager.instance, Engine)?.boxBg?.SetActive(true);
             return;
         }
@@ -88,10 +87,7 @@ public class ZoomIn : Behaviour
         temptime = Time.Time;
         onit = true;
         showzoomvalue();
-        if (hud?.UpGreadIngame is { } panel)
-            Tweens.MoveLocal(panel.GameObject, new Vector3(-1000f, -130f, 0f), 1f, 0.1f, Ease.Spring, Axes.XY);
-        hud?.EquipOff?.GameObject.SetActive(false);
-        hud?.EquipOn?.GameObject.SetActive(true);
+        hud?.ParkEquipmentPanel();
         SetButton(false);
         SetScopeView(true);
         Log.Info("in zoom");
