@@ -106,15 +106,7 @@ public sealed partial class ContentLibrary
     internal void Build(SceneDefinition def, Scene scene)
     {
         if (_codeScenes.TryGetValue(def.Name, out var build)) { build(_engine, scene); return; }
-        var builder = new Builder(this, def.File, isTemplate: false);
-        var roots = new List<GameObject>();
-        if (def.Root.ValueKind != JsonValueKind.Object) throw new ContentException(def.File, "", "a scene file is a JSON object");
-        if (def.Root.TryGetProperty("objects", out var objs))
-        {
-            int i = 0;
-            foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
-        }
-        builder.ResolveReferences(path => scene.Find(path) ?? FindIn(roots, path));
+        var roots = BuildRoots(def, scene.Find);
         _engine.Lifecycle.BeginBatch();
         try
         {
@@ -144,14 +136,25 @@ public sealed partial class ContentLibrary
     {
         var def = LoadSceneDefinition(name);
         if (def.File == "(code)") return;
+        BuildRoots(def, findInScene: null);
+    }
+
+    /// <summary>
+    /// A scene file's objects built into prototypes with their references resolved (against the
+    /// scene they join first, when there is one): the one way a scene file is built or checked.
+    /// </summary>
+    private List<GameObject> BuildRoots(SceneDefinition def, Func<string, GameObject?>? findInScene)
+    {
         var builder = new Builder(this, def.File, isTemplate: false);
         var roots = new List<GameObject>();
+        if (def.Root.ValueKind != JsonValueKind.Object) throw new ContentException(def.File, "", "a scene file is a JSON object");
         if (def.Root.TryGetProperty("objects", out var objs))
         {
             int i = 0;
             foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
         }
-        builder.ResolveReferences(path => FindIn(roots, path));
+        builder.ResolveReferences(path => findInScene?.Invoke(path) ?? FindIn(roots, path));
+        return roots;
     }
 
     // ---- templates ----
