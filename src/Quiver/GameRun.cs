@@ -36,6 +36,8 @@ internal static class GameRun
         });
         frameClock?.Follow(engine.Time);
         store.AttachLog(engine.Log);
+        // The recorded run started from these values (the equipped bow, the levels open).
+        replay?.Header.ApplyProfile(store);
         bool hosted = false;
         try
         {
@@ -96,7 +98,10 @@ internal static class GameRun
 
     private static RecordingWriter StartRecording(string path, int seed, string scene, ScreenSettings screen, Recording? replay, FrameClock? clock)
     {
-        var header = new RecordingHeader(seed, scene, HeadlessHost.FrameTime, replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height, clock?.Start);
+        var header = new RecordingHeader(seed, scene, HeadlessHost.FrameTime, replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height, clock?.Start)
+        {
+            Profile = replay?.Header.Profile ?? [],
+        };
         try
         {
             return RecordingWriter.Create(path, header);

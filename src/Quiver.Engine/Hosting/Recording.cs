@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Quiver.Engine.Input;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Engine.Hosting;
 
@@ -85,7 +86,7 @@ public sealed class Recording
     /// <summary>One line of the file, with the checks that name it in their messages.</summary>
     private readonly struct Line
     {
-        private static readonly HashSet<string> HeaderKeys = ["format", "version", "seed", "scene", "dt", "width", "height", "clock"];
+        private static readonly HashSet<string> HeaderKeys = ["format", "version", "seed", "scene", "dt", "width", "height", "clock", "profile"];
         private static readonly HashSet<string> EventKeys = ["frame", "time", "event", "x", "y", "key", "value"];
         private static readonly HashSet<string> EndKeys = ["frame", "time", "end"];
 
@@ -131,7 +132,24 @@ public sealed class Recording
                     throw Error("\"clock\" is a date and time such as \"2026-12-23T02:15:00.0000000+00:00\"");
                 clock = c;
             }
-            return new RecordingHeader(Int("seed"), scene, dt, width, height, clock);
+            return new RecordingHeader(Int("seed"), scene, dt, width, height, clock) { Profile = ProfileValues() };
+        }
+
+        /// <summary>The optional "profile" object: whole numbers are ints, other numbers floats, strings strings.</summary>
+        private List<ProfileEntry> ProfileValues()
+        {
+            var values = new List<ProfileEntry>();
+            if (!_root.TryGetProperty("profile", out var profile)) return values;
+            if (profile.ValueKind != JsonValueKind.Object) throw Error("\"profile\" is an object of profile keys and their values");
+            foreach (var p in profile.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind == JsonValueKind.String) values.Add(new ProfileEntry(p.Name, ProfileValueKind.String, 0, 0f, v.GetString()!));
+                else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) values.Add(new ProfileEntry(p.Name, ProfileValueKind.Int, i, 0f, ""));
+                else if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) values.Add(new ProfileEntry(p.Name, ProfileValueKind.Float, 0, f, ""));
+                else throw Error($"profile value \"{p.Name}\" is a number or a string");
+            }
+            return values;
         }
 
         public bool IsEnd()

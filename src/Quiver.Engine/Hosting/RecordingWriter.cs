@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Quiver.Engine.Input;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Engine.Hosting;
 
@@ -29,8 +30,29 @@ public sealed class RecordingWriter : IDisposable
             w.WriteNumber("width", header.Width);
             w.WriteNumber("height", header.Height);
             if (header.Clock is { } clock) w.WriteString("clock", clock.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            if (header.Profile.Count > 0) WriteProfile(w, header.Profile);
         });
         _out.Flush();
+    }
+
+    private static void WriteProfile(Utf8JsonWriter w, IReadOnlyList<ProfileEntry> values)
+    {
+        w.WriteStartObject("profile");
+        foreach (var e in values)
+        {
+            switch (e.Kind)
+            {
+                case ProfileValueKind.Int: w.WriteNumber(e.Key, e.Int); break;
+                case ProfileValueKind.Float:
+                    // A float keeps its decimal point, so a whole number reads back as a float, not an int.
+                    string text = e.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                    w.WritePropertyName(e.Key);
+                    w.WriteRawValue(text.IndexOfAny(['.', 'E', 'e']) < 0 ? text + ".0" : text);
+                    break;
+                default: w.WriteString(e.Key, e.String); break;
+            }
+        }
+        w.WriteEndObject();
     }
 
     public static RecordingWriter Create(string path, RecordingHeader header) =>

@@ -1,5 +1,6 @@
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Input;
+using Quiver.Engine.Profile;
 
 namespace Quiver.Game.Tests.CommandLine;
 
@@ -43,6 +44,34 @@ public sealed class RecordingFormatTests
     }
 
     [Fact]
+    public void Starting_profile_values_read_back_with_their_types_and_are_written_into_a_profile()
+    {
+        var header = Header with
+        {
+            Profile =
+            [
+                new ProfileEntry("Bow", ProfileValueKind.Int, 3, 0f, ""),
+                new ProfileEntry("Volume", ProfileValueKind.Float, 0, 1f, ""),
+                new ProfileEntry("Scale", ProfileValueKind.Float, 0, 0.25f, ""),
+                new ProfileEntry("Name", ProfileValueKind.String, 0, 0f, "7"),
+            ],
+        };
+        var text = new StringWriter();
+        using (var writer = new RecordingWriter(text, header)) writer.End(1, 0f);
+
+        var read = Recording.Parse(new StringReader(text.ToString()), "mem").Header;
+        Assert.Equal(header, read);
+        var store = new MemoryProfileStore();
+        store.SetInt("UnlockLevel", 4);
+        read.ApplyProfile(store);
+        Assert.Equal(3, store.GetInt("Bow"));
+        Assert.Equal(1f, store.GetFloat("Volume"));
+        Assert.Equal(ProfileValueKind.Float, store.Entries().Single(e => e.Key == "Volume").Kind);
+        Assert.Equal("7", store.GetString("Name"));
+        Assert.Equal(4, store.GetInt("UnlockLevel"));
+    }
+
+    [Fact]
     public void A_recording_without_its_end_line_ends_at_its_last_event()
     {
         var r = Recording.Parse(new StringReader(GoodHeader + "\n{\"frame\": 12, \"event\": \"PointerDown\"}\n\n"), "mem");
@@ -62,6 +91,8 @@ public sealed class RecordingFormatTests
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "dt": 0.1, "width": 1, "height": 1}""", 1, "\"scene\" is a string")]
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "clock": "noon"}""", 1, "\"clock\" is a date and time")]
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "fps": 60}""", 1, "unknown property \"fps\" in the header")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "profile": [1]}""", 1, "\"profile\" is an object")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "profile": {"Bow": true}}""", 1, "profile value \"Bow\" is a number or a string")]
     [InlineData(GoodHeader + "\n{\"event\": \"PointerDown\"}", 2, "\"frame\" is a whole number")]
     [InlineData(GoodHeader + "\n{\"frame\": 0, \"event\": \"PointerDown\"}", 2, "frames count from 1")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"pointerdown\"}", 2, "unknown event 'pointerdown'")]
