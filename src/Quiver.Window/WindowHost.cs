@@ -4,6 +4,7 @@ using Raylib_cs;
 using Quiver.Engine.Core;
 using Quiver.Engine.Input;
 using Quiver.Window.Audio;
+using Quiver.Window.Input;
 using Quiver.Window.Ui;
 
 namespace Quiver.Window;
@@ -26,6 +27,7 @@ public static class WindowHost
             engine.Log.Error("The window couldn't be opened: there is no display. Use --headless to run without one.");
             return 1;
         }
+        if (!WindowEdges.TryInstall(out string why)) engine.Log.Info($"Mouse and keys are read as states each frame ({why}): a click shorter than a frame may be missed.");
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.Timedemo ? 0 : Math.Max(0, options.FrameCap));
         RaylibAudio.TryInstall(engine);

@@ -5,6 +5,11 @@ namespace Quiver.Engine.Input;
 /// <summary>
 /// What the player does this frame: the primary pointer (also the fire button "Fire1"), touches,
 /// the wheel, keys and typed text. The host feeds events at the start of each frame.
+/// A frame's pointer events end with its first press or release of the pointer, so that the widgets
+/// and the game see it where it happened: the pointer events after it wait for the next frame, in
+/// order (keys, the wheel and text are not held back). A quick
+/// click or a touchpad tap (press and release in one frame) is thus seen held for one frame and
+/// released in the next, and no press or release is lost, whatever the frame rate.
 /// </summary>
 public sealed class InputState
 {
@@ -12,6 +17,8 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly List<InputEvent> _frameEvents = new();
+    private List<InputEvent> _waiting = new();
+    private List<InputEvent> _arrived = new();
     private readonly System.Text.StringBuilder _text = new();
 
     public Vector2 PointerPosition { get; private set; }
@@ -37,7 +44,7 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => _down.Contains(k);
     public bool GetKeyUp(Key k) => _up.Contains(k);
 
-    /// <summary>Starts a frame: clears the one-frame flags and applies the frame's events in order.</summary>
+    /// <summary>Starts a frame: clears the one-frame flags and applies, in order, the events held back and then the frame's own.</summary>
     internal void BeginFrame(IReadOnlyList<InputEvent>? events)
     {
         PointerDown = PointerUp = false;
@@ -47,9 +54,31 @@ public sealed class InputState
         _up.Clear();
         _text.Clear();
         _frameEvents.Clear();
-        if (events == null) return;
-        foreach (var e in events) Apply(e);
+        if (_waiting.Count == 0 && (events == null || events.Count == 0)) return;
+        (_arrived, _waiting) = (_waiting, _arrived);
+        _waiting.Clear();
+        if (events != null)
+            for (int i = 0; i < events.Count; i++) _arrived.Add(events[i]);
+        bool edge = false;
+        for (int i = 0; i < _arrived.Count; i++)
+        {
+            var e = _arrived[i];
+            if (edge && IsPointer(e))
+            {
+                _waiting.Add(e);
+                continue;
+            }
+            edge |= IsPointerEdge(e);
+            Apply(e);
+        }
+        _arrived.Clear();
     }
+
+    private static bool IsPointer(InputEvent e) =>
+        e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.PointerMove or InputEventKind.TouchCount;
+
+    private bool IsPointerEdge(InputEvent e) =>
+        (e.Kind == InputEventKind.PointerDown && !PointerHeld) || (e.Kind == InputEventKind.PointerUp && PointerHeld);
 
     private void Apply(InputEvent e)
     {
@@ -72,7 +101,9 @@ public sealed class InputState
                 MoveTo(e.X, e.Y);
                 break;
             case InputEventKind.KeyDown:
-                if (_held.Add(e.Key)) _down.Add(e.Key);
+                // Every press counts, even one whose release the window lost (as it can while going fullscreen).
+                _held.Add(e.Key);
+                _down.Add(e.Key);
                 break;
             case InputEventKind.KeyUp:
                 if (_held.Remove(e.Key)) _up.Add(e.Key);

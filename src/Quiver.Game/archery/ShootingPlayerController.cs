@@ -8,7 +8,9 @@ namespace Quiver.Game.Archery;
 /// <summary>
 /// The view turner: while a touch that began on the touch area drags, the view turns at a rate that
 /// grows with the finger's distance from where it went down, like a joystick. It also shows the arrow
-/// nocked on the bow while aiming and hides it after the release.
+/// nocked on the bow while aiming and hides it after the release. With the setting
+/// <c>Controls:Aiming</c> = <c>Direct</c> the view instead follows the drag one to one (mouse-look),
+/// within the same limits, and keeps its direction from one touch to the next.
 /// </summary>
 public class ShootingPlayerController : Behaviour
 {
@@ -22,6 +24,11 @@ public class ShootingPlayerController : Behaviour
     public float rotateViewX;
     public float rotateViewY;
 
+    /// <summary>The setting that picks direct aiming; anything else (or nothing) keeps the joystick-like turn.</summary>
+    public const string AimingSetting = "Controls:Aiming";
+
+    private bool _direct;
+
     private shooot? Shooter => SceneSingleton.Live(shooot.instance, Engine);
     private bool Armed => Shooter?.isBowTouchArea ?? false;
 
@@ -30,6 +37,7 @@ public class ShootingPlayerController : Behaviour
         instance = this;
         NockedArrow()?.SetActive(false);
         cameraView = Transform.Find("CameraView");
+        _direct = string.Equals(Engine.Settings[AimingSetting], "Direct", StringComparison.OrdinalIgnoreCase);
     }
 
     protected override void Update()
@@ -37,17 +45,20 @@ public class ShootingPlayerController : Behaviour
         if (!Armed) return;
         if (Input.PointerDown)
         {
-            rotateViewX = 0f;
-            rotateViewY = 0f;
+            if (!_direct)
+            {
+                rotateViewX = 0f;
+                rotateViewY = 0f;
+            }
             StartRotateView();
         }
         if (!Armed) return;
         if (Input.PointerHeld)
         {
             var pointer = new Vector3(Input.PointerPosition, 0f);
-            var travel = (pointer - inputMousePosition) * (512f / Input.ScreenWidth) * 0.5f;
+            if (_direct) FollowDrag(pointer - inputMousePosition);
+            else RotateView((pointer - inputMousePosition) * (512f / Input.ScreenWidth) * 0.5f);
             inputMousePosition = pointer;
-            RotateView(travel);
             Invoke(nameof(Late), 0.2f);
         }
         if (!Armed) return;
@@ -69,6 +80,20 @@ public class ShootingPlayerController : Behaviour
         float dt = Time.DeltaTime;
         rotateViewX += changeValue.X * dt * 0.5f;
         rotateViewY -= changeValue.Y * dt * 0.5f;
+        ApplyView();
+    }
+
+    /// <summary>Direct aiming: the view turns by the angle the pointer moved across it, so what was under the pointer stays near it.</summary>
+    private void FollowDrag(Vector3 travel)
+    {
+        float degreesPerPixel = (Shooter?.aimCam?.FieldOfView ?? 60f) / Math.Max(1, Input.ScreenHeight);
+        rotateViewX += travel.X * degreesPerPixel;
+        rotateViewY -= travel.Y * degreesPerPixel;
+        ApplyView();
+    }
+
+    private void ApplyView()
+    {
         rotateViewX = Math.Clamp(rotateViewX, -60f, 60f);
         rotateViewY = Math.Clamp(rotateViewY, -30f, 30f);
         if (cameraView != null) cameraView.LocalEulerAngles = new Vector3(rotateViewY, rotateViewX + 89f, 0f);

@@ -1,12 +1,15 @@
 using Raylib_cs;
 using Quiver.Engine.Input;
 
-namespace Quiver.Window;
+namespace Quiver.Window.Input;
 
 /// <summary>The keyboard keys the game knows, with raylib's names for them.</summary>
 internal static class KeyMap
 {
     public static readonly (Key key, KeyboardKey raylib)[] Keys = Build();
+
+    /// <summary>The game's key for a raylib key code.</summary>
+    public static readonly Dictionary<int, Key> ByCode = Keys.ToDictionary(k => (int)k.raylib, k => k.key);
 
     private static (Key, KeyboardKey)[] Build()
     {

@@ -1,0 +1,114 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quiver.Window.Input;
+
+/// <summary>
+/// Every press and release of the mouse buttons and keys, in the order the window system sent them.
+/// Raylib itself only compares the button states of two frames, so a press and release that arrive
+/// between two frames (a quick click, a touchpad tap) look like nothing happened. On Linux the
+/// window library's own button and key hooks are taken over (raylib keeps them inside its shared
+/// library; their addresses come from the library's symbol table) and each call is noted before
+/// being passed on to raylib. Where that is not possible the reader falls back to raylib's states.
+/// </summary>
+internal static unsafe class WindowEdges
+{
+    private static readonly List<WindowEdge> Queue = new();
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
+    private static nint _window;
+
+    private const string Anchor = "InitWindow", SetMouse = "glfwSetMouseButtonCallback", SetKey = "glfwSetKeyCallback";
+    private const int Release = 0, Press = 1;
+
+    /// <summary>True while the hooks are in place on the open window.</summary>
+    public static bool Installed => _window != 0 && _window == (nint)Raylib.GetWindowHandle();
+
+    /// <summary>Takes over the open window's hooks; false (and why) when this platform or library does not allow it.</summary>
+    public static bool TryInstall(out string why)
+    {
+        why = "";
+        if (Installed) return true;
+        if (!OperatingSystem.IsLinux()) return Fail(out why, "only on Linux");
+        string? path = LoadedPath("libraylib");
+        if (path == null) return Fail(out why, "raylib's library is not mapped");
+        Dictionary<string, ulong> offsets;
+        try
+        {
+            offsets = ElfSymbols.Find(File.ReadAllBytes(path), [Anchor, SetMouse, SetKey]);
+        }
+        catch (IOException ex)
+        {
+            return Fail(out why, ex.Message);
+        }
+        if (offsets.Count < 3) return Fail(out why, $"{Path.GetFileName(path)} does not list the window library's hooks");
+        nint library = NativeLibrary.Load(path);
+        nint start = NativeLibrary.GetExport(library, Anchor) - (nint)offsets[Anchor];
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0) return Fail(out why, "no window is open");
+        var setMouse = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(start + (nint)offsets[SetMouse]);
+        var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)(start + (nint)offsets[SetKey]);
+        lock (Queue) Queue.Clear();
+        _nextMouse = setMouse(window, &OnMouseButton);
+        _nextKey = setKey(window, &OnKey);
+        _window = window;
+        return true;
+    }
+
+    /// <summary>Moves the edges noted since the last call into the list, oldest first.</summary>
+    public static void Drain(List<WindowEdge> into)
+    {
+        lock (Queue)
+        {
+            into.AddRange(Queue);
+            Queue.Clear();
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        Note(true, button, action);
+        if (_nextMouse != null) _nextMouse(window, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        Note(false, key, action);
+        if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
+    }
+
+    private static void Note(bool mouse, int code, int action)
+    {
+        // Key repeats are not presses.
+        if (action != Press && action != Release) return;
+        lock (Queue) Queue.Add(new WindowEdge(mouse, code, action == Press, Raylib.GetMousePosition()));
+    }
+
+    private static bool Fail(out string why, string reason)
+    {
+        why = reason;
+        return false;
+    }
+
+    /// <summary>The file of a library mapped into this process whose name starts with the given text.</summary>
+    private static string? LoadedPath(string name)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                int slash = line.IndexOf('/');
+                if (slash < 0) continue;
+                string path = line[slash..];
+                if (Path.GetFileName(path).StartsWith(name, StringComparison.Ordinal) && File.Exists(path)) return path;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return null;
+    }
+}
