@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Testing;
 using Quiver.Engine.Core;
 using Quiver.Engine.Profile;
@@ -17,8 +18,9 @@ public static class TestContent
     public static string Repo => RepoRoot.Value;
     public static string Root => Path.Combine(Repo, "content");
 
-    public static EngineOptions Options(int seed = 1, IProfileStore? profile = null, IClock? clock = null) => new()
+    public static EngineOptions Options(int seed = 1, IProfileStore? profile = null, IClock? clock = null, IConfiguration? settings = null) => new()
     {
+        Settings = settings,
         Seed = seed,
         ContentRoot = Root,
         ComponentAssemblies = [GameAssembly.Assembly],

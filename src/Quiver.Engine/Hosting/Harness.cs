@@ -111,6 +111,14 @@ public sealed class Harness
         Step();
     }
 
+    /// <summary>Press and release in one frame, as a quick click or a touchpad tap arrives; returns after the frame that sees the release.</summary>
+    public void QuickClick(float x, float y)
+    {
+        PointerDown(x, y);
+        PointerUp(x, y);
+        Step(2);
+    }
+
     /// <summary>Presses, holds for <paramref name="seconds"/> of game time, releases; returns after the release frame.</summary>
     public void Hold(Vector2 at, float seconds)
     {

@@ -129,6 +129,7 @@ public sealed class UiModule : EngineModule
         if (input.PointerHeld && PressedObject != null && input.PointerDelta != Vector2.Zero) Drag(pointer);
         if (input.PointerUp && PressedObject != null) Release(pointer);
         if (input.Wheel != 0f) Scroll(input.Wheel, pointer);
+        if (input.GetKeyDown(Input.Key.Escape) && FocusedField == null) Back(pointer.ScreenWidth, pointer.ScreenHeight);
 
         if (FocusedField is { } field && (field.IsDestroyed || !field.IsInteractive || !field.ApplyTyping(input))) Unfocus();
         // By index: a handler may add or remove controls, and copying the list each frame is waste.
@@ -177,6 +178,21 @@ public sealed class UiModule : EngineModule
         Each(pressed, h => h.OnPointerUp(pointer));
         if (!_dragRedirected && HoveredObject == pressed) Each(pressed, h => h.OnClick());
         PressedObject = _dragTarget = null;
+    }
+
+    /// <summary>Clicks the top-most back button that the pointer could reach at its centre.</summary>
+    private void Back(int screenWidth, int screenHeight)
+    {
+        var marked = new List<(GameObject button, Vector2 centre)>();
+        var nodes = Layout(screenWidth, screenHeight);
+        for (int i = nodes.Count - 1; i >= 0; i--)
+            if (nodes[i].Object.GetComponent<BackKey>() != null) marked.Add((nodes[i].Object, nodes[i].Frame.LocalToScreen(nodes[i].Frame.Local.Center)));
+        foreach (var (button, centre) in marked)
+        {
+            if (HandlerObject(Raycast(centre, screenWidth, screenHeight)?.GameObject) != button) continue;
+            Each(button, h => h.OnClick());
+            return;
+        }
     }
 
     private void Scroll(float wheel, UiPointer pointer)

@@ -126,6 +126,9 @@ public class shooot : Behaviour
             Profile.SetInt(ProfileKeys.IngameHelp, 1);
         }
         onetime = false;
+        // The marks under the finger go with the finger.
+        Touch1?.SetActive(false);
+        TouchGlow?.SetActive(false);
         endTime = Time.PreciseTime;
         isDrawingBow = false;
         if (!(Referee?.FreeCoins ?? false))
@@ -226,6 +229,7 @@ public class shooot : Behaviour
     private void PopIn(GameObject? mark, float fromTimes)
     {
         if (mark == null) return;
+        mark.SetActive(true);
         Tweens.ScaleFromAtSpeed(mark, mark.Transform.LocalScale * fromTimes, 10f, 0.2f, Ease.Linear);
     }
 

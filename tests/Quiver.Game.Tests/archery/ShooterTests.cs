@@ -203,4 +203,21 @@ public class ShooterTests
         range.Run(0.6f);
         Assert.True(creak.IsPlaying && creak.Loop);
     }
+
+    [Theory]
+    [InlineData(0.5f)]   // cancelled
+    [InlineData(1.2f)]   // launched
+    public void The_marks_under_the_finger_show_while_held_and_go_at_the_release(float hold)
+    {
+        var range = new ShotRange().Open();
+        var marks = new[] { range.Shooter.Touch1!, range.Shooter.TouchGlow! };
+        range.Down(ShotRange.Middle);
+        range.Run(hold - ShotRange.Dt);
+        Assert.All(marks, m => Assert.True(m.ActiveInHierarchy));
+        range.Up(ShotRange.Middle);
+        Assert.All(marks, m => Assert.False(m.ActiveInHierarchy));
+        range.Run(2f);
+        range.Down(ShotRange.Middle);
+        Assert.All(marks, m => Assert.True(m.ActiveInHierarchy));
+    }
 }

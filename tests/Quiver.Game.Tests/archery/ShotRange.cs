@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Core;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
@@ -22,11 +23,12 @@ public sealed class ShotRange
     public static readonly Vector2 Middle = new(640, 360);
     private readonly List<InputEvent> _next = new();
 
-    public ShotRange(Action<ScoresManager>? level = null, int bow = 0, int soundStatus = 0, float volume = 1f, Vector3? gravity = null)
+    public ShotRange(Action<ScoresManager>? level = null, int bow = 0, int soundStatus = 0, float volume = 1f, Vector3? gravity = null, string? aiming = null)
     {
         shooot.AvlblMoves = shooot.hittedTargets = shooot.TragetNo = shooot.low1 = shooot.mid1 = shooot.max1 = 0;
         ScoresManager.isCompleted = ScoresManager.isFailed = ScoresManager.isGameOver = ScoresManager.isHumanHit = ScoresManager.isPaused = ScoresManager.para = false;
-        Engine = new GameEngine(TestContent.Options());
+        var settings = new ConfigurationBuilder().AddInMemoryCollection([new(ShootingPlayerController.AimingSetting, aiming)]).Build();
+        Engine = new GameEngine(TestContent.Options(settings: settings));
         Engine.Profile.SetInt("Bow", bow);
         Engine.Profile.SetInt("SoundStatus", soundStatus);
         Engine.Profile.SetFloat("Volume", volume);

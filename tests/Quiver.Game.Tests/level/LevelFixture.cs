@@ -114,4 +114,19 @@ internal sealed class LevelFixture
         var at = ScreenCentre(path);
         H.Tap(at.X, at.Y);
     }
+
+    /// <summary>A click whose press and release arrive in one frame.</summary>
+    public void QuickClick(string path)
+    {
+        var at = ScreenCentre(path);
+        H.QuickClick(at.X, at.Y);
+    }
+
+    public void Escape()
+    {
+        H.KeyDown(Quiver.Engine.Input.Key.Escape);
+        H.Step();
+        H.KeyUp(Quiver.Engine.Input.Key.Escape);
+        H.Step();
+    }
 }

@@ -31,12 +31,15 @@ public class NextRetryTests
         return f;
     }
 
-    [Fact]
-    public void Next_loads_the_following_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // press and release within one frame (a quick click or a touchpad tap)
+    public void Next_loads_the_following_level(bool quick)
     {
         var f = Won("41");
         f.Register("42", new LevelSetup(Targets: 0));
-        f.Click(Content + "/Next");
+        if (quick) f.QuickClick(Content + "/Next");
+        else f.Click(Content + "/Next");
         // The frame of the click is drawn with the loading cover over the box; the level loads after it.
         Assert.True(f.Hud.waitLoad!.ActiveSelf);
         Assert.Empty(f.Loaded);

@@ -1,7 +1,7 @@
 using Quiver.Game.Level;
 namespace Quiver.Game.Tests.Level;
 
-/// <summary>Pausing from the HUD's pause button and resuming from the pause box.</summary>
+/// <summary>Pausing from the HUD's pause button (or Escape) and resuming from the pause box (or Escape again).</summary>
 [Collection("Game statics")]
 public class PauseTests
 {
@@ -15,11 +15,14 @@ public class PauseTests
         return f;
     }
 
-    [Fact]
-    public void The_pause_box_arrives_after_half_a_second_and_time_freezes_two_seconds_later()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // press and release within one frame
+    public void The_pause_box_arrives_after_half_a_second_and_time_freezes_two_seconds_later(bool quick)
     {
         var f = Playing();
-        f.Click(PauseButton);
+        if (quick) f.QuickClick(PauseButton);
+        else f.Click(PauseButton);
         Assert.True(ScoresManager.isPaused);
         Assert.Contains("ButtonClick", f.Played());
         f.H.Run(0.4f);
@@ -103,5 +106,43 @@ public class PauseTests
         Assert.False(ScoresManager.isPaused);
         Assert.Equal(1f, f.Engine.Time.TimeScale);
         Assert.Equal(2000f, f.PausePanel.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_box_and_closes_it_again()
+    {
+        var f = Playing();
+        f.Escape();
+        Assert.True(ScoresManager.isPaused);
+        f.H.RunReal(3f);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+        f.Escape();
+        Assert.False(ScoresManager.isPaused);
+        Assert.False(f.BackdropShown);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_on_a_popup_closes_the_popup_and_leaves_the_level_running()
+    {
+        var f = Playing();
+        f.Hud.MainPopUp!.SetActive(true);
+        f.Hud.bg();
+        f.Escape();
+        Assert.False(f.Hud.MainPopUp.ActiveSelf);
+        Assert.False(f.BackdropShown);
+        Assert.False(ScoresManager.isPaused);
+        f.Escape();
+        Assert.True(ScoresManager.isPaused);
+    }
+
+    [Fact]
+    public void Escape_during_the_intro_does_nothing_while_its_backdrop_covers_the_pause_button()
+    {
+        var f = LevelFixture.Start("2", new LevelSetup(Arrows: 5, Targets: 3));
+        f.H.Run(1f);
+        Assert.True(f.BackdropShown);
+        f.Escape();
+        Assert.False(ScoresManager.isPaused);
     }
 }
