@@ -4,7 +4,7 @@ namespace Quiver.Engine.UI;
 
 /// <summary>
 /// A filled box or a drawn shape. <see cref="Sprite"/> names a shape the renderer draws ("Circle",
-/// "Ring", "Star", "Triangle", "Diamond", "Arrow", "Cross", "Check", "Heart", in any case); empty means a solid
+/// "Ring", "Star", "Triangle", "Diamond", "Arrow", "Cross", "Check", "Heart", "Padlock", "Badge", in any case); empty means a solid
 /// box, rounded if asked.
 /// </summary>
 public sealed class Image : Graphic

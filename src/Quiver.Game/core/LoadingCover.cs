@@ -15,7 +15,7 @@ public static class LoadingCover
         // The engine refuses an unknown scene and keeps the current one; the cover would never lift.
         if (!engine.Scenes.Exists(scene) || hud?.waitLoad == null)
         {
-            engine.Scenes.LoadScene(scene);
+            Leave(engine, scene);
             return;
         }
         hud.waitLoad.SetActive(true);
@@ -27,6 +27,22 @@ public static class LoadingCover
     private static IEnumerator LoadAfterOneFrame(GameEngine engine, string scene)
     {
         yield return null;
+        Leave(engine, scene);
+    }
+
+    /// <summary>
+    /// A level left from its pause box is frozen: time scale 0 and the pause flag would follow the
+    /// player into the next scene, whose delayed calls and tweens (the aim's hand-over among them)
+    /// would then never run. Leaving thaws the game first, unless an advertisement holds the time
+    /// (it gives the time back when it closes).
+    /// </summary>
+    private static void Leave(GameEngine engine, string scene)
+    {
+        if (engine.Scenes.Exists(scene))
+        {
+            ScoresManager.isPaused = false;
+            if (engine.FindModule<AdsModule>() is not { IsShowing: true }) engine.Time.TimeScale = 1f;
+        }
         engine.Scenes.LoadScene(scene);
     }
 }

@@ -11,13 +11,16 @@ internal static class SpriteShapes
     private static readonly Dictionary<string, Vector2[][]> Shapes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Circle"] = [Ellipse(0.5f, 48)],
-        ["Ring"] = Ring(0.5f, 0.36f, 48),
+        ["Ring"] = Arc(Vector2.Zero, 0.5f, 0.36f, 0f, MathF.Tau, 48),
         ["Star"] = Star(),
         ["Triangle"] = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)]],
         ["Diamond"] = [[new(0f, -0.5f), new(0.5f, 0f), new(0f, 0.5f), new(-0.5f, 0f)]],
         ["Arrow"] = [Box(-0.5f, -0.12f, 0.1f, 0.12f), [new(0.05f, -0.4f), new(0.5f, 0f), new(0.05f, 0.4f)]],
         ["Cross"] = [Turned(Box(-0.5f, -0.12f, 0.5f, 0.12f), 45), Turned(Box(-0.5f, -0.12f, 0.5f, 0.12f), -45)],
         ["Check"] = [Segment(new(-0.4f, 0f), new(-0.12f, -0.3f), 0.2f), Segment(new(-0.2f, -0.3f), new(0.42f, 0.35f), 0.2f)],
+        // A closed padlock (a locked level) and an eight-sided badge (an open one).
+        ["Padlock"] = [Box(-0.4f, -0.5f, 0.4f, 0.1f), Box(-0.3f, 0.06f, -0.18f, 0.2f), Box(0.18f, 0.06f, 0.3f, 0.2f), .. Arc(new(0f, 0.2f), 0.3f, 0.18f, 0f, MathF.PI, 12)],
+        ["Badge"] = [[new(-0.207f, -0.5f), new(0.207f, -0.5f), new(0.5f, -0.207f), new(0.5f, 0.207f), new(0.207f, 0.5f), new(-0.207f, 0.5f), new(-0.5f, 0.207f), new(-0.5f, -0.207f)]],
         ["Heart"] = [Shift(Ellipse(0.25f, 24), -0.23f, 0.18f), Shift(Ellipse(0.25f, 24), 0.23f, 0.18f), [new(-0.47f, 0.1f), new(0f, -0.48f), new(0.47f, 0.1f), new(0f, 0.2f)]],
     };
 
@@ -82,15 +85,16 @@ internal static class SpriteShapes
         return into[..n];
     }
 
-    private static Vector2[][] Ring(float outer, float inner, int segments)
+    /// <summary>A band between two circles about <paramref name="centre"/>, from one angle to another (radians), in quads.</summary>
+    private static Vector2[][] Arc(Vector2 centre, float outer, float inner, float from, float to, int segments)
     {
         var pieces = new Vector2[segments][];
         for (int i = 0; i < segments; i++)
         {
-            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            float a0 = from + i * (to - from) / segments, a1 = from + (i + 1) * (to - from) / segments;
             var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
             var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-            pieces[i] = [d0 * inner, d0 * outer, d1 * outer, d1 * inner];
+            pieces[i] = [centre + d0 * inner, centre + d0 * outer, centre + d1 * outer, centre + d1 * inner];
         }
         return pieces;
     }
