@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine.Core;
 namespace Quiver.Engine.UI;
 
@@ -9,10 +10,27 @@ public sealed class Text : Graphic
     [Serialized] private TextAlignment alignment = TextAlignment.MiddleCenter;
     [Serialized] private bool bold;
 
+    // The number last shown by SetNumber, and the string made for it.
+    private int _number;
+    private string? _prefix, _suffix, _numberText;
+
     public Text() => RaycastTarget = false;
 
     /// <summary>The string shown (content sets it as "text").</summary>
     public string Value { get => text; set => text = value ?? ""; }
+
+    /// <summary>
+    /// Shows a whole number between a prefix and a suffix. The string is made only when one of them
+    /// differs from what this call last showed, so a HUD that writes its numbers every frame
+    /// allocates nothing while they stand still.
+    /// </summary>
+    public void SetNumber(int number, string prefix = "", string suffix = "")
+    {
+        if (ReferenceEquals(text, _numberText) && number == _number && ReferenceEquals(prefix, _prefix) && ReferenceEquals(suffix, _suffix)) return;
+        (_number, _prefix, _suffix) = (number, prefix, suffix);
+        text = _numberText = prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+
     public float FontSize { get => fontSize; set => fontSize = value; }
     public TextAlignment Alignment { get => alignment; set => alignment = value; }
     public bool Bold { get => bold; set => bold = value; }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quiver.Engine.Audio;
 using Quiver.Engine.Core;
@@ -94,8 +93,8 @@ public class InGameUIManager : Behaviour
 
     protected override void Update()
     {
-        if (AvlCoins != null && Referee != null) AvlCoins.Value = Referee.wonCoins.ToString(CultureInfo.InvariantCulture);
-        if (TotalCoins != null) TotalCoins.Value = Profile.GetInt(ProfileKeys.AvlblCoins).ToString(CultureInfo.InvariantCulture);
+        if (Referee is { } referee) AvlCoins?.SetNumber(referee.wonCoins);
+        TotalCoins?.SetNumber(Profile.GetInt(ProfileKeys.AvlblCoins));
         if (InMiniGame) return;
         // Reaching level 5, 10 or 15 is marked once; the main menu later turns the 1 into 2.
         int level = LevelScene.Number(Engine);

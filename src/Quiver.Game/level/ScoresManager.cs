@@ -121,8 +121,8 @@ public class ScoresManager : Behaviour
 
     private void ShowHudTexts()
     {
-        if (NoOfMoves != null) NoOfMoves.Value = shooot.AvlblMoves.ToString(CultureInfo.InvariantCulture);
-        if (AvlblTxt != null) AvlblTxt.Value = "/" + TargetValue.ToString(CultureInfo.InvariantCulture) + (FreeCoins ? "+" : "");
+        NoOfMoves?.SetNumber(shooot.AvlblMoves);
+        AvlblTxt?.SetNumber(TargetValue, "/", FreeCoins ? "+" : "");
     }
 
     private void EndTests()
@@ -217,12 +217,19 @@ public class ScoresManager : Behaviour
     public void WonCoinsCal()
     {
         var hud = Hud;
+        bool due = hud is { avlonce: true } || (Board ? shooot.low1 + shooot.mid1 + shooot.max1 != 0 : shooot.hittedTargets != 0);
+        // The frames after a flash's first have nothing to pay: they neither log nor schedule the window's end again.
+        bool quiet = !due && _lastAwardFrame == Time.FrameCount - 1;
+        _lastAwardFrame = Time.FrameCount;
         if (!Board)
         {
             wonCoins += BallValue * shooot.hittedTargets;
-            Log.Info("calculated" + wonCoins.ToString(CultureInfo.InvariantCulture));
             YesCalculated = true;
-            Invoke(nameof(offcalculated), 2f);
+            if (!quiet)
+            {
+                Log.Info("calculated" + wonCoins.ToString(CultureInfo.InvariantCulture));
+                Invoke(nameof(offcalculated), 2f);
+            }
             if (hud is { avlonce: true })
             {
                 AddToBalance(BallValue);
@@ -241,8 +248,10 @@ public class ScoresManager : Behaviour
                 hud.avlonce = false;
             }
         }
-        Log.Info("inn this fuction of won coins");
+        if (!quiet) Log.Info("inn this fuction of won coins");
     }
+
+    private long _lastAwardFrame = -2;
 
     /// <summary>The parachute bonus: only the first parachute of a level pays.</summary>
     public void parashootfunction()

@@ -14,8 +14,8 @@ public class ShootingTimmer : Behaviour
     public float count = 10f;
     /// <summary>Whole seconds left, as shown.</summary>
     public int time;
-    /// <summary>Game time at which the count began.</summary>
-    public float tempTime;
+    /// <summary>Game time at which the count began (exact, so that whole seconds turn on time).</summary>
+    public double tempTime;
     public Text? PrintTime;
     public Image? Filling;
     /// <summary>The timer's own object, hidden when a mini-game ends.</summary>
@@ -27,8 +27,8 @@ public class ShootingTimmer : Behaviour
 
     protected override void Update()
     {
-        time = (int)(count - (int)(Time.Time - tempTime));
-        if (PrintTime != null) PrintTime.Value = time.ToString(CultureInfo.InvariantCulture);
+        time = (int)(count - (int)(Time.PreciseTime - tempTime));
+        PrintTime?.SetNumber(time);
         // A full ring is 33 1/3 s.
         if (Filling != null) Filling.FillAmount = time * 0.03f;
     }
@@ -36,7 +36,7 @@ public class ShootingTimmer : Behaviour
     /// <summary>Starts the count again from now.</summary>
     public void temp()
     {
-        tempTime = Time.Time;
+        tempTime = Time.PreciseTime;
         Log.Info("temptime" + tempTime.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Quiver.Game.Archery;
 
 /// <summary>
@@ -16,7 +18,7 @@ public static class BowRange
     }
 
     /// <summary>The rows in the order they are checked. Bows 8 and 9 reach everything.</summary>
-    public static readonly IReadOnlyList<Row> Rows =
+    public static readonly ImmutableArray<Row> Rows =
     [
         new(Kind.Advice, 4, 0, 1),
         new(Kind.Advice, 8, 1, 1),

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Quiver.Engine.Core;
+using Quiver.Engine.Testing;
+using Quiver.Game.Archery;
+using Quiver.Game.Level;
+
+namespace Quiver.Game.Tests.Level;
+
+/// <summary>
+/// What a level does every frame costs nothing when nothing changes: the HUD's numbers are rebuilt
+/// only when they change, and the star flash pays, logs and schedules once per hit.
+/// </summary>
+[Collection("Game statics")]
+public class SteadyFrameTests
+{
+    [Theory]
+    [InlineData("1")]
+    [InlineData("4")]
+    public void A_steady_level_frame_allocates_nothing(string scene)
+    {
+        var engine = LevelPastItsIntro(scene);
+        for (int i = 0; i < 10; i++) engine.Step(Harness.FrameTime, null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) engine.Step(Harness.FrameTime, null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_frame_with_an_arrow_in_flight_allocates_nothing()
+    {
+        var engine = LevelPastItsIntro("1");
+        var h = new Harness(engine);
+        h.Hold(new Vector2(640, 360), 1.2f);
+        var arrow = Assert.Single(engine.Objects.FindAll<arrowScript>());
+        // The frames right after the launch set the shot up; the frame of the hit reacts to it.
+        h.Step(2);
+        var perFrame = new List<long>();
+        while (!arrow.isCollisionOccured && perFrame.Count < 300)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(Harness.FrameTime, null);
+            if (!arrow.isCollisionOccured) perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(perFrame.Count >= 3, $"only {perFrame.Count} frames of flight");
+        Assert.All(perFrame, bytes => Assert.Equal(0, bytes));
+    }
+
+    [Fact]
+    public void The_star_flash_pays_logs_and_opens_the_failure_window_once_per_hit()
+    {
+        var f = LevelFixture.Start("1", new LevelSetup(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 1000));
+        f.H.Run(1f);
+        f.Arrow.HitTarget();
+        f.H.Run(1.2f);
+        Assert.Equal(100, f.Referee.wonCoins);
+        Assert.Equal(1, f.H.Log.Count("inn this fuction of won coins"));
+        Assert.Equal(1, f.H.Log.Count("calculated100"));
+        // The window closes two seconds after the flash began (0.8 s after the hit).
+        f.H.Run(1.5f);
+        Assert.True(f.Referee.YesCalculated);
+        f.H.Run(0.2f);
+        Assert.False(f.Referee.YesCalculated);
+
+        f.Arrow.HitTarget();
+        f.H.Run(1.2f);
+        Assert.Equal(200, f.Referee.wonCoins);
+        Assert.Equal(2, f.H.Log.Count("inn this fuction of won coins"));
+    }
+
+    /// <summary>A real level from the content, with a balance too large for the runtime's cached number strings, 12 s in.</summary>
+    private static GameEngine LevelPastItsIntro(string scene)
+    {
+        var h = TestContent.Harness();
+        h.Profile.SetInt("AvlblCoins", 123_456);
+        h.Load(scene);
+        h.Run(12f);
+        return h.Engine;
+    }
+}
