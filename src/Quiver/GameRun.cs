@@ -76,7 +76,9 @@ internal static class GameRun
         }
         if (!engine.Scenes.Exists(scene))
         {
-            error.WriteLine($"quiver: unknown scene '{scene}'; the scenes are: {string.Join(", ", order)}");
+            error.WriteLine(order.Contains(scene)
+                ? $"quiver: scene '{scene}' cannot be loaded: {engine.Scenes.WhyNot(scene)}"
+                : $"quiver: unknown scene '{scene}'; the scenes are: {string.Join(", ", order)}");
             return null;
         }
         try
@@ -86,11 +88,6 @@ internal static class GameRun
         catch (ContentException ex)
         {
             error.WriteLine($"quiver: scene '{scene}' could not be loaded: {ex.Message}");
-            return null;
-        }
-        if (engine.Scenes.ActiveSceneName != scene)
-        {
-            error.WriteLine($"quiver: scene '{scene}' could not be loaded (see the error above)");
             return null;
         }
         return scene;

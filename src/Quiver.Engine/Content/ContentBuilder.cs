@@ -12,6 +12,7 @@ public sealed partial class ContentLibrary
     private sealed class Builder(ContentLibrary library, string file, bool isTemplate)
     {
         private readonly List<(object target, FieldInfo? field, int index, Type type, string path, string place)> _refs = new();
+        private readonly List<(IContentCheck component, string place)> _checks = new();
 
         private static readonly HashSet<string> ObjectKeys =
             ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "patch", "comment"];
@@ -23,9 +24,10 @@ public sealed partial class ContentLibrary
                 if (!ObjectKeys.Contains(p.Name)) throw Error(place, $"unknown object property '{p.Name}'");
 
             GameObject go;
-            if (e.TryGetProperty("template", out var tpl))
+            bool fromTemplate = e.TryGetProperty("template", out var tpl);
+            if (fromTemplate)
             {
-                string tname = tpl.GetString() ?? throw Error(place + ".template", "expected a template name");
+                string tname = Text(tpl, place + ".template");
                 Template t;
                 try { t = library.GetTemplate(tname); }
                 catch (ContentException ex) { throw Error(place + ".template", ex.Message); }
@@ -35,55 +37,66 @@ public sealed partial class ContentLibrary
             {
                 go = library._engine.CreatePrototypeObject("Object");
             }
-            if (e.TryGetProperty("name", out var n)) go.Name = n.GetString() ?? throw Error(place + ".name", "expected a string");
-            if (e.TryGetProperty("tag", out var tag)) go.Tag = tag.GetString() ?? throw Error(place + ".tag", "expected a string");
+            SetLook(go, e, place);
             if (e.TryGetProperty("layer", out var layer))
             {
                 if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out int l) || l < 0 || l > 31) throw Error(place + ".layer", "a layer is a whole number from 0 to 31");
                 go.Layer = l;
             }
-            if (e.TryGetProperty("active", out var act))
-            {
-                if (act.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Error(place + ".active", "expected true or false");
-                go.SetActive(act.GetBoolean());
-            }
+            if (parent != null) go.Transform.SetParent(parent.Transform, false);
+
+            int i = 0;
+            foreach (var c in Items(e, "components", place)) ApplyComponent(go, c, $"{place}.components[{i++}]", mergeSameType: fromTemplate);
+            i = 0;
+            foreach (var c in Items(e, "children", place)) BuildObject(c, $"{place}.children[{i++}]", go);
+            i = 0;
+            foreach (var p in Items(e, "patch", place)) ApplyPatch(go, p, $"{place}.patch[{i++}]");
+            return go;
+        }
+
+        /// <summary>What objects and patches share: name, tag, active switch and the transform.</summary>
+        private void SetLook(GameObject go, JsonElement e, string place)
+        {
+            if (e.TryGetProperty("name", out var n)) go.Name = Text(n, place + ".name");
+            if (e.TryGetProperty("tag", out var tag)) go.Tag = Text(tag, place + ".tag");
+            if (e.TryGetProperty("active", out var act)) go.SetActive(Flag(act, place + ".active"));
             if (e.TryGetProperty("position", out var pos)) go.Transform.LocalPosition = (Vector3)Convert(pos, typeof(Vector3), place + ".position")!;
             if (e.TryGetProperty("rotation", out var rot)) go.Transform.LocalRotation = (Quaternion)Convert(rot, typeof(Quaternion), place + ".rotation")!;
             if (e.TryGetProperty("scale", out var sc))
-                go.Transform.LocalScale = sc.ValueKind == JsonValueKind.Number ? new Vector3(sc.GetSingle()) : (Vector3)Convert(sc, typeof(Vector3), place + ".scale")!;
-            if (parent != null) go.Transform.SetParent(parent.Transform, false);
-
-            if (e.TryGetProperty("components", out var comps))
-            {
-                int i = 0;
-                foreach (var c in comps.EnumerateArray()) ApplyComponent(go, c, $"{place}.components[{i++}]", mergeSameType: e.TryGetProperty("template", out _));
-            }
-            if (e.TryGetProperty("children", out var children))
-            {
-                int i = 0;
-                foreach (var c in children.EnumerateArray()) BuildObject(c, $"{place}.children[{i++}]", go);
-            }
-            if (e.TryGetProperty("patch", out var patches))
-            {
-                int i = 0;
-                foreach (var p in patches.EnumerateArray()) ApplyPatch(go, p, $"{place}.patch[{i++}]");
-            }
-            return go;
+                go.Transform.LocalScale = sc.ValueKind == JsonValueKind.Number ? new Vector3((float)Convert(sc, typeof(float), place + ".scale")!) : (Vector3)Convert(sc, typeof(Vector3), place + ".scale")!;
         }
+
+        /// <summary>The entries of an optional list property; anything but a list there is refused.</summary>
+        private JsonElement.ArrayEnumerator Items(JsonElement e, string property, string place)
+        {
+            if (!e.TryGetProperty(property, out var list)) return default;
+            if (list.ValueKind != JsonValueKind.Array) throw Error(Join(place, property), $"\"{property}\" is a list");
+            return list.EnumerateArray();
+        }
+
+        private static string Join(string place, string property) => place.Length == 0 ? property : $"{place}.{property}";
+
+        private string Text(JsonElement v, string place) =>
+            v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Error(place, "expected a string");
+
+        private bool Flag(JsonElement v, string place) =>
+            v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Error(place, "expected true or false");
 
         /// <summary>A patch changes a component somewhere inside a template copy: {"path": "A/B", "type": "X", fields...}.</summary>
         private void ApplyPatch(GameObject root, JsonElement p, string place)
         {
-            string path = p.TryGetProperty("path", out var pe) ? pe.GetString() ?? "" : "";
+            if (p.ValueKind != JsonValueKind.Object) throw Error(place, "a patch is a JSON object with a \"path\"");
+            string path = p.TryGetProperty("path", out var pe) ? Text(pe, place + ".path") : "";
             var target = path is "" or "." ? root : root.Transform.Find(path)?.GameObject;
             if (target == null) throw Error(place + ".path", $"no object '{path}' inside '{root.Name}'");
-            if (p.TryGetProperty("active", out var act)) target.SetActive(act.GetBoolean());
-            if (p.TryGetProperty("position", out var pos)) target.Transform.LocalPosition = (Vector3)Convert(pos, typeof(Vector3), place + ".position")!;
-            if (p.TryGetProperty("rotation", out var rot)) target.Transform.LocalRotation = (Quaternion)Convert(rot, typeof(Quaternion), place + ".rotation")!;
-            if (p.TryGetProperty("scale", out var sc)) target.Transform.LocalScale = (Vector3)Convert(sc, typeof(Vector3), place + ".scale")!;
-            if (p.TryGetProperty("tag", out var tag)) target.Tag = tag.GetString()!;
-            if (p.TryGetProperty("name", out var name)) target.Name = name.GetString()!;
-            if (p.TryGetProperty("type", out _)) ApplyComponent(target, p, place, mergeSameType: true, skip: PatchKeys);
+            SetLook(target, p, place);
+            if (p.TryGetProperty("type", out _))
+            {
+                ApplyComponent(target, p, place, mergeSameType: true, skip: PatchKeys);
+                return;
+            }
+            foreach (var f in p.EnumerateObject())
+                if (!PatchKeys.Contains(f.Name) && f.Name != "comment") throw Error(place, $"unknown patch property '{f.Name}' (component fields need a \"type\")");
         }
 
         private static readonly HashSet<string> PatchKeys = ["path", "active", "position", "rotation", "scale", "tag", "name"];
@@ -91,7 +104,8 @@ public sealed partial class ContentLibrary
         private void ApplyComponent(GameObject go, JsonElement c, string place, bool mergeSameType, HashSet<string>? skip = null)
         {
             if (c.ValueKind != JsonValueKind.Object) throw Error(place, "a component is a JSON object with a \"type\"");
-            if (!c.TryGetProperty("type", out var te) || te.GetString() is not { } typeName) throw Error(place, "a component needs a \"type\"");
+            if (!c.TryGetProperty("type", out var te)) throw Error(place, "a component needs a \"type\"");
+            string typeName = Text(te, place + ".type");
             var type = library.ComponentType(typeName) ?? throw Error(place + ".type", $"unknown component '{typeName}'");
             Component? comp = mergeSameType ? go.GetComponent(type) : null;
             if (comp == null)
@@ -104,12 +118,13 @@ public sealed partial class ContentLibrary
                 if (p.Name is "type" or "comment" || (skip?.Contains(p.Name) ?? false)) continue;
                 if (p.Name == "enabled" && comp is Behaviour b)
                 {
-                    b.Enabled = p.Value.GetBoolean();
+                    b.Enabled = Flag(p.Value, $"{place}.enabled");
                     continue;
                 }
                 var f = FieldCatalog.Find(type, p.Name) ?? throw Error($"{place}.{p.Name}", $"component '{typeName}' has no field '{p.Name}'");
                 SetField(comp, f, p.Value, $"{place}.{p.Name}");
             }
+            if (comp is IContentCheck check) _checks.Add((check, place));
         }
 
         private void SetField(object target, FieldInfo f, JsonElement v, string place)
@@ -136,7 +151,10 @@ public sealed partial class ContentLibrary
                 f.SetValue(target, list);
                 return;
             }
-            f.SetValue(target, Convert(v, f.FieldType, place));
+            var value = Convert(v, f.FieldType, place);
+            if (f.GetCustomAttribute<ContentRangeAttribute>() is { } range && !range.Allows(value))
+                throw Error(place, $"expected {range.Describe()}");
+            f.SetValue(target, value);
         }
 
         private static bool IsReference(Type t) => t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
@@ -144,7 +162,8 @@ public sealed partial class ContentLibrary
         private static Type? ElementType(Type t) =>
             t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
 
-        public void ResolveReferences(Func<string, GameObject?> find)
+        /// <summary>Once the whole file is built: resolves the references, then lets components check how their values fit together.</summary>
+        public void Finish(Func<string, GameObject?> find)
         {
             foreach (var (target, field, index, type, path, place) in _refs)
             {
@@ -155,6 +174,8 @@ public sealed partial class ContentLibrary
                 if (field != null) field.SetValue(target, value);
                 else ((IList)target)[index] = value;
             }
+            foreach (var (component, place) in _checks)
+                if (component.CheckContent() is { } fault) throw Error($"{place}.{fault.Field}", fault.Problem);
         }
 
         private object? Convert(JsonElement v, Type t, string place)
@@ -172,15 +193,16 @@ public sealed partial class ContentLibrary
         private object? ConvertValue(JsonElement v, Type t, string place)
         {
             if (t == typeof(int)) return v.GetInt32();
-            if (t == typeof(float)) return v.GetSingle();
-            if (t == typeof(double)) return v.GetDouble();
+            if (t == typeof(float)) return Finite(v, place);
+            if (t == typeof(double)) return double.IsFinite(v.GetDouble()) ? v.GetDouble() : throw OutOfRange(place);
             if (t == typeof(long)) return v.GetInt64();
             if (t == typeof(bool)) return v.GetBoolean();
             if (t == typeof(string)) return v.ValueKind == JsonValueKind.Null ? null : v.GetString();
             if (t.IsEnum)
             {
-                if (v.ValueKind == JsonValueKind.Number) return Enum.ToObject(t, v.GetInt32());
-                string s = v.GetString()!;
+                if (v.ValueKind == JsonValueKind.Number)
+                    return Enum.ToObject(t, v.GetInt32()) is var n && Enum.IsDefined(t, n) ? n : throw Error(place, $"{v.GetInt32()} is not one of {string.Join(", ", Enum.GetNames(t))}");
+                string s = Text(v, place);
                 return Enum.TryParse(t, s, false, out var ev) ? ev : throw Error(place, $"'{s}' is not one of {string.Join(", ", Enum.GetNames(t))}");
             }
             if (t == typeof(Vector2)) { var a = Floats(v, 2, place); return new Vector2(a[0], a[1]); }
@@ -190,8 +212,8 @@ public sealed partial class ContentLibrary
             if (t == typeof(Color))
             {
                 if (v.ValueKind == JsonValueKind.String) return Color.TryParseHex(v.GetString()!, out var c) ? c : throw Error(place, "a colour is \"#rrggbb\", \"#rrggbbaa\" or [r, g, b(, a)]");
-                var arr = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
-                if (arr.Length is not (3 or 4)) throw Error(place, "a colour has 3 or 4 channels");
+                if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() is not (3 or 4)) throw Error(place, "a colour is \"#rrggbb\", \"#rrggbbaa\" or [r, g, b(, a)]");
+                var arr = v.EnumerateArray().Select(x => Finite(x, place)).ToArray();
                 return new Color(arr[0], arr[1], arr[2], arr.Length == 4 ? arr[3] : 1f);
             }
             if (t == typeof(Template))
@@ -234,8 +256,17 @@ public sealed partial class ContentLibrary
         private float[] Floats(JsonElement v, int n, string place)
         {
             if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != n) throw Error(place, $"expected {n} numbers");
-            return v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+            return v.EnumerateArray().Select(x => Finite(x, place)).ToArray();
         }
+
+        /// <summary>A number that fits a float: 1e999 would read as infinity and poison everything it touches.</summary>
+        private float Finite(JsonElement v, string place)
+        {
+            float f = v.GetSingle();
+            return float.IsFinite(f) ? f : throw OutOfRange(place);
+        }
+
+        private ContentException OutOfRange(string place) => Error(place, "expected a number within the range of a float (about ±3.4e38)");
 
         private static string Describe(Type t) => t switch
         {

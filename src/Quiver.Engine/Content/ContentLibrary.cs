@@ -58,7 +58,8 @@ public sealed partial class ContentLibrary
                 try
                 {
                     using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(file), JsonOptions);
-                    foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray()) _buildOrder.Add(e.GetString()!);
+                    foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray())
+                        _buildOrder.Add(e.GetString() is { Length: > 0 } scene ? scene : throw new InvalidOperationException($"{e} is not a scene name"));
                 }
                 catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
                 {
@@ -78,20 +79,54 @@ public sealed partial class ContentLibrary
         _buildOrder = null;
     }
 
+    /// <summary>True for a scene that can be loaded: built by code, or listed in scenes.json with its file present.</summary>
     public bool SceneExists(string name) =>
         _codeScenes.ContainsKey(name) || (Root != null && BuildOrder.Contains(name) && System.IO.File.Exists(ScenePath(name)));
 
-    private string ScenePath(string name) => Path.Combine(Root ?? "", "scenes", name + ".json");
+    /// <summary>The file a scene of the list is read from (listed scenes whose file is missing still have one).</summary>
+    public string ScenePath(string name) => Path.Combine(Root ?? "", "scenes", name + ".json");
 
-    internal SceneDefinition LoadSceneDefinition(string name)
+    private static readonly HashSet<string> SceneKeys = ["settings", "objects", "comment"];
+
+    /// <summary>
+    /// Reads and builds a scene file into prototypes, checking everything a load can check, so a bad
+    /// scene is refused before the current one goes. Nothing runs until <see cref="PreparedScene.PlaceIn"/>.
+    /// </summary>
+    internal PreparedScene Prepare(string name)
     {
-        if (_codeScenes.ContainsKey(name))
-            return new SceneDefinition(name, "(code)", default);
+        if (_codeScenes.TryGetValue(name, out var build)) return new PreparedScene(name, SceneSettings.Default, scene => build(_engine, scene));
         string file = ScenePath(name);
-        return new SceneDefinition(name, file, ParseFile(file).RootElement.Clone());
+        if (!System.IO.File.Exists(file)) throw new ContentException(file, "", $"the file of scene '{name}' is missing");
+        using var doc = ParseFile(file);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", "a scene file is a JSON object");
+        foreach (var p in root.EnumerateObject())
+            if (!SceneKeys.Contains(p.Name)) throw new ContentException(file, p.Name, $"unknown scene property '{p.Name}' (a scene has \"settings\" and \"objects\")");
+        var settings = SceneSettings.Read(root, file);
+        var builder = new Builder(this, file, isTemplate: false);
+        var roots = new List<GameObject>();
+        if (root.TryGetProperty("objects", out var objs))
+        {
+            if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(file, "objects", "\"objects\" is a list");
+            int i = 0;
+            foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
+        }
+        builder.Finish(path => FindIn(roots, path));
+        return new PreparedScene(name, settings, scene => Place(roots, scene));
     }
 
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private void Place(List<GameObject> roots, Scene scene)
+    {
+        _engine.Lifecycle.BeginBatch();
+        try
+        {
+            foreach (var r in roots) _engine.PlaceRootIn(r, scene);
+        }
+        finally
+        {
+            _engine.Lifecycle.EndBatch();
+        }
+    }
 
     private static JsonDocument ParseFile(string file)
     {
@@ -103,20 +138,7 @@ public sealed partial class ContentLibrary
         catch (JsonException ex) { throw new ContentException(file, $"line {(ex.LineNumber ?? 0) + 1}", "malformed JSON: " + ex.Message); }
     }
 
-    internal void Build(SceneDefinition def, Scene scene)
-    {
-        if (_codeScenes.TryGetValue(def.Name, out var build)) { build(_engine, scene); return; }
-        var roots = BuildRoots(def, scene.Find);
-        _engine.Lifecycle.BeginBatch();
-        try
-        {
-            foreach (var r in roots) _engine.PlaceRootIn(r, scene);
-        }
-        finally
-        {
-            _engine.Lifecycle.EndBatch();
-        }
-    }
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private static GameObject? FindIn(List<GameObject> roots, string path)
     {
@@ -132,30 +154,7 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>Builds a scene file into throwaway prototypes, to check it without running it.</summary>
-    public void ValidateScene(string name)
-    {
-        var def = LoadSceneDefinition(name);
-        if (def.File == "(code)") return;
-        BuildRoots(def, findInScene: null);
-    }
-
-    /// <summary>
-    /// A scene file's objects built into prototypes with their references resolved (against the
-    /// scene they join first, when there is one): the one way a scene file is built or checked.
-    /// </summary>
-    private List<GameObject> BuildRoots(SceneDefinition def, Func<string, GameObject?>? findInScene)
-    {
-        var builder = new Builder(this, def.File, isTemplate: false);
-        var roots = new List<GameObject>();
-        if (def.Root.ValueKind != JsonValueKind.Object) throw new ContentException(def.File, "", "a scene file is a JSON object");
-        if (def.Root.TryGetProperty("objects", out var objs))
-        {
-            int i = 0;
-            foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
-        }
-        builder.ResolveReferences(path => findInScene?.Invoke(path) ?? FindIn(roots, path));
-        return roots;
-    }
+    public void ValidateScene(string name) => Prepare(name);
 
     // ---- templates ----
 
@@ -172,7 +171,7 @@ public sealed partial class ContentLibrary
             using var doc = ParseFile(file);
             var builder = new Builder(this, file, isTemplate: true);
             var root = builder.BuildObject(doc.RootElement, "", null);
-            builder.ResolveReferences(path => path is "" or "." ? root : root.Transform.Find(path)?.GameObject);
+            builder.Finish(path => path is "" or "." ? root : root.Transform.Find(path)?.GameObject);
             t = new Template(name, root);
             _templates[name] = t;
             return t;

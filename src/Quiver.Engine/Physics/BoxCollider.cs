@@ -1,12 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quiver.Engine.Content;
 
 namespace Quiver.Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, in the object's axes.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    [ContentRange(MaxExtent)] public Vector3 size = Vector3.One;
 
     private Vector3 _built;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quiver.Engine.Content;
 using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Physics;
@@ -15,7 +16,7 @@ public abstract class Collider : Component, IEngineComponent
     [Serialized] private bool enabled = true;
     public bool isTrigger;
     /// <summary>Offset of the shape from the object's origin, in the object's own (scaled) axes.</summary>
-    public Vector3 center;
+    [ContentRange(MaxExtent)] public Vector3 center;
 
     private bool _builtEnabled, _builtTrigger;
     private Vector3 _builtCenter;
@@ -55,6 +56,9 @@ public abstract class Collider : Component, IEngineComponent
 
     /// <summary>Adds this collider's shapes, placed by <paramref name="toBody"/> (collider space to body space).</summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into);
+
+    /// <summary>Largest size or offset content may give a shape: far beyond any level, well within what the physics can sort.</summary>
+    public const float MaxExtent = 1e5f;
 
     /// <summary>Smallest size a shape is built with; zero-sized shapes have no volume to collide with.</summary>
     private protected const float MinExtent = 1e-3f;

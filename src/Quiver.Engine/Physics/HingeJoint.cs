@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using Quiver.Engine.Content;
 using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Quiver.Engine.Physics;
 /// none) at <see cref="anchor"/>, letting it turn only about <see cref="axis"/>. When the force it
 /// takes passes <see cref="breakForce"/> the joint gives way and is removed.
 /// </summary>
-public sealed class HingeJoint : Component, IEngineComponent
+public sealed class HingeJoint : Component, IEngineComponent, IContentCheck
 {
     // Content names the switch "enabled", as it does for behaviours.
     [Serialized] private bool enabled = true;
@@ -39,6 +40,11 @@ public sealed class HingeJoint : Component, IEngineComponent
     public float CurrentForce { get; private set; }
 
     internal PhysicsWorld? World;
+
+    (string Field, string Problem)? IContentCheck.CheckContent() =>
+        connectedBody != null && connectedBody.GameObject == GameObject
+            ? (nameof(connectedBody), "a hinge joins its object's body to another body (or to the world when empty), not to itself")
+            : null;
 
     /// <summary>Before a step: makes or drops the physics joint to match the component.</summary>
     internal void Sync(World world)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -73,7 +72,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         if (scene == _gravityScene) return;
         _gravityScene = scene;
-        Gravity = SceneGravity(scene);
+        Gravity = scene.Settings.Gravity ?? DefaultGravity;
     }
 
     protected internal override void Shutdown() => _world.Dispose();
@@ -307,21 +306,4 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     private bool RayAccepts(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s && _shapes.TryGetValue(s.ShapeId, out var info) && info.Collider.Solid &&
         (_rayTriggers || !info.IsTrigger) && (_rayMask & (1 << info.Collider.GameObject.Layer)) != 0;
-
-    // ---- scene settings ----
-
-    private Vector3 SceneGravity(Scene scene)
-    {
-        if (scene.Settings is not { } settings || !settings.TryGetProperty("gravity", out var g)) return DefaultGravity;
-        if (g.ValueKind == JsonValueKind.Array && g.GetArrayLength() == 3)
-        {
-            Span<float> v = stackalloc float[3];
-            int n = 0;
-            foreach (var e in g.EnumerateArray())
-                if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f)) v[n++] = f;
-            if (n == 3) return new Vector3(v[0], v[1], v[2]);
-        }
-        Engine.Log.Error($"Scene '{scene.Name}': settings.gravity must be three numbers [x, y, z]; the default gravity is used.");
-        return DefaultGravity;
-    }
 }

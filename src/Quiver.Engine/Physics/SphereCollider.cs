@@ -1,12 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quiver.Engine.Content;
 
 namespace Quiver.Engine.Physics;
 
 /// <summary>A ball of <see cref="radius"/> around <see cref="Collider.center"/>.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    [ContentRange(MaxExtent)] public float radius = 0.5f;
 
     private float _built = float.NaN;
 

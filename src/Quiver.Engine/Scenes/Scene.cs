@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Quiver.Engine.Content;
 using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Scenes;
@@ -17,8 +17,8 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
-    /// <summary>The scene file's "settings" object (gravity and the like), if it has one.</summary>
-    public JsonElement? Settings { get; internal init; }
+    /// <summary>What the scene file's "settings" change (gravity and the like).</summary>
+    public SceneSettings Settings { get; internal init; } = SceneSettings.Default;
 
     internal void AddRoot(GameObject go)
     {

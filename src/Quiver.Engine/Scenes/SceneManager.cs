@@ -37,11 +37,16 @@ public sealed class SceneManager
     {
         if (!Exists(name))
         {
-            _engine.Log.Error($"Scene '{name}' couldn't be loaded: it is not in the list of scenes.");
+            _engine.Log.Error($"Scene '{name}' couldn't be loaded: {WhyNot(name)}.");
             return;
         }
         _pending = name;
     }
+
+    /// <summary>Why a scene that does not exist cannot be loaded: not listed, or listed without its file.</summary>
+    public string WhyNot(string name) => BuildOrder.Contains(name)
+        ? $"it is listed in scenes.json but its file {_engine.Content.ScenePath(name)} is missing"
+        : "it is not in the list of scenes";
 
     public void LoadScene(int buildIndex)
     {
@@ -53,33 +58,39 @@ public sealed class SceneManager
         _pending = BuildOrder[buildIndex];
     }
 
-    /// <summary>Loads at once, outside a frame (start-up and tests).</summary>
+    /// <summary>Loads at once, outside a frame (start-up and tests); a scene that cannot be built throws <see cref="ContentException"/> and the current one stays.</summary>
     public Scene LoadNow(string name)
     {
-        _pending = name;
-        ApplyPendingLoad();
+        _pending = null;
+        Replace(_engine.Content.Prepare(name));
         return ActiveScene;
     }
 
+    /// <summary>The load asked for during the frame. The new scene is built and checked before the old one goes, so a bad file leaves play as it was.</summary>
     internal void ApplyPendingLoad()
     {
         if (_pending == null) return;
         string name = _pending;
         _pending = null;
-        SceneDefinition def;
+        PreparedScene next;
         try
         {
-            def = _engine.Content.LoadSceneDefinition(name);
+            next = _engine.Content.Prepare(name);
         }
         catch (ContentException ex)
         {
             _engine.Log.Error($"Scene '{name}' couldn't be loaded: {ex.Message}");
             return;
         }
+        Replace(next);
+    }
+
+    private void Replace(PreparedScene next)
+    {
         foreach (var root in ActiveScene.Roots.ToArray()) _engine.DestroyNow(root);
-        int index = IndexOf(name);
-        ActiveScene = new Scene(name, index) { Settings = def.Settings };
-        _engine.Content.Build(def, ActiveScene);
+        int index = IndexOf(next.Name);
+        ActiveScene = new Scene(next.Name, index) { Settings = next.Settings };
+        next.PlaceIn(ActiveScene);
         foreach (var m in _engine.Modules) m.OnSceneLoaded(ActiveScene);
         SceneLoaded?.Invoke(ActiveScene, index);
     }

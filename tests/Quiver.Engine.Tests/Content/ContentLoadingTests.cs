@@ -52,9 +52,38 @@ public class ContentLoadingTests
     [InlineData("""{"objects": [{"name": "A", "colour": "red"}]}""", "objects[0]", "unknown object property")]
     [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "spawn": "Ghost"}]}]}""", "objects[0].components[0].spawn", "no template")]
     [InlineData("""{"objects": [{"name": "A",, }]}""", "line 1", "malformed JSON")]
+    [InlineData("""[{"name": "A"}]""", "Bad.json", "a scene file is a JSON object")]
+    [InlineData("""{"objcts": []}""", "objcts", "unknown scene property")]
+    [InlineData("""{"objects": {"name": "A"}}""", "objects", "\"objects\" is a list")]
+    [InlineData("""{"objects": [{"name": "A", "components": {"type": "Kitchen"}}]}""", "objects[0].components", "\"components\" is a list")]
+    [InlineData("""{"objects": [{"name": "A", "children": {"name": "B"}}]}""", "objects[0].children", "\"children\" is a list")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": {"path": "Skin"}}]}""", "objects[0].patch", "\"patch\" is a list")]
+    [InlineData("""{"objects": [{"name": 5}]}""", "objects[0].name", "expected a string")]
+    [InlineData("""{"objects": [{"name": "A", "tag": ["Target"]}]}""", "objects[0].tag", "expected a string")]
+    [InlineData("""{"objects": [{"template": 3}]}""", "objects[0].template", "expected a string")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": 3}]}]}""", "objects[0].components[0].type", "expected a string")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "enabled": 1}]}]}""", "objects[0].components[0].enabled", "true or false")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "mood": 7}]}]}""", "objects[0].components[0].mood", "7 is not one of Calm, Angry")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": [{"path": "Skin", "active": 3}]}]}""", "objects[0].patch[0].active", "true or false")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": [{"path": "Skin", "name": 3}]}]}""", "objects[0].patch[0].name", "expected a string")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": [{"path": 3}]}]}""", "objects[0].patch[0].path", "expected a string")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": [{"path": "Skin", "count": 3}]}]}""", "objects[0].patch[0]", "unknown patch property 'count'")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": ["Skin"]}]}""", "objects[0].patch[0]", "a patch is a JSON object")]
+    [InlineData("""{"objects": [{"name": "A", "position": [0, 1e999, 0]}]}""", "objects[0].position", "within the range of a float")]
+    [InlineData("""{"objects": [{"name": "A", "scale": -1e999}]}""", "objects[0].scale", "within the range of a float")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "speed": 1e39}]}]}""", "objects[0].components[0].speed", "within the range of a float")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "numbers": [1, 1e999]}]}]}""", "objects[0].components[0].numbers[1]", "within the range of a float")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "BoxCollider", "size": [1e30, 1, 1]}]}]}""", "objects[0].components[0].size", "a size of at most 100000")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "SphereCollider", "radius": -1e30}]}]}""", "objects[0].components[0].radius", "a size of at most 100000")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": [{"path": "Skin", "type": "CapsuleCollider", "height": 1e30}]}]}""", "objects[0].patch[0].height", "a size of at most 100000")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Rigidbody"}, {"type": "HingeJoint", "connectedBody": "A"}]}]}""", "objects[0].components[1].connectedBody", "not to itself")]
+    [InlineData("""{"settings": {"gravity": "down"}, "objects": []}""", "settings.gravity", "gravity is three numbers")]
+    [InlineData("""{"settings": {"gravity": [0, -9.81, 1e999]}, "objects": []}""", "settings.gravity", "gravity is three numbers")]
+    [InlineData("""{"settings": {"gravty": [0, -9.81, 0]}, "objects": []}""", "settings.gravty", "unknown setting 'gravty'")]
+    [InlineData("""{"settings": [0, -9.81, 0], "objects": []}""", "settings", "\"settings\" is a JSON object")]
     public void A_bad_file_is_refused_naming_the_file_and_the_place(string json, string place, string problem)
     {
-        using var c = new TempContent("Bad").Scene("Bad", json);
+        using var c = new TempContent("Bad").Template("Ball", Ball).Scene("Bad", json);
         var h = Open(c);
         var ex = Assert.Throws<ContentException>(() => h.Engine.Content.ValidateScene("Bad"));
         Assert.Contains("Bad.json", ex.Message, StringComparison.Ordinal);
@@ -62,17 +91,49 @@ public class ContentLoadingTests
         Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Loading_a_bad_scene_logs_the_error_and_keeps_the_current_scene()
+    [Theory]
+    [InlineData("{ nope", "malformed JSON")]
+    // Well-formed files that fail only while they are built: the current scene must not be gone by then.
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "other": "Nowhere"}]}]}""", "no object 'Nowhere'")]
+    [InlineData("""{"objects": [{"name": "A"}, {"name": "B", "components": [{"type": "Kitchen", "spawn": "Ghost"}]}]}""", "no template 'Ghost'")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Rigidbody"}, {"type": "HingeJoint", "connectedBody": "A"}]}]}""", "not to itself")]
+    public void Loading_a_bad_scene_during_play_logs_one_line_and_keeps_the_current_scene_playing(string bad, string problem)
     {
-        using var c = new TempContent("Good", "Bad").Scene("Good", """{"objects": [{"name": "Here"}]}""").Scene("Bad", "{ nope");
+        using var c = new TempContent("Good", "Bad").Scene("Good", """{"objects": [{"name": "Here", "components": [{"type": "Kitchen"}]}]}""").Scene("Bad", bad);
         var h = Open(c);
         h.Load("Good");
+        var here = h.Find("Here");
+
         h.Engine.Scenes.LoadScene("Bad");
         h.Step();
+        h.Step();
+
         Assert.Equal("Good", h.Engine.Scenes.ActiveSceneName);
-        Assert.NotNull(h.Engine.Objects.Find("Here"));
-        Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Bad.json", StringComparison.Ordinal));
+        Assert.Same(here, h.Engine.Objects.Find("Here"));
+        Assert.False(here.IsDestroyed);
+        Assert.Null(h.Engine.Objects.Find("A"));
+        var error = Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("Bad.json", error.Text, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_listed_scene_without_its_file_is_reported_as_missing_not_unknown()
+    {
+        using var c = new TempContent("Good", "Gone").Scene("Good", """{"objects": [{"name": "Here"}]}""");
+        var h = Open(c);
+        h.Load("Good");
+
+        h.Engine.Scenes.LoadScene("Gone");
+        h.Engine.Scenes.LoadScene("Nowhere");
+        h.Step();
+
+        Assert.Equal("Good", h.Engine.Scenes.ActiveSceneName);
+        var errors = h.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("listed in scenes.json but its file", errors[0], StringComparison.Ordinal);
+        Assert.Contains("Gone.json is missing", errors[0], StringComparison.Ordinal);
+        Assert.Contains("not in the list of scenes", errors[1], StringComparison.Ordinal);
     }
 
     [Fact]

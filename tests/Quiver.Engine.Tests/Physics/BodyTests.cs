@@ -1,3 +1,4 @@
+using Quiver.Engine.Content;
 using System.Numerics;
 using Quiver.Engine.Tests.Content;
 using Quiver.Engine.Core;
@@ -27,7 +28,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Scene_settings_set_gravity_and_bad_values_fall_back_with_an_error()
+    public void Scene_settings_set_gravity_and_a_bad_value_is_refused_with_the_scene_before_it_kept()
     {
         using var content = new TempContent("Moon", "Broken", "Plain");
         content.Scene("Moon", """{"settings": {"gravity": [0, -1.62, 0]}, "objects": []}""");
@@ -41,9 +42,10 @@ public class BodyTests
         rig.Run(1f);
         Assert.InRange(ball.Transform.Position.Y, 9.1f, 9.3f);
 
-        rig.Engine.Scenes.LoadNow("Broken");
-        Assert.Equal(PhysicsWorld.DefaultGravity, rig.World.Gravity);
-        Assert.True(rig.Engine.Log.Contains("settings.gravity must be three numbers"));
+        var refused = Assert.Throws<ContentException>(() => rig.Engine.Scenes.LoadNow("Broken"));
+        Assert.Equal("settings.gravity", refused.Place);
+        Assert.Equal("Moon", rig.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(new Vector3(0, -1.62f, 0), rig.World.Gravity);
         rig.World.Gravity = Vector3.Zero;
         rig.Engine.Scenes.LoadNow("Plain");
         Assert.Equal(PhysicsWorld.DefaultGravity, rig.World.Gravity);
