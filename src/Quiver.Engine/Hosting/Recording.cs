@@ -13,6 +13,9 @@ namespace Quiver.Engine.Hosting;
 /// </summary>
 public sealed class Recording
 {
+    /// <summary>The last frame a recording may name: a day of play at 60 frames a second. Anything later is a damaged or hostile file, not a run.</summary>
+    public const long MaxFrame = 24L * 60 * 60 * 60;
+
     private static readonly IReadOnlyList<InputEvent> None = [];
     private readonly Dictionary<long, List<InputEvent>> _byFrame;
 
@@ -162,8 +165,9 @@ public sealed class Recording
 
         public long Frame(long previous)
         {
-            if (!_root.TryGetProperty("frame", out var f) || !f.TryGetInt64(out long frame)) throw Error("\"frame\" is a whole number");
+            if (!_root.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt64(out long frame)) throw Error("\"frame\" is a whole number");
             if (frame < 1) throw Error("frames count from 1");
+            if (frame > MaxFrame) throw Error($"frame {frame} is past the last frame a recording may have, {MaxFrame} (a day at 60 frames a second)");
             if (frame < previous) throw Error($"frame {frame} comes after frame {previous}; lines are in frame order");
             return frame;
         }
