@@ -93,29 +93,24 @@ public sealed class SqliteProfileStore : MemoryProfileStore, IDisposable
     private static ProfileStoreException Unwritable(string directory, string path, Exception ex) =>
         new(ProfileProblem.Unwritable, directory, $"The profile {path} cannot be opened for writing: {ex.Message}", ex);
 
-    /// <summary>Renames the file (and its write-ahead log) to profile.db.corrupt-YYYYMMDDTHHMMSS, never over an earlier one.</summary>
+    /// <summary>
+    /// Renames the file and its companions (write-ahead log, shared memory) to profile.db.corrupt-YYYYMMDDTHHMMSS,
+    /// never over an earlier one. All of them move or none does.
+    /// </summary>
     private static string MoveAside(string directory, string path, IClock clock)
     {
         string stamp = clock.Now.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || System.IO.Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        var aside = new ProfileAside(path, $"{path}.corrupt-{stamp}");
+        for (int n = 2; aside.TargetTaken(); n++) aside = new ProfileAside(path, $"{path}.corrupt-{stamp}-{n}");
         try
         {
-            Move(path, aside);
-            foreach (string companion in new[] { "-wal", "-shm" })
-                if (File.Exists(path + companion)) File.Move(path + companion, aside + companion);
+            aside.Move();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ProfileStoreException(ProfileProblem.Unwritable, directory, $"The profile {path} is damaged and cannot be moved aside: {ex.Message}", ex);
         }
-        return aside;
-    }
-
-    private static void Move(string from, string to)
-    {
-        if (System.IO.Directory.Exists(from)) System.IO.Directory.Move(from, to);
-        else File.Move(from, to);
+        return aside.Main;
     }
 
     /// <summary>Sends the store's messages (including those from opening it) to a log from now on.</summary>

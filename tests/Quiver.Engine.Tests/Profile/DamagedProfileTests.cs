@@ -91,6 +91,28 @@ public sealed class DamagedProfileTests : IDisposable
         Assert.Equal("second damaged file", File.ReadAllText(Aside + "-2"));
     }
 
+    [SkippableFact]
+    public void A_damaged_file_that_cannot_be_moved_is_refused_at_every_start_without_leaving_copies()
+    {
+        MakeDamaged("garbage");
+        byte[] before = File.ReadAllBytes(Db);
+        Skip.IfNot(OnDisk.SetImmutable(Db, true), "files cannot be marked immutable here (chattr +i)");
+        try
+        {
+            for (int start = 0; start < 2; start++)
+            {
+                var ex = Assert.Throws<ProfileStoreException>(() => SqliteProfileStore.Open(_folder.Path, _clock));
+                Assert.Contains("cannot be moved aside", ex.Message);
+            }
+        }
+        finally
+        {
+            OnDisk.SetImmutable(Db, false);
+        }
+        Assert.Equal(before, File.ReadAllBytes(Db));
+        Assert.Equal([SqliteProfileStore.FileName, "profile.lock"], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Something_that_cannot_be_opened_in_the_file_s_place_is_moved_aside_too()
     {

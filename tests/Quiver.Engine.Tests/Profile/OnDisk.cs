@@ -30,4 +30,24 @@ public static class OnDisk
             cmd.ExecuteNonQuery();
         }
     }
+
+    /// <summary>Marks a file immutable (or not) with chattr: not even the owner or root may rename it. False where that cannot be done.</summary>
+    public static bool SetImmutable(string file, bool on)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [on ? "+i" : "-i", file])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
 }
