@@ -24,11 +24,7 @@ public static class Cli
         try
         {
             var o = CommandLineParser.Parse(args);
-            if (o.Help)
-            {
-                output.Write(HelpText.Text);
-                return ExitOk;
-            }
+            if (o.Answer != null) return o.Answer(output);
             var settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o));
             string profileDirectory = ProfileDirectory(settings, env);
             return o.ProfileCommand != null
@@ -49,7 +45,7 @@ public static class Cli
                 : "Choose a folder that can be written with --profile-dir DIR.");
             return ExitFailed;
         }
-        catch (Exception ex) when (ex is ReplayFormatException or SettingsException)
+        catch (Exception ex) when (ex is ReplayFormatException or SettingsException or CannotRunException)
         {
             error.WriteLine($"quiver: {ex.Message}");
             return ExitFailed;

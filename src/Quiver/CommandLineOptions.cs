@@ -3,20 +3,21 @@ namespace Quiver;
 /// <summary>What the command line asked for.</summary>
 internal sealed class CommandLineOptions
 {
-    public bool Help { get; set; }
-    public string? Scene { get; set; }
-    public bool Headless { get; set; }
-    public float? Seconds { get; set; }
-    public int? Seed { get; set; }
-    public string? Record { get; set; }
-    public string? Replay { get; set; }
-    public string? StateOut { get; set; }
-    public string? ProfileDirectory { get; set; }
+    /// <summary>Set when the line asks for an answer rather than a run (help, version, completion): writes it and gives the exit code.</summary>
+    public Func<TextWriter, int>? Answer { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public int? Seed { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? StateOut { get; init; }
+    public string? ProfileDirectory { get; init; }
     /// <summary>Save a screenshot to this file once game time reaches <see cref="ScreenshotAt"/> (window only).</summary>
-    public string? Screenshot { get; set; }
-    public float ScreenshotAt { get; set; }
+    public string? Screenshot { get; init; }
+    public float ScreenshotAt { get; init; }
     /// <summary>Replay this recording in the window as fast as it goes and print frame-time figures.</summary>
-    public string? Timedemo { get; set; }
+    public string? Timedemo { get; init; }
     /// <summary>"Section:Key=value" settings given with --set, in order.</summary>
     public List<string> Settings { get; } = new();
     /// <summary>The words after "profile" (dump, get KEY, set KEY TYPE VALUE, reset); null when the game is to run.</summary>

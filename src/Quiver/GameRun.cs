@@ -17,6 +17,9 @@ internal static class GameRun
     {
         var replay = o.Replay == null ? null : Recording.Load(o.Replay);
         if (replay != null) CheckAgrees(o, replay);
+        string contentRoot = env.FindContentRoot();
+        string scene = StartScene(contentRoot, replay?.Header.Scene ?? o.Scene);
+        if (o.StateOut != null) CheckWritable(o.StateOut);
         var screen = ScreenSettings.Read(settings);
         int seed = replay?.Header.Seed ?? o.Seed ?? Random.Shared.Next();
         // Fixed-step runs see a clock that moves with their frames, so a replay meets the same dates.
@@ -30,7 +33,7 @@ internal static class GameRun
             Profile = store,
             Clock = frameClock,
             Settings = settings,
-            ContentRoot = env.FindContentRoot(),
+            ContentRoot = contentRoot,
             ComponentAssemblies = env.ComponentAssemblies,
             LogSink = Cli.LogSink(error),
         });
@@ -41,8 +44,15 @@ internal static class GameRun
         bool hosted = false;
         try
         {
-            string? scene = StartScene(engine, replay?.Header.Scene ?? o.Scene, error);
-            if (scene == null) return Cli.ExitFailed;
+            try
+            {
+                engine.Scenes.LoadNow(scene);
+            }
+            catch (ContentException ex)
+            {
+                error.WriteLine($"quiver: scene '{scene}' could not be loaded: {ex.Message}");
+                return Cli.ExitFailed;
+            }
             using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, screen, replay, frameClock);
             hosted = true;
             int code = GameHost.Run(o, engine, new HostRun(screen, replay, recorder, profileDirectory, env.Cancel));
@@ -64,33 +74,39 @@ internal static class GameRun
             throw new UsageException($"--scene {scene} differs from the replay's scene '{replay.Header.Scene}'; leave --scene out to use the replay's");
     }
 
-    /// <summary>Loads the requested scene (or the first of the build order); null after telling why it cannot.</summary>
-    private static string? StartScene(GameEngine engine, string? requested, TextWriter error)
+    /// <summary>The scene to start in (the requested one or the first of the build order), checked before the profile is opened.</summary>
+    private static string StartScene(string contentRoot, string? requested)
     {
-        var order = engine.Scenes.BuildOrder;
-        string? scene = requested ?? (order.Count > 0 ? order[0] : null);
-        if (scene == null)
-        {
-            error.WriteLine($"quiver: no scenes: {Path.Combine(engine.Content.Root ?? "content", "scenes.json")} lists none");
-            return null;
-        }
-        if (!engine.Scenes.Exists(scene))
-        {
-            error.WriteLine(order.Contains(scene)
-                ? $"quiver: scene '{scene}' cannot be loaded: {engine.Scenes.WhyNot(scene)}"
-                : $"quiver: unknown scene '{scene}'; the scenes are: {string.Join(", ", order)}");
-            return null;
-        }
+        List<string> order;
         try
         {
-            engine.Scenes.LoadNow(scene);
+            order = ContentLibrary.ReadSceneList(contentRoot);
         }
         catch (ContentException ex)
         {
-            error.WriteLine($"quiver: scene '{scene}' could not be loaded: {ex.Message}");
-            return null;
+            throw new CannotRunException(ex.Message);
         }
+        string? scene = requested ?? (order.Count > 0 ? order[0] : null);
+        if (scene == null) throw new CannotRunException($"no scenes: {Path.Combine(contentRoot, "scenes.json")} lists none");
+        if (!order.Contains(scene)) throw new CannotRunException($"unknown scene '{scene}'; the scenes are: {string.Join(", ", order)}");
+        string file = ContentLibrary.SceneFile(contentRoot, scene);
+        if (!File.Exists(file)) throw new CannotRunException($"scene '{scene}' is listed in scenes.json but its file {file} is missing");
         return scene;
+    }
+
+    /// <summary>A state file that could not be written at the end is found now, before the run: creates nothing, changes nothing.</summary>
+    private static void CheckWritable(string path)
+    {
+        bool existed = File.Exists(path);
+        try
+        {
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new CannotRunException($"--state-out {path}: cannot write the file: {ex.Message}");
+        }
     }
 
     private static RecordingWriter StartRecording(string path, int seed, string scene, ScreenSettings screen, Recording? replay, FrameClock? clock)

@@ -57,8 +57,9 @@ internal static class ProfileCommand
                     ? iv : throw new UsageException($"'{value}' is not a whole number (int is 32-bit)");
                 return s => s.SetInt(key, i);
             case "float":
-                float f = float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float fv)
-                    ? fv : throw new UsageException($"'{value}' is not a number");
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) throw new UsageException($"'{value}' is not a number");
+                // Content refuses what does not fit a float; the profile must not hold it either (1e999 would read back as Infinity).
+                if (!float.IsFinite(f)) throw new UsageException($"'{value}' is not a finite number (float is 32-bit, at most about ±3.4e38)");
                 return s => s.SetFloat(key, f);
             case "string":
                 return s => s.SetString(key, value);

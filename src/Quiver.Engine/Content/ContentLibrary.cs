@@ -51,24 +51,38 @@ public sealed partial class ContentLibrary
         get
         {
             if (_buildOrder != null) return _buildOrder;
-            _buildOrder = new List<string>();
-            string? file = Root == null ? null : Path.Combine(Root, "scenes.json");
-            if (file != null && System.IO.File.Exists(file))
+            try
             {
-                try
-                {
-                    using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(file), JsonOptions);
-                    foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray())
-                        _buildOrder.Add(e.GetString() is { Length: > 0 } scene ? scene : throw new InvalidOperationException($"{e} is not a scene name"));
-                }
-                catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
-                {
-                    _engine.Log.Error($"{file}: the list of scenes is unreadable ({ex.Message}); no scene can be loaded by index.");
-                }
+                _buildOrder = ReadSceneList(Root);
+            }
+            catch (ContentException ex)
+            {
+                _buildOrder = new List<string>();
+                _engine.Log.Error($"{ex.Message}; no scene can be loaded by index.");
             }
             _buildOrder.AddRange(_extraScenes);
             return _buildOrder;
         }
+    }
+
+    /// <summary>The scene names a content folder's scenes.json lists, in build order (none without the file); throws when the list is unreadable.</summary>
+    public static List<string> ReadSceneList(string? root)
+    {
+        var names = new List<string>();
+        string? file = root == null ? null : Path.Combine(root, "scenes.json");
+        if (file == null || !System.IO.File.Exists(file)) return names;
+        using var doc = ParseFile(file);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new ContentException(file, "", "the list of scenes is {\"scenes\": [names]}");
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } name)
+                throw new ContentException(file, $"scenes[{i}]", "a scene name is a non-empty string");
+            names.Add(name);
+            i++;
+        }
+        return names;
     }
 
     /// <summary>Adds a scene built by code (tests), loadable by name like a file.</summary>
@@ -84,7 +98,9 @@ public sealed partial class ContentLibrary
         _codeScenes.ContainsKey(name) || (Root != null && BuildOrder.Contains(name) && System.IO.File.Exists(ScenePath(name)));
 
     /// <summary>The file a scene of the list is read from (listed scenes whose file is missing still have one).</summary>
-    public string ScenePath(string name) => Path.Combine(Root ?? "", "scenes", name + ".json");
+    public string ScenePath(string name) => SceneFile(Root ?? "", name);
+
+    public static string SceneFile(string root, string name) => Path.Combine(root, "scenes", name + ".json");
 
     private static readonly HashSet<string> SceneKeys = ["settings", "objects", "comment"];
 

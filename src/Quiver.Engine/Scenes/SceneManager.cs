@@ -44,7 +44,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Why a scene that does not exist cannot be loaded: not listed, or listed without its file.</summary>
-    public string WhyNot(string name) => BuildOrder.Contains(name)
+    private string WhyNot(string name) => BuildOrder.Contains(name)
         ? $"it is listed in scenes.json but its file {_engine.Content.ScenePath(name)} is missing"
         : "it is not in the list of scenes";
 

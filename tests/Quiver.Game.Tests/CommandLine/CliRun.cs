@@ -21,6 +21,8 @@ public sealed class CliRun : IDisposable
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "quiver-cli-" + Guid.NewGuid().ToString("N"));
     public string Content => Path.Combine(Root, "app", "content");
     public string ProfileDir => Path.Combine(Root, "profile");
+    /// <summary>The user's data folder as runs see it; the default profile folder is inside.</summary>
+    public string DataHome => Path.Combine(Root, "data");
     public string File(string name) => Path.Combine(Root, name);
 
     public CliRun Scene(string name, string json)
@@ -59,6 +61,8 @@ public sealed class CliRun : IDisposable
             BaseDirectory = Path.Combine(Root, "app"),
             ComponentAssemblies = [typeof(CliRun).Assembly],
             Now = () => Today,
+            // A run that fell back to the player's own data folder would land here, not in the real one.
+            Variables = name => name == "XDG_DATA_HOME" ? DataHome : Environment.GetEnvironmentVariable(name),
         };
         int code = Cli.Run(args, output, error, env);
         return new Result(code, output.ToString(), error.ToString());

@@ -32,6 +32,17 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "profile", "set", "AvlblCoins", "int", "3.5" }, "'3.5' is not a whole number")]
     [InlineData(new[] { "profile", "set", "AvlblCoins", "int", "4294967296" }, "'4294967296' is not a whole number")]
     [InlineData(new[] { "profile", "set", "Volume", "float", "loud" }, "'loud' is not a number")]
+    [InlineData(new[] { "profile", "set", "Volume", "float", "1e999" }, "'1e999' is not a finite number")]
+    [InlineData(new[] { "profile", "set", "Volume", "float", "-Infinity" }, "'-Infinity' is not a finite number")]
+    [InlineData(new[] { "profile", "set", "Volume", "float", "NaN" }, "'NaN' is not a finite number")]
+    [InlineData(new[] { "--headless", "--state-out", "" }, "--state-out needs a file name, not an empty one")]
+    [InlineData(new[] { "--headless", "--replay", "" }, "--replay needs a file name, not an empty one")]
+    [InlineData(new[] { "--headless", "--record=" }, "--record needs a value")]
+    [InlineData(new[] { "--record", " " }, "--record needs a file name, not an empty one")]
+    [InlineData(new[] { "--scene", "" }, "--scene needs a scene name, not an empty one")]
+    [InlineData(new[] { "--headless", "--scene", "--profile-dir" }, "--scene needs a value")]
+    [InlineData(new[] { "--headless", "--seed", "1", "--seed", "2" }, "--seed")]
+    [InlineData(new[] { "profile", "--bogus", "dump" }, "unknown switch '--bogus'")]
     public void A_bad_command_line_exits_2_with_the_reason_and_the_profile_untouched(string[] args, string reason)
     {
         using (var store = _cli.OpenProfile()) store.SetInt("AvlblCoins", 1500);
@@ -46,6 +57,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1500, Assert.Single(after.Entries()).Int);
     }
 
+    [Theory]
+    [InlineData("--profile-dir", "")]
+    [InlineData("--profile-dir=", "")]
+    public void An_empty_profile_folder_is_refused_rather_than_the_player_s_own_used(string name, string value)
+    {
+        var result = _cli.RunExactly(value.Length == 0 && name.EndsWith('=') ? [name, "profile", "set", "AvlblCoins", "int", "0"] : [name, value, "profile", "set", "AvlblCoins", "int", "0"]);
+
+        Assert.Equal(2, result.Code);
+        Assert.Contains("quiver: --profile-dir needs a", result.Error);
+        Assert.False(Directory.Exists(_cli.DataHome));
+    }
+
     [Fact]
     public void Help_lists_every_switch_and_exits_0()
     {
@@ -53,6 +76,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.Code);
         foreach (var s in new[] { "--scene", "--headless", "--seconds", "--seed", "--record", "--replay", "--state-out", "--profile-dir", "--set", "profile dump" })
             Assert.Contains(s, result.Output);
+    }
+
+    /// <summary>dotnet-suggest asks with the line typed so far and the cursor position.</summary>
+    [Theory]
+    [InlineData("--sce", "--scene")]
+    [InlineData("--headless --st", "--state-out")]
+    [InlineData("profile r", "reset")]
+    [InlineData("profile ", "dump")]
+    public void Shell_completion_offers_the_switches_and_commands_that_fit(string typed, string offered)
+    {
+        var result = _cli.RunExactly($"[suggest:{typed.Length}]", typed);
+
+        Assert.Equal(0, result.Code);
+        Assert.Contains(offered, result.Output.ReplaceLineEndings("\n").Split('\n'));
     }
 
     [Fact]

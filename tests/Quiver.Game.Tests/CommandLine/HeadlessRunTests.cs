@@ -98,18 +98,6 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_scene_exits_1_naming_the_scenes_and_leaves_the_profile_as_it_was()
-    {
-        using (var store = _cli.OpenProfile()) store.SetInt("UnlockLevel", 3);
-        var result = _cli.Run("--headless", "--scene", "range", "--seconds", "1", "--state-out", _cli.File("state.json"));
-        Assert.Equal(1, result.Code);
-        Assert.Contains("unknown scene 'range'; the scenes are: Lobby, Range", result.Error);
-        Assert.False(File.Exists(_cli.File("state.json")));
-        using var after = _cli.OpenProfile();
-        Assert.Equal(3, Assert.Single(after.Entries()).Int);
-    }
-
-    [Fact]
     public void A_scene_whose_content_is_broken_exits_1_with_the_place_in_the_file()
     {
         _cli.Scene("Range", """{"objects": [{"name": "Probe", "components": [{"type": "RunProbe", "screenWidth": "wide"}]}]}""");
@@ -117,20 +105,5 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1, result.Code);
         Assert.Contains("objects[0].components[0].screenWidth", result.Error);
         Assert.Contains("scene 'Range' could not be loaded", result.Error);
-    }
-
-    [Fact]
-    public void A_state_file_that_cannot_be_written_fails_the_run_but_keeps_its_profile_writes()
-    {
-        string replay = _cli.Write("click.jsonl", """
-            {"format": "quiver-replay", "version": 1, "seed": 1, "scene": "Range", "dt": 0.016666668, "width": 800, "height": 450}
-            {"frame": 3, "event": "PointerDown", "x": 10, "y": 10}
-            {"frame": 10, "end": true}
-            """);
-        var result = _cli.Run("--headless", "--replay", replay, "--state-out", _cli.File("missing-folder/state.json"));
-        Assert.Equal(1, result.Code);
-        Assert.Contains("--state-out", result.Error);
-        using var store = _cli.OpenProfile();
-        Assert.Equal(1, store.GetInt("clicks"));
     }
 }

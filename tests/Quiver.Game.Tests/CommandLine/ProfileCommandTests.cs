@@ -6,7 +6,7 @@ namespace Quiver.Game.Tests.CommandLine;
 /// <summary>quiver profile dump | get | set | reset on the selected profile folder.</summary>
 public sealed class ProfileCommandTests : IDisposable
 {
-    private readonly CliRun _cli = new();
+    private readonly CliRun _cli = new CliRun("Range").Scene("Range", """{"objects": []}""");
 
     public void Dispose() => _cli.Dispose();
 
