@@ -116,7 +116,7 @@ public static class PhysicsBench
         {
             var board = engine.CreateObject("MovingBoard" + i);
             board.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
-            board.AddComponent<MeshRenderer>().Mesh = PrimitiveKind.RingBoard;
+            board.AddComponent<MeshRenderer>().Mesh = PrimitiveKind.BandedDisc;
             board.AddComponent<MeshCollider>();
             var drive = board.AddComponent<Mover>();
             drive.origin = new Vector3(-12 + i * 6, 1.5f, 35);

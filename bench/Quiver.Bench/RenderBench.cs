@@ -22,7 +22,7 @@ public static class RenderBench
 {
     private const int Shapes = 300, Turning = 30, Images = 40, Texts = 20;
     private static readonly PrimitiveKind[] Kinds =
-        [PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone, PrimitiveKind.Torus, PrimitiveKind.RingBoard];
+        [PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone, PrimitiveKind.Torus, PrimitiveKind.BandedDisc];
 
     private sealed class Turn : Behaviour
     {

@@ -32,7 +32,7 @@ public sealed class MeshData
     public Vector3[] Normals { get; }
     /// <summary>Texture coordinates; v = 0 is the top of a texture.</summary>
     public Vector2[] UVs { get; }
-    /// <summary>Per-vertex colours (the ring board's bands), or null for plain white.</summary>
+    /// <summary>Per-vertex colours (a banded disc's bands), or null for plain white.</summary>
     public Color[]? Colors { get; }
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Indices { get; }

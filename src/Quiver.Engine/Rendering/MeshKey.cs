@@ -9,7 +9,7 @@ internal readonly struct MeshKey : IEquatable<MeshKey>
         Kind = kind;
         Radius = kind == PrimitiveKind.Torus ? radius : 0f;
         Tube = kind == PrimitiveKind.Torus ? tube : 0f;
-        Bands = kind == PrimitiveKind.RingBoard ? bands : null;
+        Bands = kind == PrimitiveKind.BandedDisc ? bands : null;
     }
 
     public PrimitiveKind Kind { get; }

@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     public float TextureTiling = 1f;
     /// <summary>Drawn in its own colour with no shading (flames, lamps, screens).</summary>
     public bool Unlit;
-    /// <summary>Ring board bands from the outside in; empty for the archery colours. Replace the list to change them.</summary>
+    /// <summary>A banded disc's bands from the outside in, each tinted by <see cref="Color"/>; empty for one plain band. Replace the list to change them.</summary>
     public List<Color> Bands = new();
     public float TorusRadius = 0.4f;
     public float TorusTube = 0.1f;

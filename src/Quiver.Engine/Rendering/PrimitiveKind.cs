@@ -2,7 +2,7 @@ namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// The shapes a <see cref="MeshRenderer"/> draws. Each fits the unit cube centred on the object
-/// (scale the object to size it), with its round axis along +y, except the ring board, whose
+/// (scale the object to size it), with its round axis along +y, except the banded disc, whose
 /// banded face looks along -z (towards a camera looking along +z at it), and the torus, whose
 /// radii are the renderer's <see cref="MeshRenderer.TorusRadius"/> and <see cref="MeshRenderer.TorusTube"/>.
 /// </summary>
@@ -21,6 +21,6 @@ public enum PrimitiveKind
     Plane,
     /// <summary>A ring around the y axis.</summary>
     Torus,
-    /// <summary>A disc of diameter 1 and thickness 0.1 with concentric coloured bands on its front.</summary>
-    RingBoard,
+    /// <summary>A disc of diameter 1 and thickness 0.1 with concentric coloured bands on its front (<see cref="MeshRenderer.Bands"/>).</summary>
+    BandedDisc,
 }

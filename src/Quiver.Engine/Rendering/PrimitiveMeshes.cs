@@ -7,8 +7,8 @@ namespace Quiver.Engine.Rendering;
 internal static class PrimitiveMeshes
 {
     private const int Slices = 24;
-    private static readonly Color[] TargetBands =
-        [new(0.95f, 0.95f, 0.95f), new(0.1f, 0.1f, 0.1f), new(0.15f, 0.45f, 0.9f), new(0.9f, 0.15f, 0.12f), new(1f, 0.82f, 0.1f)];
+    /// <summary>A banded disc given no bands is one plain band, in the renderer's colour.</summary>
+    private static readonly Color[] OneBand = [Color.White];
 
     public static MeshData Build(in MeshKey key)
     {
@@ -22,7 +22,7 @@ internal static class PrimitiveMeshes
             case PrimitiveKind.Cone: Cone(b); break;
             case PrimitiveKind.Plane: Plane(b); break;
             case PrimitiveKind.Torus: Torus(b, key.Radius, key.Tube); break;
-            case PrimitiveKind.RingBoard: RingBoard(b, key.Bands is { Length: > 0 } bands ? bands : TargetBands); break;
+            case PrimitiveKind.BandedDisc: BandedDisc(b, key.Bands is { Length: > 0 } bands ? bands : OneBand); break;
         }
         return b.Build();
     }
@@ -100,7 +100,7 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>Bands from the outside in, of equal width, on the face towards -z; the rim and back take the outer band's colour.</summary>
-    private static void RingBoard(MeshBuilder b, Color[] bands)
+    private static void BandedDisc(MeshBuilder b, Color[] bands)
     {
         const float radius = 0.5f, half = 0.05f;
         const int segments = 48;

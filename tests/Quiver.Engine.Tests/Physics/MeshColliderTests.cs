@@ -131,7 +131,7 @@ public class MeshColliderTests
         // The game's ring board: its face towards -z lies at z = -0.05 on the board's origin.
         var board = rig.Engine.CreateObject("Board");
         board.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
-        board.AddComponent<MeshRenderer>().Mesh = PrimitiveKind.RingBoard;
+        board.AddComponent<MeshRenderer>().Mesh = PrimitiveKind.BandedDisc;
         var mesh = board.AddComponent<MeshCollider>();
         rig.Step(3);
         Assert.True(mesh.Body!.Jitter.Shapes.Count > 100, "standing still, it collides with its triangles");

@@ -23,7 +23,7 @@ public class PrimitiveMeshTests
     [InlineData(PrimitiveKind.Cone, 0.5f, 0.5f, 0.5f)]
     [InlineData(PrimitiveKind.Plane, 0.5f, 0f, 0.5f)]
     [InlineData(PrimitiveKind.Torus, 0.5f, 0.1f, 0.5f)]
-    [InlineData(PrimitiveKind.RingBoard, 0.5f, 0.5f, 0.05f)]
+    [InlineData(PrimitiveKind.BandedDisc, 0.5f, 0.5f, 0.05f)]
     public void Each_shape_has_its_documented_extent(PrimitiveKind kind, float x, float y, float z)
     {
         var mesh = Mesh(kind);
@@ -37,7 +37,7 @@ public class PrimitiveMeshTests
     [InlineData(PrimitiveKind.Cylinder)]
     [InlineData(PrimitiveKind.Capsule)]
     [InlineData(PrimitiveKind.Cone)]
-    [InlineData(PrimitiveKind.RingBoard)]
+    [InlineData(PrimitiveKind.BandedDisc)]
     public void Convex_shapes_have_every_triangle_facing_away_from_the_centre(PrimitiveKind kind)
     {
         var mesh = Mesh(kind);
@@ -54,10 +54,10 @@ public class PrimitiveMeshTests
     }
 
     [Fact]
-    public void A_ring_board_has_as_many_band_colours_on_its_face_as_it_was_given()
+    public void A_banded_disc_has_as_many_band_colours_on_its_face_as_it_was_given()
     {
         var bands = new List<Quiver.Engine.Core.Color> { new(1, 0, 0), new(0, 1, 0), new(0, 0, 1) };
-        var mesh = Mesh(PrimitiveKind.RingBoard, r => r.Bands = bands);
+        var mesh = Mesh(PrimitiveKind.BandedDisc, r => r.Bands = bands);
         var front = new HashSet<Quiver.Engine.Core.Color>();
         for (int i = 0; i < mesh.Positions.Length; i++)
             if (mesh.Normals[i].Z < -0.9f) front.Add(mesh.Colors![i]);

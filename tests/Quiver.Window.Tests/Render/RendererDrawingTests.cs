@@ -37,12 +37,12 @@ public class RendererDrawingTests(RaylibWindowFixture window)
     }
 
     [SkippableFact]
-    public void A_ring_board_shows_its_bands_from_the_outside_in()
+    public void A_banded_disc_shows_its_bands_from_the_outside_in()
     {
         window.RequireWindow();
         var engine = SceneKit.Engine();
         SceneKit.Camera(engine, Vector3.Zero, Vector3.Zero);
-        var board = SceneKit.Shape(engine, new Vector3(0, 0, 2), Quiver.Engine.Core.Color.White, 1.6f, PrimitiveKind.RingBoard);
+        var board = SceneKit.Shape(engine, new Vector3(0, 0, 2), Quiver.Engine.Core.Color.White, 1.6f, PrimitiveKind.BandedDisc);
         board.Bands = [SceneKit.Blue, SceneKit.Green, SceneKit.Red];
         var pixels = window.Render(engine, 120, 120);
         var centre = board.Engine.Objects.FindFirst<Engine.Rendering.Camera>()!.WorldToScreenPoint(board.Transform.Position, 120, 120);
