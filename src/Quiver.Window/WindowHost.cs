@@ -22,6 +22,7 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        NativeLog.RouteRaylibTo(engine.Log);
         if (!WindowSetup.HasDisplay || !WindowSetup.Open(options.Width, options.Height, options.VSync && !options.Timedemo, hidden: false))
         {
             engine.Log.Error("The window couldn't be opened: there is no display. Use --headless to run without one.");

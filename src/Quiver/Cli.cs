@@ -63,8 +63,4 @@ public static class Cli
         Path.GetFullPath(AppSettings.GetString(settings, AppSettings.ProfileDirectory, ProfileLocation.DefaultDirectory(env.Variables)));
 
     internal static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-
-    /// <summary>Log lines go to the error stream: coloured on a terminal, plain otherwise.</summary>
-    internal static Action<LogLine> LogSink(TextWriter error) =>
-        ReferenceEquals(error, Console.Error) ? Log.ConsoleSink() : line => error.WriteLine(Prefix(line.Level) + Log.Strip(line.Text));
 }

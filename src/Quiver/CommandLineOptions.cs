@@ -7,6 +7,8 @@ internal sealed class CommandLineOptions
     public Func<TextWriter, int>? Answer { get; init; }
     public string? Scene { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
     public float? Seconds { get; init; }
     public int? Seed { get; init; }
     public string? Record { get; init; }

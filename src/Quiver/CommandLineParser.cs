@@ -18,6 +18,7 @@ internal sealed class CommandLineParser
     private readonly RootCommand _root = new("Quiver: a first-person archery game. Without a command the game runs.");
     private readonly Option<string> _scene = Text("--scene", "NAME", "start at this scene instead of the first one");
     private readonly Option<bool> _headless = Flag("--headless", "no window, no sound: fixed 1/60 s frames, as fast as possible");
+    private readonly Option<bool> _verbose = Flag("--verbose", "every log line on the terminal too, not only warnings and errors (all go to quiver.log in the profile folder)");
     private readonly Option<float?> _seconds = Seconds("--seconds", "S", "stop after S seconds of game time", allowZero: false);
     private readonly Option<int?> _seed = Whole("--seed", "N", "seed of the game's random numbers (default: a new one each run)");
     private readonly Option<string> _record = Text("--record", "FILE", "write every input event with its frame and game time (JSON lines)");
@@ -36,7 +37,7 @@ internal sealed class CommandLineParser
 
     private CommandLineParser()
     {
-        Option[] options = [_scene, _headless, _seconds, _seed, _record, _replay, _stateOut, _profileDir, _set, _screenshot, _at, _timedemo];
+        Option[] options = [_scene, _headless, _verbose, _seconds, _seed, _record, _replay, _stateOut, _profileDir, _set, _screenshot, _at, _timedemo];
         foreach (var o in options) _root.Options.Add(o);
         foreach (var o in _root.Options)
             if (o is HelpOption help) help.Action = new HelpWithNotes((System.CommandLine.Invocation.SynchronousCommandLineAction)help.Action!);
@@ -71,6 +72,7 @@ internal sealed class CommandLineParser
         {
             Scene = result.GetValue(_scene),
             Headless = result.GetValue(_headless),
+            Verbose = result.GetValue(_verbose),
             Seconds = result.GetValue(_seconds),
             Seed = result.GetValue(_seed),
             Record = result.GetValue(_record),
@@ -98,7 +100,7 @@ internal sealed class CommandLineParser
             int eq = a.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || !a.StartsWith("--", StringComparison.Ordinal)) continue;
             string name = a[..eq];
-            if (name == _headless.Name) throw new UsageException($"{name} takes no value");
+            if (name == _headless.Name || name == _verbose.Name) throw new UsageException($"{name} takes no value");
             if (eq == a.Length - 1 && _root.Options.Any(o => o.Name == name)) throw new UsageException($"{name} needs a value");
         }
     }

@@ -3,6 +3,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Core;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Profile;
+using Quiver.Logging;
 
 namespace Quiver;
 
@@ -27,6 +28,8 @@ internal static class GameRun
         var frameClock = fixedStep ? new FrameClock(replay?.Header.Clock ?? env.Now()) : null;
 
         using var store = SqliteProfileStore.Open(profileDirectory);
+        // After the profile's lock, so that a second game refused on this folder leaves the log alone.
+        using var logging = GameLogging.Create(profileDirectory, error, o.Verbose);
         var engine = new GameEngine(new EngineOptions
         {
             Seed = seed,
@@ -35,7 +38,7 @@ internal static class GameRun
             Settings = settings,
             ContentRoot = contentRoot,
             ComponentAssemblies = env.ComponentAssemblies,
-            LogSink = Cli.LogSink(error),
+            Logger = logging.Logger,
         });
         frameClock?.Follow(engine.Time);
         store.AttachLog(engine.Log);

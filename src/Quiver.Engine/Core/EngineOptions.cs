@@ -17,4 +17,6 @@ public sealed class EngineOptions
     /// <summary>Assemblies whose component classes content may name (the engine's own is always included).</summary>
     public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [];
     public Action<LogLine>? LogSink { get; init; }
+    /// <summary>Where the log's lines go besides memory (a log file, the terminal); null for none.</summary>
+    public Microsoft.Extensions.Logging.ILogger? Logger { get; init; }
 }

@@ -31,7 +31,7 @@ public sealed class GameEngine
     {
         options ??= new EngineOptions();
         Seed = options.Seed;
-        Log = new Log(this) { Sink = options.LogSink };
+        Log = new Log(this) { Sink = options.LogSink, Logger = options.Logger };
         Time = new GameTime();
         Input = new InputState();
         Random = new Random(options.Seed);

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
 using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Logging;
@@ -8,7 +9,10 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogLine(LogLevel Level, string Text, float GameTime, long Frame);
 
 /// <summary>
-/// Plain log lines. Colour mark-up ("&lt;color=yellow&gt;...&lt;/color&gt;") is kept in the recorded
+/// Plain log lines. Every line is kept in memory (tests and the headless harness read them all) and
+/// handed to a <see cref="ILogger"/> (Microsoft.Extensions.Logging), whose providers decide where it
+/// goes: the game's diagnostics are Info, for the log file; the terminal normally shows warnings and
+/// errors only. Colour mark-up ("&lt;color=yellow&gt;...&lt;/color&gt;") is kept in the recorded
 /// line and turned into terminal colour, or stripped, by the writer.
 /// </summary>
 public sealed partial class Log
@@ -20,6 +24,9 @@ public sealed partial class Log
 
     /// <summary>Where lines go besides the in-memory record (the console, a file); null for none.</summary>
     public Action<LogLine>? Sink { get; set; }
+
+    /// <summary>The logger that lines are written to (text without colour mark-up); null for none.</summary>
+    public ILogger? Logger { get; set; }
 
     /// <summary>How many recent lines to keep in memory (tests read them).</summary>
     public int Capacity { get; set; } = 10_000;
@@ -38,7 +45,17 @@ public sealed partial class Log
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 2);
         _lines.Add(line);
         Sink?.Invoke(line);
+        // The text as it stands: a line is not a message template (it may hold braces).
+        var melLevel = ToLogLevel(level);
+        if (Logger != null && Logger.IsEnabled(melLevel)) Logger.Log(melLevel, default, line, null, static (l, _) => Strip(l.Text));
     }
+
+    private static Microsoft.Extensions.Logging.LogLevel ToLogLevel(LogLevel level) => level switch
+    {
+        LogLevel.Warning => Microsoft.Extensions.Logging.LogLevel.Warning,
+        LogLevel.Error => Microsoft.Extensions.Logging.LogLevel.Error,
+        _ => Microsoft.Extensions.Logging.LogLevel.Information,
+    };
 
     public bool Contains(string text) => _lines.Exists(l => Strip(l.Text).Contains(text, StringComparison.Ordinal));
 
@@ -71,16 +88,4 @@ public sealed partial class Log
         "white" => "37",
         _ => "39",
     };
-
-    /// <summary>A sink writing to the console: colour on a terminal, plain text when redirected.</summary>
-    public static Action<LogLine> ConsoleSink()
-    {
-        bool colour = !Console.IsErrorRedirected;
-        return line =>
-        {
-            string prefix = line.Level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            string text = colour ? ToAnsi(line.Text) : Strip(line.Text);
-            Console.Error.WriteLine(prefix + text);
-        };
-    }
 }

@@ -14,6 +14,7 @@ public static class RaylibAudio
     public static bool TryInstall(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        NativeLog.SilenceSoundLibrary();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
