@@ -37,5 +37,5 @@ public static class Measure
         return sw.Elapsed.TotalNanoseconds / count;
     }
 
-    public static string Verdict(bool ok) => ok ? "ok" : "OVER TARGET";
+    public static string Verdict(bool ok) => ok ? "PASS" : "FAIL";
 }

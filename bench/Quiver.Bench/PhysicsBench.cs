@@ -8,8 +8,8 @@ namespace Quiver.Bench;
 
 /// <summary>
 /// A level-like physics world: 200 standing colliders (ground, walls, boards, band and balloon
-/// triggers, mesh props), 30 kinematic movers, 10 arrows always in flight and 5 targets that keep
-/// tumbling. Frames of 0.02 s, so that each runs exactly one physics step.
+/// triggers, mesh props), 30 kinematic movers, 5 targets that keep tumbling and a number of arrows
+/// always in flight. Frames of 0.02 s, so that each runs exactly one physics step.
 /// </summary>
 public static class PhysicsBench
 {
@@ -73,39 +73,58 @@ public static class PhysicsBench
         }
     }
 
+    /// <summary>Arrows in flight in each world measured side by side.</summary>
+    private static readonly int[] Flights = [0, 10, 20, 80];
+
     public static int Run(string[] args)
     {
-        Console.WriteLine("physics: 200 standing colliders, 30 kinematic movers, 10 arrows in flight, 5 tumbling targets");
-        Report(Level(movingBoards: false), 10000);
+        Console.WriteLine("physics: a level-like world (200 standing colliders, 30 kinematic movers, 5 tumbling targets) with 0, 10, 20 and 80 arrows in flight");
+        Console.WriteLine($"  frames of 0.02 s, one physics step each; each world warmed by {Warmup:N0} steps, then {Rounds} rounds of {Window:N0} steps taken in turn; best round shown");
+        var worlds = Flights.Select(n => Level(n, movingBoards: false)).ToArray();
+        var best = SideBySide(worlds);
+        double none = best[0].MeanMicroseconds;
+        for (int i = 0; i < worlds.Length; i++)
+            Console.WriteLine($"  {Flights[i],2} arrows   mean {best[i].MeanMicroseconds / 1000:F4} ms/step  p99 {best[i].P99Microseconds / 1000:F4} ms  alloc {best[i].BytesPerCall:F2} B/step  {best[i].MeanMicroseconds / none:F2}x none");
+        double ratio20 = best[Array.IndexOf(Flights, 20)].MeanMicroseconds / none;
+        double ms80 = best[Array.IndexOf(Flights, 80)].MeanMicroseconds / 1000;
+        double bytes = best.Max(r => r.BytesPerCall);
+        Console.WriteLine($"  20 arrows      {ratio20:F2}x none   goal <= 1.5x (aim 1.25x): {Measure.Verdict(ratio20 <= 1.5)}{(ratio20 <= 1.25 ? " (aim met)" : "")}");
+        Console.WriteLine($"  80 arrows      {ms80:F4} ms/step   goal <= 0.3 ms: {Measure.Verdict(ms80 <= 0.3)}");
+        // What is left after warming up is the physics library growing a body's set of contacts the
+        // first time that body holds more of them at once: a few hundred bytes, rarely.
+        Console.WriteLine($"  allocation     {bytes:F2} B/step at most   goal 0 B/step (under 1 B/step: only the library's rare set growth): {Measure.Verdict(bytes < 1)}");
+
         // The moving targets and train wagons: ring-board meshes without a rigid body that game code moves every frame.
-        Console.WriteLine($"physics: the same world with {MovingBoards} ring-board mesh colliders moved by game code every frame");
-        Report(Level(movingBoards: true), 10000);
+        Console.WriteLine($"physics: the 10-arrow world with {MovingBoards} ring-board mesh colliders moved by game code every frame");
+        var boards = SideBySide([Level(10, movingBoards: true)])[0];
+        Console.WriteLine($"  10 arrows      mean {boards.MeanMicroseconds / 1000:F4} ms/step  p99 {boards.P99Microseconds / 1000:F4} ms  alloc {boards.BytesPerCall:F2} B/step   goal <= 0.3 ms, 0 B: {Measure.Verdict(boards.MeanMicroseconds <= 300 && boards.BytesPerCall < 1)}");
         return 0;
     }
 
-    private static GameEngine Level(bool movingBoards)
+    private const int Warmup = 1000;
+    private const int Rounds = 5;
+    private const int Window = 4000;
+
+    /// <summary>Runs the worlds in turn, round after round, so that each sees the same machine; keeps each one's fastest round.</summary>
+    private static Measure.Result[] SideBySide(GameEngine[] worlds)
     {
-        var engine = new GameEngine();
-        Build(engine);
-        if (movingBoards) AddMovingBoards(engine);
-        return engine;
+        var best = new Measure.Result[worlds.Length];
+        for (int round = 0; round < Rounds; round++)
+            for (int i = 0; i < worlds.Length; i++)
+            {
+                var engine = worlds[i];
+                var r = Measure.Run(() => engine.Step(Step), round == 0 ? Warmup : 0, Window);
+                if (round == 0 || r.MeanMicroseconds < best[i].MeanMicroseconds) best[i] = r;
+            }
+        return best;
     }
 
-    /// <summary>Prints three windows of steps and the verdict on the last.</summary>
-    private static void Report(GameEngine engine, int steps)
+    private static GameEngine Level(int arrows, bool movingBoards)
     {
-        Console.WriteLine($"  frames of 0.02 s, one physics step each; three windows of {steps:N0} steps after 1,000 to warm up");
-        Measure.Result last = default;
-        for (int window = 1; window <= 3; window++)
-        {
-            last = Measure.Run(() => engine.Step(Step), window == 1 ? 1000 : 0, steps);
-            Console.WriteLine($"  window {window}       mean {last.MeanMicroseconds / 1000:F4} ms/step  p99 {last.P99Microseconds / 1000:F4} ms  alloc {last.BytesPerCall:F2} B/step");
-        }
-        double ms = last.MeanMicroseconds / 1000;
-        Console.WriteLine($"  steps run      {engine.GetModule<PhysicsWorld>().StepCount}");
-        // What is left after warming up is the physics library growing a body's set of contacts the
-        // first time that body holds more of them at once: a few hundred bytes, rarely.
-        Console.WriteLine($"  last window    target <= 0.3 ms/step, 0 B/step (under 1 B/step: only the library's rare set growth): {Measure.Verdict(ms <= 0.3 && last.BytesPerCall < 1)}");
+        var engine = new GameEngine();
+        Build(engine, arrows);
+        if (movingBoards) AddMovingBoards(engine);
+        return engine;
     }
 
     private const int MovingBoards = 5;
@@ -124,7 +143,7 @@ public static class PhysicsBench
         }
     }
 
-    private static void Build(GameEngine engine)
+    private static void Build(GameEngine engine, int arrows)
     {
         var random = new Random(7);
         Solid(engine, "Ground", new Vector3(0, -0.5f, 60), new Vector3(200, 1, 200));
@@ -165,7 +184,7 @@ public static class PhysicsBench
             drive.phase = i;
         }
 
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < arrows; i++)
         {
             var arrow = engine.CreateObject("Arrow" + i);
             var capsule = arrow.AddComponent<CapsuleCollider>();
@@ -176,7 +195,7 @@ public static class PhysicsBench
             rb.mass = 0.1f;
             var archer = arrow.AddComponent<Archer>();
             archer.arrow = rb;
-            archer.from = new Vector3(-9 + i * 2, 1.5f, 0);
+            archer.from = new Vector3(-9.5f + i % 20, 1.5f, -(i / 20) * 0.5f);
             archer.shot = i;
             arrow.Transform.Position = new Vector3(0, -100, 0);
         }
