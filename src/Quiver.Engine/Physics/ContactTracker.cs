@@ -93,6 +93,18 @@ internal sealed class ContactTracker
         _live.RemoveAt(last);
     }
 
+    /// <summary>
+    /// A contact found by a fast body's sweep, reported at once; the library's pair for it, when it
+    /// meets, is then the same touch.
+    /// </summary>
+    public void Struck(Collider a, Collider b, Vector3 point, float speed, PhysicsEvents events)
+    {
+        ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, PhysicsWorld.PairKey(a, b), out bool known);
+        if (known) return;
+        touch.Released = _step;
+        events.Contact(a, b, point, speed);
+    }
+
     public void Detect(PhysicsEvents events)
     {
         _step++;

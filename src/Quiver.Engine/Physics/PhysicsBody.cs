@@ -57,6 +57,8 @@ internal sealed class PhysicsBody
     public JVector StartPosition { get; private set; }
     public JQuaternion StartOrientation { get; private set; }
     public Vector3 StartVelocity { get; private set; }
+    /// <summary>Swept along its path this step (a fast body): what it met is already known.</summary>
+    public bool Swept { get; set; }
 
     public Vector3 Velocity => Jitter.Velocity.ToNumerics();
     public Vector3 AngularVelocity => Jitter.AngularVelocity.ToNumerics();
@@ -112,8 +114,6 @@ internal sealed class PhysicsBody
             Jitter.MotionType = motion;
             Dirty = true;
         }
-        // Arrows are fast: dynamic bodies sweep ahead for what they will meet during the step.
-        if (Jitter.EnableCcd != (motion == MotionType.Dynamic)) Jitter.EnableCcd = motion == MotionType.Dynamic;
         if (rb.mass != _builtMass) Dirty = true;
         if (Jitter.AffectedByGravity != rb.useGravity) Jitter.AffectedByGravity = rb.useGravity;
         if (rb.drag != _drag || rb.angularDrag != _angularDrag)

@@ -25,7 +25,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     private readonly List<HingeJoint> _hinges = new();
     private readonly Dictionary<ulong, ShapeInfo> _shapes = new();
     private readonly TriggerTracker _triggers = new();
-    private readonly FailedSweeps _failedSweeps = new();
+    private readonly FastSweeps _sweeps;
     private readonly ContactTracker _contacts;
     private readonly PhysicsEvents _events = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -34,24 +34,17 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     private Scene? _gravityScene;
     private int _structure;
     private int _nextColliderId;
-    private float _stepDt = GameTime.FixedStep;
 
     public PhysicsWorld()
     {
         _contacts = new ContactTracker(this);
         _rayFilter = RayAccepts;
         _world.BroadPhaseFilter = this;
-        // A fast body's predicted contact lets it close the whole gap in the step it arrives, so that it ends
-        // that step on the surface it meets and is told of the contact there. The library limits the closing
-        // speed afresh in every substep from the gap left and the whole step's time, so with more substeps
-        // (or a relaxation below 1) an arrow stops short and creeps up to the surface over the next steps.
+        _sweeps = new FastSweeps(_world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = _sweeps;
+        // Fast bodies are swept by the engine itself (FastSweeps), once per step for contacts and
+        // triggers alike; the library's own continuous detection stays off.
         _world.SubstepCount = 1;
-        _world.CcdRelaxationFactor = 1f;
-        // A thin arrow glancing off a board is spun by the point it lands on; more passes find the other
-        // points that the spin swings into the board within the same step.
-        _world.CcdIterations = 8;
-        // Slow pairs need no sweeping: below this they move less than a thin board's thickness per step.
-        _world.CcdVelocityThreshold = 1.5f;
     }
 
     public Vector3 Gravity { get; set; } = DefaultGravity;
@@ -79,17 +72,17 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     protected internal override void FixedStep(float dt)
     {
-        _stepDt = dt;
         Sync(dt);
-        _failedSweeps.Register(_world, this, _bodies, dt);
+        _sweeps.Before(_world, this, _bodies, dt);
         _world.Gravity = Gravity.ToJ();
         _world.Step(dt, multiThread: false);
         StepCount++;
+        _sweeps.After(_contacts, _events);
         // Contacts are read before any body is touched again: placing a body resets its contact points.
         _contacts.Detect(_events);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullPose();
         for (int i = 0; i < _hinges.Count; i++) _hinges[i].CheckBreak(dt / _world.SubstepCount);
-        _triggers.Detect(this, _bodies, _events);
+        _triggers.Detect(this, _bodies, _sweeps.Crossings, _events);
         _events.Deliver(Engine);
     }
 
@@ -269,19 +262,20 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     /// <summary>
     /// Only pairs that can push each other are tested: triggers never push (they are found after the
-    /// step), two bodies that are not dynamic cannot move each other, ignored layers never meet, and
-    /// shapes whose paths through the step stay apart cannot meet in it. (The library looks for what a
-    /// fast body meets in a box grown by its speed in every direction: an arrow's is 12 units wide.)
+    /// step), two bodies that are not dynamic cannot move each other, and ignored layers never meet.
     /// </summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
-        if (!_shapes.TryGetValue(a.ShapeId, out var ia) || !_shapes.TryGetValue(b.ShapeId, out var ib)) return false;
-        return !ia.IsTrigger && !ib.IsTrigger && (ia.Body.IsDynamic || ib.Body.IsDynamic) &&
-               Layers.Collide(ia.Collider.GameObject.Layer, ib.Collider.GameObject.Layer) &&
-               ((!SweptBox.Moving(a.RigidBody) && !SweptBox.Moving(b.RigidBody)) ||
-                !JBoundingBox.Disjoint(SweptBox.Of(a, _stepDt), SweptBox.Of(b, _stepDt)));
-    }
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is RigidBodyShape a && proxyB is RigidBodyShape b &&
+        _shapes.TryGetValue(a.ShapeId, out var ia) && _shapes.TryGetValue(b.ShapeId, out var ib) && SolidsMeet(ia, ib);
+
+    /// <summary>Two solid shapes that collide: not triggers, one of them dynamic, on layers that meet.</summary>
+    internal bool SolidsMeet(ShapeInfo a, ShapeInfo b) =>
+        !a.IsTrigger && !b.IsTrigger && (a.Body.IsDynamic || b.Body.IsDynamic) &&
+        Layers.Collide(a.Collider.GameObject.Layer, b.Collider.GameObject.Layer);
+
+    /// <summary>A trigger and a shape that it reports: both enabled and in this world, on layers that meet.</summary>
+    internal bool TriggersMeet(ShapeInfo a, ShapeInfo b) =>
+        a.Collider.Solid && b.Collider.Solid && Layers.Collide(a.Collider.GameObject.Layer, b.Collider.GameObject.Layer);
 
     // ---- queries ----
 

@@ -6,8 +6,9 @@ namespace Quiver.Engine.Physics;
 
 /// <summary>
 /// Finds which colliders overlap a trigger after each step. Every shape of a rigid body is swept
-/// from where it started the step to where it ended it, so a fast arrow still enters the thin
-/// triggers it passed through, and the entries come in the order it reached them.
+/// from where it started the step to where it ended it (a fast body's sweep before the step has
+/// already found what it crossed), so a fast arrow still enters the thin triggers it passed through,
+/// and the entries come in the order it reached them.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -18,14 +19,15 @@ internal sealed class TriggerTracker
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Overlap> _entered = new();
 
-    public void Detect(PhysicsWorld world, List<PhysicsBody> bodies, PhysicsEvents events)
+    public void Detect(PhysicsWorld world, List<PhysicsBody> bodies, List<FastSweeps.Crossing> crossings, PhysicsEvents events)
     {
         (_now, _before) = (_before, _now);
         _now.Clear();
+        foreach (var c in crossings) Note(c.Self, c.Other, c.Time);
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.Rigidbody == null) continue;
+            if (body.Rigidbody == null || body.Swept) continue;
             var shapes = body.Jitter.Shapes;
             for (int s = 0; s < shapes.Count; s++)
                 if (world.TryGetShape(shapes[s].ShapeId, out var info)) Query(world, info);
@@ -66,14 +68,18 @@ internal sealed class TriggerTracker
         for (int c = 0; c < _candidates.Count; c++)
         {
             if (_candidates[c] is not RigidBodyShape otherShape || !world.TryGetShape(otherShape.ShapeId, out var other)) continue;
-            if (other.Body == body || (!info.IsTrigger && !other.IsTrigger)) continue;
-            if (!info.Collider.Solid || !other.Collider.Solid || !world.Layers.Collide(info.Collider.GameObject.Layer, other.Collider.GameObject.Layer)) continue;
-            long key = PhysicsWorld.PairKey(info.Collider, other.Collider);
-            bool seen = _now.TryGetValue(key, out var earlier);
-            if (seen && earlier.Time <= 0) continue;
-            float time = EntryTime(info, other);
-            if (time >= 0 && (!seen || time < earlier.Time)) _now[key] = new Overlap(info.Collider, other.Collider, time);
+            if (other.Body == body || (!info.IsTrigger && !other.IsTrigger) || !world.TriggersMeet(info, other)) continue;
+            if (_now.TryGetValue(PhysicsWorld.PairKey(info.Collider, other.Collider), out var earlier) && earlier.Time <= 0) continue;
+            Note(info.Collider, other.Collider, EntryTime(info, other));
         }
+    }
+
+    /// <summary>Notes that the pair met at <paramref name="time"/> (a fraction of the step; negative: they did not), keeping the earliest.</summary>
+    private void Note(Collider a, Collider b, float time)
+    {
+        if (time < 0) return;
+        long key = PhysicsWorld.PairKey(a, b);
+        if (!_now.TryGetValue(key, out var earlier) || time < earlier.Time) _now[key] = new Overlap(a, b, time);
     }
 
     /// <summary>When in the step (0 to 1) the two shapes first touched, or -1 if they did not.</summary>

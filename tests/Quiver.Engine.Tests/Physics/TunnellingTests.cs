@@ -5,12 +5,12 @@ using Quiver.Engine.Physics;
 namespace Quiver.Engine.Tests.Physics;
 
 /// <summary>
-/// Fast arrows against thin things at the 0.02 s step: each case starts the arrow 5 units before
-/// the obstacle, so that no step ends with the two overlapping.
+/// Fast arrows against thin things (and a deep block) at the 0.02 s step: each case starts the arrow
+/// 5 units before the obstacle, so that no step ends with the two overlapping.
 /// </summary>
 public class TunnellingTests
 {
-    public enum Obstacle { Board, Balloon, Band }
+    public enum Obstacle { Board, Block, Balloon, Band }
 
     /// <summary>Notes the position at every physics step.</summary>
     public sealed class Track : Behaviour
@@ -24,7 +24,7 @@ public class TunnellingTests
         var data = new TheoryData<float, float, Obstacle, bool>();
         foreach (bool boxArrow in new[] { false, true })
             foreach (var speed in new[] { 100f, 200f, 300f })
-                foreach (var angle in new[] { 0f, 60f })
+                foreach (var angle in new[] { 0f, 60f, 75f })
                     foreach (var obstacle in Enum.GetValues<Obstacle>())
                         data.Add(speed, angle, obstacle, boxArrow);
         return data;
@@ -35,30 +35,40 @@ public class TunnellingTests
     public void A_fast_arrow_meets_what_lies_on_its_path(float speed, float angle, Obstacle obstacle, bool boxArrow)
     {
         var rig = new PhysicsRig();
+        // Both solids show their face at z = 10.
         var target = obstacle switch
         {
-            Obstacle.Board => rig.Box("Board", new Vector3(0, 0, 10), new Vector3(4, 4, 0.05f)),
+            Obstacle.Board => rig.Box("Board", new Vector3(0, 0, 10.025f), new Vector3(4, 4, 0.05f)),
+            Obstacle.Block => rig.Box("Block", new Vector3(0, 0, 10.5f), new Vector3(4, 4, 1f)),
             Obstacle.Band => rig.Box("Band", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f), trigger: true),
             _ => Balloon(rig),
         };
         var onTarget = PhysicsRig.Listen(target);
         float a = angle * MathF.PI / 180;
         var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-        var arrow = rig.Arrow(new Vector3(0, 0, 10) - dir * 5, dir * speed, boxArrow);
+        var start = new Vector3(0, 0, 10) - dir * 5;
+        var arrow = rig.Arrow(start, dir * speed, boxArrow);
         var onArrow = PhysicsRig.Listen(arrow);
         var track = arrow.AddComponent<Track>();
 
         rig.Run(0.5f);
 
-        if (obstacle == Obstacle.Board)
+        if (obstacle is Obstacle.Board or Obstacle.Block)
         {
-            Assert.Equal(1, onArrow.Count("contact Board"));
+            string name = target.Name;
+            Assert.Equal(1, onArrow.Count("contact " + name));
             Assert.Equal(1, onTarget.Count("contact Arrow"));
-            // The arrow's centre never gets behind the board while it is in front of it.
+            // The arrow's centre never gets behind the face while it is in front of it.
             Assert.All(track.positions.Where(p => MathF.Abs(p.X) < 2 && MathF.Abs(p.Y) < 2), p => Assert.True(p.Z < 10, $"arrow at {p}"));
-            var (_, point, relativeSpeed, _) = onArrow.contacts[0];
-            Assert.InRange(point.Z, 9.9f, 10.1f);
+            var (_, point, relativeSpeed, at) = onArrow.contacts[0];
             Assert.InRange(relativeSpeed, speed * 0.9f, speed * 1.01f);
+            // It is told of the contact where it met the face: still on its straight path, its front at the
+            // face, and the point on the face at its front (not where it would have slid to along the face).
+            Assert.True(Vector3.Cross(at - start, dir).Length() < 0.02f, $"arrow off its path at {at}");
+            var front = at + dir * 0.4f;
+            Assert.InRange(front.Z, 9.95f, 10.06f);
+            Assert.InRange(point.Z, 9.99f, 10.01f);
+            Assert.True(Vector3.Distance(point, front) < 0.1f, $"contact point {point}, arrow's front {front}");
         }
         else
         {

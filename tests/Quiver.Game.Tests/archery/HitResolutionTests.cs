@@ -46,6 +46,39 @@ public class HitResolutionTests
         Assert.Equal(held, arrow.Transform.Position);
     }
 
+    public static TheoryData<int, float, float> SteepShots()
+    {
+        var data = new TheoryData<int, float, float>();
+        foreach (int bow in new[] { 0, 5, 9 })
+            foreach (float incidence in new[] { 0f, 60f, 75f })
+                foreach (float depth in new[] { 0.05f, 1f })
+                    data.Add(bow, incidence, depth);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SteepShots))]
+    public void An_arrow_sticks_in_a_board_where_its_flight_meets_the_face(int bow, float incidence, float depth)
+    {
+        var range = new ShotRange(bow: bow);
+        // The board's face towards the archer is met by the line of fire at its middle, this many degrees off square.
+        var turn = Euler.ToQuaternion(0f, incidence - 1f, 0f);
+        var inward = Vector3.Transform(Vector3.UnitX, turn);
+        var board = range.Place("Target1", ShotRange.OnLine(12) + inward * depth / 2, new Vector3(depth, 4, 4), "Target");
+        board.Transform.Rotation = turn;
+        range.Open();
+        range.Hold(1.2f);
+        range.Run(0.3f);
+
+        var arrow = range.OnlyArrow();
+        Assert.Same(board.Transform, arrow.Transform.Parent);
+        // Its tip is at the face where the line of fire meets it (into it, or at a glancing angle just short of it:
+        // the round nose lands on its side), not further along the face, nor in the air past its edge.
+        var tip = board.Transform.InverseTransformPoint(arrow.Transform.TransformPoint(new Vector3(0.5f, 0, 0)));
+        Assert.InRange(tip.X, -depth / 2 - 0.03f, -depth / 2 + 0.1f);
+        Assert.True(new Vector2(tip.Y, tip.Z).Length() < 0.3f, $"tip at {tip} in the board's frame");
+    }
+
     [Fact]
     public void Walls_and_props_resolve_nothing_the_arrow_goes_on_to_what_does()
     {
