@@ -14,7 +14,7 @@ namespace Quiver.Game.Level;
 /// The heads-up display of a level: the intro that presents the objective, the coins won and the
 /// balance, the equipment button and the small popups that other parts of the game open.
 /// </summary>
-public class InGameUIManager : Behaviour
+public partial class InGameUIManager : Behaviour
 {
     /// <summary>The objective card of the intro.</summary>
     public Image? Target;
@@ -89,6 +89,7 @@ public class InGameUIManager : Behaviour
         SoundSettings.Apply(GetComponent<AudioSource>(), Profile);
         if (LevelNo != null) LevelNo.Value = "LEVEL " + Scenes.ActiveSceneName;
         Invoke(nameof(TargetText), 0.1f);
+        BindResultBoxUpgrade();
     }
 
     protected override void Update()
@@ -213,6 +214,8 @@ public class InGameUIManager : Behaviour
 
     /// <summary>Slides the refusal notice out again.</summary>
     public void Close() => Move(DontHave, new Vector3(-2000f, 0f, 0f), 0.5f, 0.1f, Ease.Default, Axes.X);
+
+    public const string NotEnoughCoins = "YOU DONT HAVE ENOUGH COINS";
 
     /// <summary>Slides the refusal notice in with a message.</summary>
     internal void Refuse(string message)

@@ -21,6 +21,7 @@ internal static class SpriteShapes
         // A closed padlock (a locked level) and an eight-sided badge (an open one).
         ["Padlock"] = [Box(-0.4f, -0.5f, 0.4f, 0.1f), Box(-0.3f, 0.06f, -0.18f, 0.2f), Box(0.18f, 0.06f, 0.3f, 0.2f), .. Arc(new(0f, 0.2f), 0.3f, 0.18f, 0f, MathF.PI, 12)],
         ["Badge"] = [[new(-0.207f, -0.5f), new(0.207f, -0.5f), new(0.5f, -0.207f), new(0.5f, 0.207f), new(0.207f, 0.5f), new(-0.207f, 0.5f), new(-0.5f, 0.207f), new(-0.5f, -0.207f)]],
+        ["Bow"] = Bow(),
         ["Heart"] = [Shift(Ellipse(0.25f, 24), -0.23f, 0.18f), Shift(Ellipse(0.25f, 24), 0.23f, 0.18f), [new(-0.47f, 0.1f), new(0f, -0.48f), new(0.47f, 0.1f), new(0f, 0.2f)]],
     };
 
@@ -113,6 +114,22 @@ internal static class SpriteShapes
         pieces[0] = inner;
         for (int i = 0; i < 5; i++) pieces[i + 1] = [inner[(i + 4) % 5], outer[i], inner[i]];
         return pieces;
+    }
+
+    /// <summary>A bow standing upright: the limbs bend to the left, the string runs straight on the right.</summary>
+    private static Vector2[][] Bow()
+    {
+        const int steps = 12;
+        var pieces = new List<Vector2[]>();
+        Vector2 Limb(float t) => new(0.2f - 0.55f * (1f - t * t), t * 0.48f);
+        for (int i = 0; i < steps; i++)
+        {
+            float t0 = -1f + 2f * i / steps, t1 = -1f + 2f * (i + 1) / steps;
+            // Thick at the grip, thin at the tips.
+            pieces.Add(Segment(Limb(t0), Limb(t1), 0.13f - 0.07f * MathF.Abs((t0 + t1) * 0.5f)));
+        }
+        pieces.Add(Segment(new Vector2(0.2f, 0.48f), new Vector2(0.2f, -0.48f), 0.03f));
+        return pieces.ToArray();
     }
 
     private static Vector2[] Segment(Vector2 a, Vector2 b, float width)

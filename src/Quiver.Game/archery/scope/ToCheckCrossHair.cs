@@ -74,7 +74,7 @@ public class ToCheckCrossHair : Behaviour
     }
 
     /// <summary>The equipped bow's scope sight on the player rig: bow child <paramref name="bow"/> of the rig's first child, then 1/0/0/1.</summary>
-    private GameObject? ScopeSight(int bow)
+    public GameObject? ScopeSight(int bow)
     {
         var rig = SceneSingleton.Live(ShootingPlayerController.instance, Engine)?.Transform;
         if (rig == null || rig.ChildCount == 0) return null;

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Quiver.Engine.Core;
+using Quiver.Engine.Logging;
+using Quiver.Game.Archery;
+using Quiver.Game.Core;
+using Quiver.Game.Menu.Shop;
+
+namespace Quiver.Game.Level;
+
+/// <summary>
+/// A bow cell of the equipment panel inside a level: buys the bow with coins and equips it on the
+/// spot. Ownership and prices are the home screen's, under the same keys.
+/// </summary>
+public class UpgreadIngameOrvend : ShopCell
+{
+    public int BowPrice;
+
+    protected override int Price => BowPrice;
+    protected override string EquippedKey => "Bow";
+    protected override string HighlightKey => "Bow";
+
+    private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
+    private shooot? Shooter => SceneSingleton.Live(shooot.instance, Engine);
+
+    protected override void OnCellClick() => onSelectArrow();
+
+    protected override void Update()
+    {
+        base.Update();
+        // The badge on the equipment button: something here can be bought now.
+        if (!IsDefault && !condition) Hud?.Check?.GameObject.SetActive(true);
+    }
+
+    public override void onLockClick()
+    {
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        Profile.SetInt("Bowslt", Index);
+    }
+
+    public override void OnBuyClick()
+    {
+        if (!condition)
+        {
+            SoundCue.Play(Engine, s => s.CutAudio);
+            Hud?.cutshine?.SetActive(true);
+            Invoke(nameof(offcutshine), 0.5f);
+            Purchase();
+            return;
+        }
+        Log.Info("no enough conins .......");
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        Hud?.Refuse(InGameUIManager.NotEnoughCoins);
+    }
+
+    /// <summary>Equips the bow. A bow not owned is never equipped, whatever control reached this.</summary>
+    public override void onSelectArrow()
+    {
+        if (!IsOwned) return;
+        if (SceneSingleton.Live(ToCheckCrossHair.instance, Engine) is { } rangeCheck) rangeCheck.once = false;
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        Shooter?.BowOff(Profile.GetInt("Bow"));
+        Invoke(nameof(offbow), 2f);
+        Profile.SetInt("Bow", Index);
+        Profile.SetInt("Bowslt", Index);
+        Log.Info("Bow " + Index.ToString(CultureInfo.InvariantCulture));
+        if (SceneSingleton.Live(ToCheckCrossHair.instance, Engine) is { } check)
+        {
+            RendererSwitch.Set(check.CrossHair, true);
+            check.ScopeSight(Index)?.SetActive(true);
+        }
+    }
+
+    public void offcutshine() => Hud?.cutshine?.SetActive(false);
+
+    /// <summary>Brings the newly equipped bow up.</summary>
+    public void offbow() => Shooter?.BowSelector(Profile.GetInt("Bow"));
+}

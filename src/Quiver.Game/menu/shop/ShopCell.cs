@@ -1,0 +1,98 @@
+using System.Globalization;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+
+namespace Quiver.Game.Menu.Shop;
+
+/// <summary>
+/// One item of the equipment catalogue shown as a cell of a list. The cell's name is the item's
+/// number and also the profile key of its ownership flag ("0" is owned from the start and has no
+/// lock or buy control). Its children: 0 the lock over the cell while the item is not owned, 1 the
+/// highlight frame, 3 the equip button, 4 the equipped marker, 5 the buy button.
+/// </summary>
+public abstract class ShopCell : Behaviour
+{
+    public Button? LockButton;
+    public Button? Buy;
+    public Button? Owened;
+    public Button? Selected;
+    public Image? SelectBox;
+    /// <summary>A purchase would be refused now: the item is owned already or the balance is short.</summary>
+    public bool condition = true;
+
+    /// <summary>The price in coins, from the scene.</summary>
+    protected abstract int Price { get; }
+
+    /// <summary>The profile key holding the equipped item's number (`Bow` or `Hand`).</summary>
+    protected abstract string EquippedKey { get; }
+
+    /// <summary>The profile key whose value lights this cell's highlight frame.</summary>
+    protected abstract string HighlightKey { get; }
+
+    /// <summary>What the cell's own button does.</summary>
+    protected abstract void OnCellClick();
+
+    public abstract void onLockClick();
+
+    public abstract void OnBuyClick();
+
+    public abstract void onSelectArrow();
+
+    /// <summary>The item's number: the number its name carries.</summary>
+    public int Index => SlotNumber.Of(Name) ?? 0;
+
+    public bool IsDefault => Name == "0";
+
+    /// <summary>The item may be used: the default item, a bought one, or everything after the unlock-all offer.</summary>
+    public bool IsOwned => IsDefault || Profile.GetInt(Name) != 0 || Profile.GetInt("UnlockAllEquip") >= 1;
+
+    protected override void Start()
+    {
+        SelectBox = ChildComponent<Image>(1);
+        Selected = ChildComponent<Button>(4);
+        Owened = ChildComponent<Button>(3);
+        if (!IsDefault)
+        {
+            LockButton = ChildComponent<Button>(0);
+            Buy = ChildComponent<Button>(5);
+            ShowPurchaseControls(Profile.GetInt(Name) == 0);
+            LockButton?.AddListener(onLockClick);
+            Buy?.AddListener(OnBuyClick);
+            if (Buy?.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } priceLabel)
+                priceLabel.Value = Price.ToString(CultureInfo.InvariantCulture);
+        }
+        GetComponent<Button>()?.AddListener(OnCellClick);
+        Owened?.AddListener(onSelectArrow);
+        Selected?.AddListener(onSelectArrow);
+    }
+
+    protected override void Update()
+    {
+        if (Profile.GetInt("UnlockAllEquip") >= 1 && Index >= 1)
+        {
+            Profile.SetInt(Name, 1);
+            ShowPurchaseControls(false);
+        }
+        if (!IsDefault) condition = Profile.GetInt("AvlblCoins") < Price || Profile.GetInt(Name) != 0;
+        Selected?.GameObject.SetActive(Profile.GetInt(EquippedKey) == Index);
+        if (SelectBox != null) SelectBox.Enabled = Profile.GetInt(HighlightKey) == Index;
+    }
+
+    /// <summary>Takes the price and marks the item owned; the caller has checked <see cref="condition"/>.</summary>
+    protected void Purchase()
+    {
+        Profile.SetInt(Name, 1);
+        ShowPurchaseControls(false);
+        Profile.SetInt("AvlblCoins", Profile.GetInt("AvlblCoins") - Price);
+    }
+
+    protected void ShowPurchaseControls(bool shown)
+    {
+        LockButton?.GameObject.SetActive(shown);
+        Buy?.GameObject.SetActive(shown);
+    }
+
+    private T? ChildComponent<T>(int i) where T : Component =>
+        i < Transform.ChildCount ? Transform.GetChild(i).GameObject.GetComponent<T>() : null;
+}
