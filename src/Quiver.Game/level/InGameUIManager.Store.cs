@@ -79,6 +79,7 @@ public partial class InGameUIManager
         if (MainPopUp is { Transform.ChildCount: > 3 } popup) popup.Transform.GetChild(3).GameObject.SetActive(false);
         bgoff();
         Time.TimeScale = 1f;
-        SlideEquipment(open: true);
+        // The button's click is the equipment button's own.
+        EquipBtn();
     }
 }

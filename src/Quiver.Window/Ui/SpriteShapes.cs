@@ -121,14 +121,14 @@ internal static class SpriteShapes
     {
         const int steps = 12;
         var pieces = new List<Vector2[]>();
-        Vector2 Limb(float t) => new(0.2f - 0.55f * (1f - t * t), t * 0.48f);
+        Vector2 Limb(float t) => new(0.2f - 0.55f * (1f - t * t), t * 0.44f);
         for (int i = 0; i < steps; i++)
         {
             float t0 = -1f + 2f * i / steps, t1 = -1f + 2f * (i + 1) / steps;
             // Thick at the grip, thin at the tips.
             pieces.Add(Segment(Limb(t0), Limb(t1), 0.13f - 0.07f * MathF.Abs((t0 + t1) * 0.5f)));
         }
-        pieces.Add(Segment(new Vector2(0.2f, 0.48f), new Vector2(0.2f, -0.48f), 0.03f));
+        pieces.Add(Segment(new Vector2(0.2f, 0.44f), new Vector2(0.2f, -0.44f), 0.03f));
         return pieces.ToArray();
     }
 
