@@ -39,8 +39,10 @@ public abstract class ShopCell : Behaviour
 
     public abstract void onSelectArrow();
 
+    private int? _index;
+
     /// <summary>The item's number: the number its name carries.</summary>
-    public int Index => SlotNumber.Of(Name) ?? 0;
+    public int Index => _index ??= SlotNumber.Of(Name) ?? 0;
 
     public bool IsDefault => Name == "0";
 
