@@ -5,8 +5,6 @@ using Quiver.Engine.Animation;
 using Quiver.Engine.Audio;
 using Quiver.Engine.Content;
 using Quiver.Engine.Core;
-using Quiver.Engine.Logging;
-using Quiver.Engine.Tweens;
 using Quiver.Engine.UI;
 using Quiver.Game.Archery;
 using Quiver.Game.Core;
@@ -18,7 +16,7 @@ namespace Quiver.Game.Level;
 /// frame whether the level is won or lost, opens the result box with its coin count-ups, records
 /// progress and may bring an interstitial on every third result. Also pauses and resumes.
 /// </summary>
-public class ScoresManager : Behaviour
+public partial class ScoresManager : Behaviour
 {
     private const string Open = "Open";
     private const string CompletedLine = "<color=yellow>*****COMPLETEDmeeeeee****</color>";
@@ -211,200 +209,6 @@ public class ScoresManager : Behaviour
         source?.Play();
     }
 
-    // ---- coins ----
-
-    /// <summary>Pays the last hit: runs on every frame of the HUD's star flash; the first call clears the counters, so the rest add nothing.</summary>
-    public void WonCoinsCal()
-    {
-        var hud = Hud;
-        bool due = hud is { avlonce: true } || (Board ? shooot.low1 + shooot.mid1 + shooot.max1 != 0 : shooot.hittedTargets != 0);
-        // The frames after a flash's first have nothing to pay: they neither log nor schedule the window's end again.
-        bool quiet = !due && _lastAwardFrame == Time.FrameCount - 1;
-        _lastAwardFrame = Time.FrameCount;
-        if (!Board)
-        {
-            wonCoins += BallValue * shooot.hittedTargets;
-            YesCalculated = true;
-            if (!quiet)
-            {
-                Log.Info("calculated" + wonCoins.ToString(CultureInfo.InvariantCulture));
-                Invoke(nameof(offcalculated), 2f);
-            }
-            if (hud is { avlonce: true })
-            {
-                AddToBalance(BallValue);
-                hud.avlonce = false;
-            }
-            shooot.hittedTargets = 0;
-        }
-        else
-        {
-            wonCoins += Blow * shooot.low1 + Bmid * shooot.mid1 + Bmax * shooot.max1;
-            if (hud is { avlonce: true })
-            {
-                if (shooot.low1 == 1) { AddToBalance(Blow); shooot.low1 = 0; }
-                if (shooot.mid1 == 1) { AddToBalance(Bmid); shooot.mid1 = 0; }
-                if (shooot.max1 == 1) { AddToBalance(Bmax); shooot.max1 = 0; }
-                hud.avlonce = false;
-            }
-        }
-        if (!quiet) Log.Info("inn this fuction of won coins");
-    }
-
-    private long _lastAwardFrame = -2;
-
-    /// <summary>The parachute bonus: only the first parachute of a level pays.</summary>
-    public void parashootfunction()
-    {
-        if (!para || OnlyFirst) return;
-        wonCoins += ParashootValue;
-        AddToBalance(ParashootValue);
-        Invoke(nameof(paraoff), 1f);
-        OnlyFirst = true;
-    }
-
-    private void AddToBalance(int coins) => Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + coins);
-
-    public void offcalculated() => YesCalculated = false;
-
-    public void paraoff() => para = false;
-
-    public void scorecal() => CoinsCalulation(compAnim?.Transform);
-
-    public void failscorecal() => CoinsCalulation(failAnim?.Transform);
-
-    /// <summary>A second after the end: the mini-game's payment, then the two count-ups and the buttons.</summary>
-    public void CoinsCalulation(Transform? go)
-    {
-        if (go == null) return;
-        if (FreeCoins && (balloons || Bottle || Frisbee || BoardComplete)) wonCoins = BallValue * shooot.hittedTargets;
-        if (Board) Log.Info("inn t of won coins");
-        if (go == check) return;
-        Log.Info("WonCoins::: " + wonCoins.ToString(CultureInfo.InvariantCulture));
-        if (FreeCoins) AddToBalance(wonCoins);
-        Tweens.Value(GameObject, 0f, wonCoins, 1f, 3f, Ease.EaseOutQuad).OnUpdate(EarnCoins);
-        Invoke(nameof(NumberRun), 2f);
-        Tweens.Value(GameObject, 0f, Profile.GetInt(ProfileKeys.AvlblCoins), 1f, 5f, Ease.EaseOutQuad).OnUpdate(TotleCoins);
-        Invoke(nameof(CoinsRunningAudio), 5f);
-        Invoke(nameof(NumberRun), 4f);
-        Invoke(nameof(CoinsRunningAudio), 5f);
-        obj = go;
-        OnBtns();
-    }
-
-    private Transform? Content => obj is { ChildCount: > 1 } box ? box.GetChild(1) : null;
-
-    private Transform? ContentChild(int i) => Content is { } c && c.ChildCount > i ? c.GetChild(i) : null;
-
-    /// <summary>The coins-won count-up.</summary>
-    public void EarnCoins(float value)
-    {
-        SetText(ContentChild(0), value);
-        var coinAnim = ContentChild(5)?.GameObject.GetComponent<Animator>();
-        if (coinAnim != null) coinAnim.Enabled = true;
-        if (!Earnsoundone)
-        {
-            Earnsoundone = true;
-            SoundCue.Play(Engine, s => s.CoinsUp);
-        }
-    }
-
-    /// <summary>The total count-up; every update sends the six coin icons flying into the total again.</summary>
-    public void TotleCoins(float value)
-    {
-        SetText(ContentChild(1), value);
-        var icons = ContentChild(6);
-        if (icons == null) return;
-        icons.GameObject.SetActive(true);
-        for (int k = 0; k < IconHiders.Length && k < icons.ChildCount; k++)
-        {
-            Tweens.MoveLocal(icons.GetChild(k).GameObject, new Vector3(350f, 4.4f, 0f), 1f, 0.1f * (k + 1), Ease.Default, Axes.XY);
-            Invoke(IconHiders[k], 0.4f + 0.1f * k);
-        }
-    }
-
-    private static void SetText(Transform? t, float value)
-    {
-        var text = t?.GameObject.GetComponent<Text>();
-        if (text != null) text.Value = ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void one() => HideIcon(0);
-    public void two() => HideIcon(1);
-    public void three() => HideIcon(2);
-    public void four() => HideIcon(3);
-    public void five() => HideIcon(4);
-    public void six() => HideIcon(5);
-
-    private void HideIcon(int k)
-    {
-        if (ContentChild(6) is { } icons && icons.ChildCount > k) icons.GetChild(k).GameObject.SetActive(false);
-    }
-
-    public void NumberRun() => SoundCue.Play(Engine, s => s.NumberRunning);
-
-    public void CoinsRunningAudio() => SoundCue.Play(Engine, s => s.CoinsRunning);
-
-    public void FaildTextforUpgrade() => Hud?.FailUpgradeText?.GameObject.SetActive(true);
-
-    /// <summary>Pops the box's three buttons in 6 s on, after a failure hinting at a stronger bow where the level needs one.</summary>
-    public void OnBtns()
-    {
-        if (IsNumberedLevel && isFailed)
-        {
-            int level = LevelScene.Number(Engine), bow = Profile.GetInt(ProfileKeys.Bow);
-            if ((level >= 4 && bow == 0) || (level >= 8 && bow == 1)) Invoke(nameof(FaildTextforUpgrade), 6f);
-        }
-        for (int i = 2; i <= 4; i++)
-        {
-            var button = ContentChild(i);
-            if (button != null) Tweens.ScaleAtSpeed(button.GameObject, Vector3.One, 5f, 6f, Ease.Spring).OnStart(GameObject, "SwapAudio");
-        }
-    }
-
-    // ---- boxes ----
-
-    /// <summary>Waits, then presents the box this animator belongs to, and shows the backdrop while the level is over or paused.</summary>
-    public IEnumerator BoxEffectWithWait(Animator? anim, float waitTime, string parameterName)
-    {
-        yield return new WaitForSeconds(waitTime);
-        if (anim != null)
-        {
-            if (anim == compAnim) LevelComplete();
-            else if (anim == failAnim) LevelFaild();
-            // A resume pressed before the pause box arrived keeps it away.
-            else if (anim == pauseAnim && isPaused) pause();
-        }
-        boxBg?.SetActive((isCompleted || isFailed || isPaused) && parameterName == Open);
-    }
-
-    public void LevelComplete()
-    {
-        Hud?.ParkEquipmentPanel();
-        SoundCue.Play(Engine, s => s.CompleteDhoop);
-        SoundCue.Play(Engine, s => s.Ching);
-        PresentBox(compAnim?.Transform, Ease.Spring, 15f, 0.75f);
-    }
-
-    public void LevelFaild()
-    {
-        Hud?.ParkEquipmentPanel();
-        PresentBox(failAnim?.Transform, Ease.Default, 10f, 0.9f);
-    }
-
-    private void PresentBox(Transform? box, Ease slide, float flashSpeed, float flashOutDelay)
-    {
-        if (box == null || box.ChildCount < 3) return;
-        Tweens.MoveLocal(box.GetChild(0).GameObject, new Vector3(0f, 100f, 0f), 0.2f, 0.5f, slide, Axes.Y);
-        Tweens.MoveLocal(box.GetChild(1).GameObject, new Vector3(0f, -123f, 0f), 0.2f, 0.5f, slide, Axes.Y);
-        var flash = box.GetChild(2).GameObject;
-        Tweens.ScaleAtSpeed(flash, Vector3.One, flashSpeed, 0.6f, Ease.Linear);
-        Tweens.ScaleAtSpeed(flash, Vector3.Zero, flashSpeed, flashOutDelay, Ease.Linear);
-        var content = box.GetChild(1);
-        if (content.ChildCount > 7) content.GetChild(7).GameObject.SetActive(true);
-        Invoke(nameof(ShowAd), 2f);
-    }
-
     /// <summary>Progress: the highest level ever completed.</summary>
     public void levelUnlockCkeck()
     {
@@ -412,54 +216,9 @@ public class ScoresManager : Behaviour
         if (level >= Profile.GetInt(ProfileKeys.UnlockLevel)) Profile.SetInt(ProfileKeys.UnlockLevel, level);
     }
 
-    /// <summary>Every third result since the game started may bring an interstitial, when the video service has nothing ready.</summary>
-    public void ShowAd()
-    {
-        levelnumber += 1;
-        var ads = Engine.GetModule<AdsModule>();
-        if (levelnumber % 3 != 0 || ads.Videos.IsReady() || !ads.Provider.IsPresent) return;
-        ads.Provider.ShowInterstitial();
-        ads.Provider.RequestInterstitial();
-    }
-
     public IEnumerator soundPlay(float waitTime, Template? soundObj)
     {
         yield return new WaitForSeconds(waitTime);
         if (SoundSettings.IsOn(Profile)) CreateSound(soundObj);
     }
-
-    // ---- pause ----
-
-    public void onPausedClick()
-    {
-        SoundCue.Play(Engine, s => s.ButtonClick);
-        if (isFailed || isCompleted) return;
-        isPaused = true;
-        StartCoroutine(BoxEffectWithWait(pauseAnim, 0.5f, Open));
-    }
-
-    /// <summary>The pause presentation: the panel parks, the box slides in, and 2 s later time stops.</summary>
-    public void pause()
-    {
-        Hud?.ParkEquipmentPanel();
-        var panel = PausePanel;
-        if (panel != null) Tweens.MoveLocal(panel, Vector3.Zero, 0.1f, 0.1f, Ease.Default, Axes.X);
-        Invoke(nameof(timescalepause), 2f);
-    }
-
-    public void timescalepause() => Time.TimeScale = 0f;
-
-    public void onResumeClick()
-    {
-        SoundCue.Play(Engine, s => s.ButtonClick);
-        isPaused = false;
-        // A freeze still pending from this pause must not stop the game once it runs again.
-        CancelInvoke(nameof(timescalepause));
-        var panel = PausePanel;
-        if (panel != null) Tweens.MoveLocal(panel, new Vector3(2000f, 0f, 0f), 0.1f, 0.1f, Ease.Default, Axes.X);
-        boxBg?.SetActive(false);
-        Time.TimeScale = 1f;
-    }
-
-    private GameObject? PausePanel => pauseBox is { Transform.ChildCount: > 0 } box ? box.Transform.GetChild(0).GameObject : null;
 }
