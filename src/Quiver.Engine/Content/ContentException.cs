@@ -19,7 +19,3 @@ public sealed class ContentException : Exception
     public string Place { get; }
     public string Problem { get; }
 }
-
-/// <summary>Marks a class content names by a plain string: it is built with its (string name) constructor.</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class NamedResourceAttribute : Attribute;

@@ -81,7 +81,3 @@ internal static class ObjectCloner
     /// <summary>Classes of plain content data (nested settings objects) are copied; shared resources are not.</summary>
     internal static bool IsPlainData(Type t) => t.IsClass && t.IsDefined(typeof(ContentDataAttribute), true);
 }
-
-/// <summary>Marks a plain class whose instances are content data inside a component (copied with it, read from JSON).</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class ContentDataAttribute : Attribute;

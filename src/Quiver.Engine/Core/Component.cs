@@ -48,11 +48,3 @@ public abstract class Component
     /// <summary>Hook for engine components that need to know when their object is copied from a template.</summary>
     internal protected virtual void OnCloned(Component source) { }
 }
-
-/// <summary>Marks a non-public field as content data (copied with templates, set from content, snapshotted).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializedAttribute : Attribute;
-
-/// <summary>Marks a public field that is run-time state only: not loaded from content, not copied.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonSerializedFieldAttribute : Attribute;

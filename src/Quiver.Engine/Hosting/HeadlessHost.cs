@@ -2,21 +2,6 @@ using Quiver.Engine.Core;
 using Quiver.Engine.Input;
 namespace Quiver.Engine.Hosting;
 
-public enum HeadlessStop
-{
-    /// <summary>The requested game time has passed.</summary>
-    Seconds,
-    /// <summary>The game stood still (time scale 0) for the requested time, so game time would never get there.</summary>
-    Frozen,
-    /// <summary>The game asked to quit.</summary>
-    Quit,
-    /// <summary>The replay reached its last recorded frame.</summary>
-    ReplayEnded,
-    Cancelled,
-}
-
-public readonly record struct HeadlessResult(HeadlessStop Stop, long Frames);
-
 /// <summary>
 /// Runs a game without a window or sound: frames of a fixed 1/60 s (or the replay's frame time),
 /// as fast as the processor allows. Feeds a replay's events at their recorded frames and records

@@ -4,10 +4,6 @@ using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Text, float GameTime, long Frame);
-
 /// <summary>
 /// Plain log lines. Every line is kept in memory (tests and the headless harness read them all) and
 /// handed to a <see cref="ILogger"/> (Microsoft.Extensions.Logging), whose providers decide where it

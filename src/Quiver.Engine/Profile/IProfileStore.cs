@@ -1,12 +1,5 @@
 namespace Quiver.Engine.Profile;
 
-public enum ProfileValueKind { Int, Float, String }
-
-public readonly record struct ProfileEntry(string Key, ProfileValueKind Kind, int Int, float Float, string String)
-{
-    public object Value => Kind switch { ProfileValueKind.Int => Int, ProfileValueKind.Float => Float, _ => String };
-}
-
 /// <summary>
 /// The player's persistent key-value store: typed values under case-sensitive keys. An absent key
 /// reads 0, 0.0 or the empty string (or the default passed). Reads are served from memory.

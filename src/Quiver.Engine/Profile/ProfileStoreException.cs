@@ -1,13 +1,5 @@
 namespace Quiver.Engine.Profile;
 
-public enum ProfileProblem
-{
-    /// <summary>Another game process holds the profile folder.</summary>
-    InUse,
-    /// <summary>The folder or the store file cannot be created or written.</summary>
-    Unwritable,
-}
-
 /// <summary>A profile that cannot be opened at all; the game refuses to start rather than play unsaved.</summary>
 public sealed class ProfileStoreException : Exception
 {

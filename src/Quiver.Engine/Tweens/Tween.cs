@@ -3,11 +3,6 @@ using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Tweens;
 
-public enum TweenKind { MoveLocal, Scale, Value }
-
-[Flags]
-public enum Axes { None = 0, X = 1, Y = 2, Z = 4, XY = X | Y, All = X | Y | Z }
-
 /// <summary>
 /// One animated change of an object's local position, its scale, or a plain number. Start and end
 /// are taken when the delay has passed. Callbacks go by method name to a target object (a message)

@@ -34,5 +34,3 @@ public sealed record WebOptions
         : Enum.TryParse<Reachability>(text.Trim(), ignoreCase: true, out var r) && Enum.IsDefined(r) ? r
         : throw new SettingsException($"The setting Web:Reachability is '{text}', which is not Auto, Online or Offline.");
 }
-
-public enum Reachability { Auto, Online, Offline }

@@ -1,17 +1,5 @@
 namespace Quiver.Engine.Core;
 
-/// <summary>Yielded by a waiting routine: resume after this many seconds of game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yielded by a waiting routine: resume after this many seconds of real (unscaled) time.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
 /// <summary>A running waiting routine.</summary>
 public sealed class Routine
 {

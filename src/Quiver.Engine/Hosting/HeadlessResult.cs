@@ -1,0 +1,3 @@
+namespace Quiver.Engine.Hosting;
+
+public readonly record struct HeadlessResult(HeadlessStop Stop, long Frames);

@@ -1,0 +1,14 @@
+namespace Quiver.Engine.Input;
+
+public enum InputEventKind
+{
+    PointerDown,
+    PointerUp,
+    PointerMove,
+    KeyDown,
+    KeyUp,
+    Wheel,
+    Text,
+    TouchCount,
+    Resize,
+}

@@ -1,0 +1,3 @@
+namespace Quiver.Engine.Logging;
+
+public enum LogLevel { Info, Warning, Error }

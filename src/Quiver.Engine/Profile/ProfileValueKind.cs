@@ -1,0 +1,3 @@
+namespace Quiver.Engine.Profile;
+
+public enum ProfileValueKind { Int, Float, String }

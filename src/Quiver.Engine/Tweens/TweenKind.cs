@@ -1,0 +1,3 @@
+namespace Quiver.Engine.Tweens;
+
+public enum TweenKind { MoveLocal, Scale, Value }

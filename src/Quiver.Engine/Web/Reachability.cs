@@ -1,0 +1,3 @@
+namespace Quiver.Engine.Web;
+
+public enum Reachability { Auto, Online, Offline }
