@@ -11,7 +11,7 @@ public class HomeUIScript : Behaviour
 
     protected override void Awake()
     {
-        if (!Profile.HasKey("parabox")) Profile.SetInt("parabox", 1);
+        if (!Profile.HasKey(ProfileKeys.parabox)) Profile.SetInt(ProfileKeys.parabox, 1);
     }
 
     public void OnPlay() => Scenes.LoadScene("Shop");

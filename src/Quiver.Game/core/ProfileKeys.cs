@@ -52,4 +52,14 @@ public static class ProfileKeys
     public const string CountCheck2 = "CountCheck2";
     public const string CountCheck3 = "CountCheck3";
     public const string CountCheck4 = "CountCheck4";
+    /// <summary>Present once the menu has wiped a profile of an older build (its value is 1).</summary>
+    public const string ClearingCache1 = "ClearingCache1";
+    /// <summary>First-visit flag of the menu; the menu writes 1 each time it is built.</summary>
+    public const string Help = "Help";
+    /// <summary>1 once the long title of the first start has played.</summary>
+    public const string MenuOnceAnim = "MenuOnceAnim";
+    /// <summary>When the next free gift is due, as a round-trip date and time.</summary>
+    public const string Tom = "Tom";
+    /// <summary>2 while the free-gift popup is open and its countdown runs.</summary>
+    public const string UpDateRun = "UpDateRun";
 }

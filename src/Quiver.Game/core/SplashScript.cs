@@ -8,7 +8,7 @@ public class SplashScript : Behaviour
 {
     public GameObject? loadingObj;
 
-    protected override void Start() => StartCoroutine(Launch());
+    protected override void Awake() => StartCoroutine(Launch());
 
     private IEnumerator Launch()
     {

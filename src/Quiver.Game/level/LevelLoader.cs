@@ -24,13 +24,13 @@ public class LevelLoader : Behaviour
         if (noTxt != null) noTxt.Value = Name;
         GetComponent<Button>()?.AddListener(onClick);
         levelLockCheck();
-        if (!Profile.HasKey("UnlockLevel")) Profile.SetInt("UnlockLevel", 0);
+        if (!Profile.HasKey(ProfileKeys.UnlockLevel)) Profile.SetInt(ProfileKeys.UnlockLevel, 0);
     }
 
     public void levelLockCheck()
     {
         int level = int.TryParse(Name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        bool locked = level - 1 > Profile.GetInt("UnlockLevel");
+        bool locked = level - 1 > Profile.GetInt(ProfileKeys.UnlockLevel);
         if (GetComponent<Button>() is { } button) button.Interactable = !locked;
         if (noTxt != null) noTxt.Value = locked ? "" : level.ToString(CultureInfo.InvariantCulture);
         if (GetComponent<Image>() is { } image) image.Sprite = locked ? LockSprt : UnlockSprt;
@@ -39,10 +39,10 @@ public class LevelLoader : Behaviour
     public void onClick()
     {
         var menu = SceneSingleton.Live(MenuPage.instance, Engine);
-        if (Profile.GetInt("Help") == 0)
+        if (Profile.GetInt(ProfileKeys.Help) == 0)
         {
             menu?.Levels1HelpBtnText?.SetActive(false);
-            Profile.SetInt("Help", 1);
+            Profile.SetInt(ProfileKeys.Help, 1);
         }
         SoundCue.Play(Engine, s => s.ButtonClick);
         menu?.Wait?.SetActive(true);

@@ -1,5 +1,6 @@
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Level;
 
@@ -10,7 +11,7 @@ public class ScrollPosition : Behaviour
 
     protected override void Start()
     {
-        int unlocked = Profile.GetInt("UnlockLevel");
+        int unlocked = Profile.GetInt(ProfileKeys.UnlockLevel);
         float y = unlocked / 10 * BlockHeight;
         var p = Transform.LocalPosition;
         Transform.LocalPosition = p with { Y = y };

@@ -1,3 +1,5 @@
+using Quiver.Game.Core;
+
 namespace Quiver.Game.Menu;
 
 // First-visit guidance. Rather than a tour that takes over the screen, short hints sit on the
@@ -8,10 +10,10 @@ public partial class MenuPage
 {
     private void ShowFirstVisitHints()
     {
-        bool noLevelWon = Profile.GetInt("UnlockLevel") == 0;
+        bool noLevelWon = Profile.GetInt(ProfileKeys.UnlockLevel) == 0;
         LevelsHelpText?.SetActive(noLevelWon);
         Levels1HelpBtnText?.SetActive(noLevelWon);
-        bool firstBow = Profile.GetInt("Bow") == 0;
+        bool firstBow = Profile.GetInt(ProfileKeys.Bow) == 0;
         UpgradeBtnText?.SetActive(firstBow);
         BuyBowHelpText?.SetActive(firstBow);
     }

@@ -32,7 +32,7 @@ public partial class MenuPage
 
     private void OpenLevelPage(bool stage)
     {
-        if (Profile.GetInt("Help") != 0) LeaveMainPage();
+        if (Profile.GetInt(ProfileKeys.Help) != 0) LeaveMainPage();
         PracticeBg?.SetActive(!stage);
         LevelBg?.SetActive(stage);
         SoundCue.Play(Engine, s => s.ButtonClick);
@@ -60,10 +60,10 @@ public partial class MenuPage
 
     private void OpenEquipmentPage()
     {
-        if (Profile.GetInt("Help") != 0) LeaveMainPage();
+        if (Profile.GetInt(ProfileKeys.Help) != 0) LeaveMainPage();
         SoundCue.Play(Engine, s => s.ButtonClick);
-        Profile.SetInt("Bowslt", 0);
-        Profile.SetInt("Handlt", 0);
+        Profile.SetInt(ProfileKeys.Bowslt, 0);
+        Profile.SetInt(ProfileKeys.Handlt, 0);
         Hide(ComingSoon);
         TouchAreaImg?.GameObject.SetActive(true);
         Hide(ClaimBonus);

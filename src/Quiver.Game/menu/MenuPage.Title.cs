@@ -2,6 +2,7 @@ using System.Numerics;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Core;
 using Quiver.Engine.Tweens;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Menu;
 
@@ -78,7 +79,7 @@ public partial class MenuPage
         Hide(WatermelonTitleAnim);
     }
 
-    public void TitleOnce() => Profile.SetInt("MenuOnceAnim", 1);
+    public void TitleOnce() => Profile.SetInt(ProfileKeys.MenuOnceAnim, 1);
 
     public void OnAudioBg() => SetMusicEnabled(true);
 

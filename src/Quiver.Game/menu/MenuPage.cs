@@ -2,6 +2,7 @@ using System.Globalization;
 using Quiver.Engine.Audio;
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Menu;
 
@@ -79,25 +80,25 @@ public partial class MenuPage : Behaviour
 
     protected override void Awake()
     {
-        if (!Profile.HasKey("ClearingCache1"))
+        if (!Profile.HasKey(ProfileKeys.ClearingCache1))
         {
             Profile.DeleteAll();
-            Profile.SetInt("ClearingCache1", 1);
+            Profile.SetInt(ProfileKeys.ClearingCache1, 1);
         }
         // The music stays silent while the title plays.
         SetMusicEnabled(false);
         Invoke(nameof(OnAudioBg), 5f);
-        if (Profile.GetInt("Help") == 1)
+        if (Profile.GetInt(ProfileKeys.Help) == 1)
         {
             BuyBtn?.SetActive(false);
             SelectBtn?.SetActive(false);
         }
-        Profile.SetInt("Help", 1);
+        Profile.SetInt(ProfileKeys.Help, 1);
         instance = this;
-        if (!Profile.HasKey("AvlblCoins")) Profile.SetInt("AvlblCoins", 1500);
-        if (!Profile.HasKey("Volume")) Profile.SetFloat("Volume", 1f);
+        if (!Profile.HasKey(ProfileKeys.AvlblCoins)) Profile.SetInt(ProfileKeys.AvlblCoins, 1500);
+        if (!Profile.HasKey(ProfileKeys.Volume)) Profile.SetFloat(ProfileKeys.Volume, 1f);
         _volume = VolumePopup?.GetComponentInChildren<Scrollbar>(includeInactive: true);
-        _volume?.SetValueWithoutNotify(Profile.GetFloat("Volume"));
+        _volume?.SetValueWithoutNotify(Profile.GetFloat(ProfileKeys.Volume));
     }
 
     protected override void Start()
@@ -107,12 +108,12 @@ public partial class MenuPage : Behaviour
         ApplyLoginButtons();
         Invoke(nameof(shineon), 5f);
         Invoke(nameof(ArrowOn), 1.3f);
-        string tom = Profile.GetString("Tom");
-        if (Profile.HasKey("Tom") && DateTime.TryParseExact(tom, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var due))
+        string tom = Profile.GetString(ProfileKeys.Tom);
+        if (Profile.HasKey(ProfileKeys.Tom) && DateTime.TryParseExact(tom, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var due))
             date = due;
         Invoke(nameof(BustWaterMelon), 4.6f);
         Invoke(nameof(TitleOnce), 2f);
-        if (Profile.GetInt("MenuOnceAnim") == 1) MainTitleBtn();
+        if (Profile.GetInt(ProfileKeys.MenuOnceAnim) == 1) MainTitleBtn();
         else PlayTitleAnimation();
         ApplyGates();
         ShowFirstVisitHints();
@@ -121,14 +122,14 @@ public partial class MenuPage : Behaviour
 
     protected override void Update()
     {
-        float volume = Profile.GetFloat("Volume");
+        float volume = Profile.GetFloat(ProfileKeys.Volume);
         if (VolumePopup is { Transform.ChildCount: > 0 } popup && popup.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } fill)
             fill.FillAmount = volume;
         SetVolume(SoundM, volume);
         SetVolume(DirectionalL, volume);
-        if (_volume != null) Profile.SetFloat("Volume", _volume.Value);
-        if (AvlCoins != null) AvlCoins.Value = Profile.GetInt("AvlblCoins").ToString(CultureInfo.InvariantCulture);
-        if (Profile.GetInt("UpDateRun") == 2) ShowCountdown();
+        if (_volume != null) Profile.SetFloat(ProfileKeys.Volume, _volume.Value);
+        if (AvlCoins != null) AvlCoins.Value = Profile.GetInt(ProfileKeys.AvlblCoins).ToString(CultureInfo.InvariantCulture);
+        if (Profile.GetInt(ProfileKeys.UpDateRun) == 2) ShowCountdown();
         RefreshPlaysLeft();
     }
 

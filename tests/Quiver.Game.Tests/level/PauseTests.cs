@@ -145,4 +145,32 @@ public class PauseTests
         f.Escape();
         Assert.False(ScoresManager.isPaused);
     }
+
+    [Fact]
+    public void Leaving_the_frozen_pause_box_for_home_thaws_the_game_so_the_next_level_hands_the_aim_over()
+    {
+        var f = Playing();
+        f.Profile.SetInt("ClearingCache1", 1);
+        f.Profile.SetInt("MenuOnceAnim", 1);
+        f.Referee.onPausedClick();
+        f.H.RunReal(3f);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+        f.Click("LevelReferee/Boxes/PauseBox/Panel/Home");
+        f.H.Step(2);
+        Assert.Equal("Home", f.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        Assert.False(ScoresManager.isPaused);
+
+        // The menu runs: its page slides and the level button's delayed load happen.
+        f.H.Run(3f);
+        var menu = f.H.Only<Quiver.Game.Menu.MenuPage>();
+        menu.Menu("Stage");
+        f.H.Run(1.6f);
+        f.H.Find("Menu/LevelBg/ImagesOfLevels/Grid/Levels/1").GetComponent<Quiver.Game.Level.LevelLoader>()!.onClick();
+        f.H.Run(2.1f);
+        Assert.Equal("1", f.Engine.Scenes.ActiveSceneName);
+        var touch = f.H.Only<InGameUIManager>().TouchArea!;
+        Assert.True(f.H.RunUntil(() => touch.Enabled, 10f));
+        Assert.False(ScoresManager.isPaused);
+    }
 }
