@@ -10,7 +10,7 @@ namespace Quiver.Engine.Physics;
 /// (several colliders under one body make one compound body); without one it stands still and is
 /// only moved by its transform. A trigger reports overlaps instead of colliding.
 /// </summary>
-public abstract class Collider : Component, IEngineComponent
+public abstract class Collider : PhysicsComponent
 {
     // Content names the switch "enabled", as it does for behaviours.
     [Serialized] private bool enabled = true;
@@ -31,13 +31,11 @@ public abstract class Collider : Component, IEngineComponent
     public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
 
     internal int Id;
-    internal PhysicsWorld? World;
     internal PhysicsBody? Body;
     internal int SeenVersion = int.MinValue;
     internal int SeenStructure = -1;
     internal Matrix4x4 ToBody;
 
-    internal bool Registered => World != null;
     internal bool Solid => enabled && Registered;
 
     /// <summary>True once after any field that shapes are built from has changed.</summary>
@@ -80,16 +78,6 @@ public abstract class Collider : Component, IEngineComponent
         return new TransformedShape(shape, t.ToJ(), JitterMath.LinearToJ(local));
     }
 
-    void IEngineComponent.OnAttached()
-    {
-        if (GameObject.ActiveInHierarchy) Engine.GetModule<PhysicsWorld>().Add(this);
-    }
-
-    void IEngineComponent.OnActiveChanged(bool active)
-    {
-        if (active) Engine.GetModule<PhysicsWorld>().Add(this);
-        else World?.Remove(this);
-    }
-
-    void IEngineComponent.OnRemoved() => World?.Remove(this);
+    internal override void Join(PhysicsWorld world) => world.Add(this);
+    internal override void Leave(PhysicsWorld world) => world.Remove(this);
 }

@@ -13,7 +13,7 @@ namespace Quiver.Engine.Physics;
 /// none) at <see cref="anchor"/>, letting it turn only about <see cref="axis"/>. When the force it
 /// takes passes <see cref="breakForce"/> the joint gives way and is removed.
 /// </summary>
-public sealed class HingeJoint : Component, IEngineComponent, IContentCheck
+public sealed class HingeJoint : PhysicsComponent, IContentCheck
 {
     // Content names the switch "enabled", as it does for behaviours.
     [Serialized] private bool enabled = true;
@@ -39,7 +39,6 @@ public sealed class HingeJoint : Component, IEngineComponent, IContentCheck
     /// <summary>Force the joint took in the last step.</summary>
     public float CurrentForce { get; private set; }
 
-    internal PhysicsWorld? World;
 
     (string Field, string Problem)? IContentCheck.CheckContent() =>
         connectedBody != null && connectedBody.GameObject == GameObject
@@ -80,16 +79,6 @@ public sealed class HingeJoint : Component, IEngineComponent, IContentCheck
         _body = _other = null;
     }
 
-    void IEngineComponent.OnAttached()
-    {
-        if (GameObject.ActiveInHierarchy) Engine.GetModule<PhysicsWorld>().Add(this);
-    }
-
-    void IEngineComponent.OnActiveChanged(bool active)
-    {
-        if (active) Engine.GetModule<PhysicsWorld>().Add(this);
-        else World?.Remove(this);
-    }
-
-    void IEngineComponent.OnRemoved() => World?.Remove(this);
+    internal override void Join(PhysicsWorld world) => world.Add(this);
+    internal override void Leave(PhysicsWorld world) => world.Remove(this);
 }

@@ -185,12 +185,10 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _bodies.Remove(body);
     }
 
-    // ---- registration (from the components) ----
+    // ---- what the components bring and take away as they join and leave (PhysicsComponent) ----
 
     internal void Add(Collider c)
     {
-        if (c.Registered) return;
-        c.World = this;
         c.Id = ++_nextColliderId;
         c.SeenStructure = -1;
         _colliders.Add(c);
@@ -198,8 +196,6 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     internal void Remove(Collider c)
     {
-        if (c.World != this) return;
-        c.World = null;
         _colliders.Remove(c);
         var body = c.Body;
         c.Body = null;
@@ -211,8 +207,6 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     internal void Add(Rigidbody rb)
     {
-        if (rb.World != null) return;
-        rb.World = this;
         var body = new PhysicsBody(_world, rb.Transform, rb);
         rb.Body = body;
         _bodies.Add(body);
@@ -222,25 +216,16 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     internal void Remove(Rigidbody rb)
     {
-        if (rb.World != this) return;
-        rb.World = null;
         var body = rb.Body!;
         rb.Body = null;
         RemoveBody(body);
         _structure++;
     }
 
-    internal void Add(HingeJoint h)
-    {
-        if (h.World != null) return;
-        h.World = this;
-        _hinges.Add(h);
-    }
+    internal void Add(HingeJoint h) => _hinges.Add(h);
 
     internal void Remove(HingeJoint h)
     {
-        if (h.World != this) return;
-        h.World = null;
         h.Drop();
         _hinges.Remove(h);
     }

@@ -8,7 +8,7 @@ namespace Quiver.Engine.Physics;
 /// is pushed and writes its pose back to the transform after each physics step; a kinematic one
 /// follows its transform and pushes dynamic bodies out of its way.
 /// </summary>
-public sealed class Rigidbody : Component, IEngineComponent
+public sealed class Rigidbody : PhysicsComponent
 {
     public float mass = 1f;
     /// <summary>Linear slowing, per second (0: none).</summary>
@@ -18,7 +18,6 @@ public sealed class Rigidbody : Component, IEngineComponent
     public bool isKinematic;
     public RigidbodyConstraints constraints;
 
-    internal PhysicsWorld? World;
     internal PhysicsBody? Body;
     /// <summary>Force added since the last physics step, applied during the next one.</summary>
     internal Vector3 PendingForce;
@@ -53,16 +52,6 @@ public sealed class Rigidbody : Component, IEngineComponent
 
     private const float MinMass = 1e-4f;
 
-    void IEngineComponent.OnAttached()
-    {
-        if (GameObject.ActiveInHierarchy) Engine.GetModule<PhysicsWorld>().Add(this);
-    }
-
-    void IEngineComponent.OnActiveChanged(bool active)
-    {
-        if (active) Engine.GetModule<PhysicsWorld>().Add(this);
-        else World?.Remove(this);
-    }
-
-    void IEngineComponent.OnRemoved() => World?.Remove(this);
+    internal override void Join(PhysicsWorld world) => world.Add(this);
+    internal override void Leave(PhysicsWorld world) => world.Remove(this);
 }
