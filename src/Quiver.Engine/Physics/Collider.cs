@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Quiver.Engine.Content;
 using Quiver.Engine.Core;
@@ -69,13 +70,35 @@ public abstract class Collider : PhysicsComponent
         _ => Quaternion.Identity,
     };
 
+    // The shape Place built last and the turn it was built with, so that it can be placed anew where it is.
+    private TransformedShape? _placed;
+    private Quaternion _placedTurn;
+
     /// <summary>Puts a shape made around the origin at <see cref="center"/>, turned by <paramref name="turn"/>, in body space.</summary>
     private protected RigidBodyShape Place(RigidBodyShape shape, in Matrix4x4 toBody, Quaternion turn)
     {
-        var local = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(center) * toBody;
+        var local = Local(toBody, turn);
         var t = local.Translation;
-        if (t.LengthSquared() < 1e-12f && JitterMath.IsIdentityLinear(local)) return shape;
-        return new TransformedShape(shape, t.ToJ(), JitterMath.LinearToJ(local));
+        _placedTurn = turn;
+        _placed = t.LengthSquared() < 1e-12f && JitterMath.IsIdentityLinear(local) ? null : new TransformedShape(shape, t.ToJ(), JitterMath.LinearToJ(local));
+        return _placed ?? shape;
+    }
+
+    private Matrix4x4 Local(in Matrix4x4 toBody, Quaternion turn) =>
+        Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(center) * toBody;
+
+    /// <summary>
+    /// Gives the shape built last a new placement where it is, instead of building the body again (an
+    /// object whose scale animates, as a breathing figure's does); false when it has no such shape.
+    /// </summary>
+    internal bool Replace(in Matrix4x4 toBody, DynamicTree tree)
+    {
+        if (_placed is not { } placed || placed.RigidBody != Body?.Jitter) return false;
+        var local = Local(toBody, _placedTurn);
+        placed.Translation = local.Translation.ToJ();
+        placed.Transformation = JitterMath.LinearToJ(local);
+        tree.Update(placed);
+        return true;
     }
 
     internal override void Join(PhysicsWorld world) => world.Add(this);

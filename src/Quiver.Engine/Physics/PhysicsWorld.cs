@@ -139,7 +139,9 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
             if (!JitterMath.NearlyEqual(toBody, c.ToBody))
             {
                 c.ToBody = toBody;
-                c.Body.Dirty = true;
+                // A body that does not tumble takes a collider's new placement in place; a dynamic one weighs it anew.
+                var body = c.Body;
+                if (body.Dirty || body.IsDynamic || !c.Enabled || !c.Replace(toBody, Tree)) body.Dirty = true;
             }
         }
         if (c.ConsumeChanges()) c.Body!.Dirty = true;

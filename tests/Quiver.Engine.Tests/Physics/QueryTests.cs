@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using System.Numerics;
 using Quiver.Engine.Physics;
 
@@ -45,5 +46,41 @@ public class QueryTests
         Assert.False(rig.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100, ~0, out _));
         Assert.True(rig.World.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, 100, ~0, out var hit));
         Assert.Equal(wall, hit.GameObject);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_collider_whose_object_is_scaled_every_frame_is_met_at_its_new_size_without_being_built_again(bool kinematic, bool capsule)
+    {
+        var rig = new PhysicsRig();
+        var figure = rig.Engine.CreateObject("Figure");
+        if (capsule)
+        {
+            var c = figure.AddComponent<CapsuleCollider>();
+            c.radius = 0.5f;
+            c.height = 2f;
+        }
+        else figure.AddComponent<BoxCollider>();
+        if (kinematic) figure.AddComponent<Rigidbody>().isKinematic = true;
+        var collider = figure.GetComponent<Collider>()!;
+        rig.Run(0.1f);
+        RigidBodyShape? shape = null;
+
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            // Breathing: the figure swells along x and y.
+            float swell = 1 + 0.02f * frame;
+            figure.Transform.LocalScale = new Vector3(swell, swell, 1);
+            rig.Step();
+            Assert.True(rig.World.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, ~0, out var side));
+            Assert.Equal(5 - 0.5f * swell, side.Distance, 3);
+            Assert.True(rig.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, ~0, out var top));
+            Assert.Equal(5 - (capsule ? 1f : 0.5f) * swell, top.Distance, 3);
+            // Built once more when it first leaves its unscaled size, then only placed anew.
+            shape ??= collider.Body!.Jitter.Shapes[0];
+            Assert.Same(shape, collider.Body!.Jitter.Shapes[0]);
+        }
     }
 }
