@@ -1,0 +1,20 @@
+namespace Quiver.Server.Rooms;
+
+/// <summary>
+/// Where rooms live: in this process, or in Redis when several servers share them. A change reads
+/// the room, computes the next value and stores it only if nobody changed the room meanwhile
+/// (else it runs again on the fresh value).
+/// </summary>
+public interface IRoomStore
+{
+    Task<RoomState?> Get(string name);
+
+    /// <summary>Names of the rooms that exist, in no particular order.</summary>
+    Task<IReadOnlyList<string>> Names();
+
+    /// <summary>
+    /// Applies a change atomically. The change gets the current room (null if none) and returns the
+    /// next one (null to delete it) and a result; it may run more than once, so it must not have effects.
+    /// </summary>
+    Task<T> Update<T>(string name, Func<RoomState?, (RoomState? Next, T Result)> change);
+}

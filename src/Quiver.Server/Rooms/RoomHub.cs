@@ -1,0 +1,159 @@
+using Microsoft.AspNetCore.Authorization;
+using Microsoft.AspNetCore.SignalR;
+using Quiver.Net.Protocol;
+using Quiver.Server.Social;
+
+namespace Quiver.Server.Rooms;
+
+/// <summary>
+/// The rooms service. The server is the authority on who speaks: the sender of everything is the
+/// actor this connection holds, never a number the client sends, and every call is checked against
+/// the room it names.
+/// </summary>
+[Authorize(AuthenticationSchemes = TokenAuthentication.SchemeName)]
+public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore social, ILogger<RoomHub> log) : Hub
+{
+    private const string RoomKey = "room", ActorKey = "actor";
+
+    private string UserId => Context.UserIdentifier ?? throw new HubException("Not logged in.");
+    private string? Room => Context.Items.TryGetValue(RoomKey, out var r) ? (string?)r : null;
+    private int Actor => Context.Items.TryGetValue(ActorKey, out var a) && a is int n ? n : 0;
+
+    internal static string Group(string room) => "room:" + room;
+
+    public async Task<JoinResult> JoinRandomRoom(string nick)
+    {
+        if (Room != null) return JoinResult.Fail(ErrorCode.InvalidOperation, "Already in a room.");
+        var result = await rooms.JoinRandom(UserId, Nick(nick), Context.ConnectionId);
+        return await Entered(result);
+    }
+
+    public async Task<JoinResult> CreateRoom(string name, RoomOptions options, string nick)
+    {
+        if (Room != null) return JoinResult.Fail(ErrorCode.InvalidOperation, "Already in a room.");
+        var result = await rooms.Create(name, options ?? new RoomOptions(), UserId, Nick(nick), Context.ConnectionId);
+        return await Entered(result);
+    }
+
+    private async Task<JoinResult> Entered(JoinResult result)
+    {
+        if (!result.Ok) return result;
+        var room = result.Room!;
+        Context.Items[RoomKey] = room.Name;
+        Context.Items[ActorKey] = result.ActorNumber;
+        await Groups.AddToGroupAsync(Context.ConnectionId, Group(room.Name));
+        var me = Array.Find(room.Players, p => p.ActorNumber == result.ActorNumber)!;
+        // Players who meet in a room become friends on the social stand-in.
+        foreach (var other in room.Players)
+            if (long.TryParse(other.UserId, out long a) && long.TryParse(me.UserId, out long b)) social.AddFriends(a, b);
+        await Clients.OthersInGroup(Group(room.Name)).SendAsync(HubNames.OnPlayerEntered, me);
+        return result;
+    }
+
+    public async Task LeaveRoom()
+    {
+        if (Room is not { } room) return;
+        int actor = Actor;
+        Context.Items.Remove(RoomKey);
+        Context.Items.Remove(ActorKey);
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room));
+        await presence.Depart(room, actor);
+    }
+
+    public async Task SetNickName(string nick)
+    {
+        var (room, actor) = Member();
+        if (await rooms.SetNickName(room, actor, Nick(nick)))
+            await Clients.Group(Group(room)).SendAsync(HubNames.OnNickChanged, actor, Nick(nick));
+    }
+
+    public async Task<bool> SetRoomOpen(bool open)
+    {
+        var (room, actor) = Member();
+        bool done = await rooms.SetOpen(room, actor, open);
+        if (done) await Clients.Group(Group(room)).SendAsync(HubNames.OnRoomChanged, open);
+        return done;
+    }
+
+    public async Task<bool> Instantiate(NetObjectInfo obj)
+    {
+        var (room, actor) = Member();
+        if (obj == null || !PrefabNames.IsValid(obj.Prefab) || obj.Position is not { Length: 3 } || obj.Rotation is not { Length: 4 })
+            throw new HubException("A networked object needs a template path, a position and a rotation.");
+        var placed = obj with { Owner = actor };
+        if (!await rooms.AddObject(room, actor, placed)) throw new HubException($"View {obj.ViewId} is not one this player may create.");
+        await Clients.OthersInGroup(Group(room)).SendAsync(HubNames.OnObjectCreated, placed);
+        return true;
+    }
+
+    public async Task Destroy(int viewId)
+    {
+        var (room, actor) = Member();
+        if (await rooms.Destroy(room, actor, viewId))
+            await Clients.Group(Group(room)).SendAsync(HubNames.OnObjectsDestroyed, new[] { viewId });
+    }
+
+    public async Task DestroyAll()
+    {
+        var (room, actor) = Member();
+        var gone = await rooms.DestroyAll(room, actor);
+        if (gone.Length > 0) await Clients.Group(Group(room)).SendAsync(HubNames.OnObjectsDestroyed, gone);
+    }
+
+    public async Task Rpc(int viewId, string method, RpcTarget target)
+    {
+        int actor = Actor;
+        if (Room is not { } room || actor == 0)
+        {
+            await Clients.Caller.SendAsync(HubNames.OnRefused, "Call refused: Not in a room.");
+            return;
+        }
+        var verdict = await rooms.CheckRpc(room, actor, viewId, method);
+        if (!verdict.Allowed)
+        {
+            if (log.IsEnabled(LogLevel.Information)) log.LogInformation("Refused a call from actor {Actor} in {Room}: {Reason}", actor, room, verdict.Reason);
+            // Calls are sent without waiting for an answer, so the refusal comes back as a message.
+            await Clients.Caller.SendAsync(HubNames.OnRefused, $"Call refused: {verdict.Reason}.");
+            return;
+        }
+        if (target == RpcTarget.MasterClient)
+        {
+            if (verdict.MasterConnection != null) await Clients.Client(verdict.MasterConnection).SendAsync(HubNames.OnRpc, viewId, method, actor);
+        }
+        else await Clients.Group(Group(room)).SendAsync(HubNames.OnRpc, viewId, method, actor);
+        if (verdict.AwayMembers.Length > 0) await rooms.KeepForAway(room, new MissedCall(viewId, method, actor));
+    }
+
+    public async Task<bool> LoadScene(int buildIndex)
+    {
+        var (room, actor) = Member();
+        if (buildIndex < 0 || !await rooms.SetScene(room, actor, buildIndex)) return false;
+        await Clients.OthersInGroup(Group(room)).SendAsync(HubNames.OnLoadScene, buildIndex);
+        return true;
+    }
+
+    /// <summary>A player whose connection dropped takes its place back within the grace: the room as it is, and the calls it missed.</summary>
+    public async Task<ResumeResult> Resume(string room, int actor)
+    {
+        var before = await rooms.Resume(room, actor, UserId, Context.ConnectionId);
+        if (before == null) return new ResumeResult(false, null, []);
+        Context.Items[RoomKey] = room;
+        Context.Items[ActorKey] = actor;
+        await Groups.AddToGroupAsync(Context.ConnectionId, Group(room));
+        var missed = before.MemberAt(actor)!.Missed;
+        var now = await rooms.Store.Get(room);
+        return new ResumeResult(true, now?.Snapshot(), [.. missed.Select(m => new RpcCall(m.ViewId, m.Method, m.Sender))]);
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (Room is { } room) presence.Dropped(room, Actor);
+        await base.OnDisconnectedAsync(exception);
+    }
+
+    private (string Room, int Actor) Member() =>
+        Room is { } room && Actor > 0 ? (room, Actor) : throw new HubException("Not in a room.");
+
+    private static string Nick(string? nick) =>
+        NickNames.IsValid(nick) ? nick ?? "" : throw new HubException("A nick name is at most 64 characters, none of them control characters.");
+}

@@ -1,0 +1,37 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Quiver.Server;
+
+/// <summary>The server's settings ("Server" section), with defaults that run on one machine.</summary>
+public sealed record ServerOptions
+{
+    public const string DefaultAddress = "http://127.0.0.1:47615";
+
+    public string Address { get; init; } = DefaultAddress;
+    /// <summary>A Redis connection string: set, rooms and messages are shared by every server on it.</summary>
+    public string? Redis { get; init; }
+    /// <summary>Folder of the social stand-in's user store.</summary>
+    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "quiver-server");
+    public TimeSpan Grace { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
+    public int MaxMessageBytes { get; init; } = 32 * 1024;
+    /// <summary>Messages a connection may send in a burst, and per second after it.</summary>
+    public int RateBurst { get; init; } = 200;
+    public int RatePerSecond { get; init; } = 100;
+
+    public static ServerOptions From(IConfiguration c)
+    {
+        var d = new ServerOptions();
+        return new ServerOptions
+        {
+            Address = c["Server:Address"] is { Length: > 0 } a ? a : d.Address,
+            Redis = c["Server:Redis"] is { Length: > 0 } r ? r : null,
+            DataDirectory = c["Server:DataDirectory"] is { Length: > 0 } dir ? dir : d.DataDirectory,
+            Grace = TimeSpan.FromSeconds(c.GetValue("Server:GraceSeconds", d.Grace.TotalSeconds)),
+            TokenLifetime = TimeSpan.FromHours(c.GetValue("Server:TokenHours", d.TokenLifetime.TotalHours)),
+            MaxMessageBytes = c.GetValue("Server:MaxMessageBytes", d.MaxMessageBytes),
+            RateBurst = c.GetValue("Server:RateBurst", d.RateBurst),
+            RatePerSecond = c.GetValue("Server:RatePerSecond", d.RatePerSecond),
+        };
+    }
+}

@@ -1,0 +1,123 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using System.Net.Sockets;
+using Quiver.Net.Client;
+using Quiver.Net.Social;
+
+namespace Quiver.Server.Tests;
+
+/// <summary>A real server on a free loopback port with its own data folder, and players that log in to it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly string _data;
+    private readonly List<Player> _players = [];
+    public static readonly HttpClient Http = new();
+
+    private RunningServer(WebApplication app, string data, Uri address)
+    {
+        _app = app;
+        _data = data;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+    public SocialClient Social => new(Http, Address);
+
+    public static async Task<RunningServer> Start(Func<ServerOptions, ServerOptions>? adjust = null, string? dataDirectory = null)
+    {
+        var address = new Uri($"http://127.0.0.1:{FreePort()}");
+        string data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quiver-server-test-" + Guid.NewGuid().ToString("N"));
+        var options = new ServerOptions { Address = address.ToString().TrimEnd('/'), DataDirectory = data, Grace = TimeSpan.FromSeconds(3) };
+        if (adjust != null) options = adjust(options);
+        var app = QuiverServer.Build(options, quiet: true);
+        await app.StartAsync();
+        return new RunningServer(app, data, address);
+    }
+
+    /// <summary>A logged-in player with a connected room client.</summary>
+    public async Task<Player> Join(string name, bool connect = true)
+    {
+        var login = await Social.LoginAsync(name, "secret-" + name);
+        Assert.Null(login.Error);
+        var player = new Player(name, login.AccessToken!, login.UserId!, new RoomClient(Address, () => login.AccessToken));
+        _players.Add(player);
+        if (connect)
+        {
+            bool up = false;
+            player.Client.Connected += () => up = true;
+            player.Client.Connect();
+            await Until(() => up, player);
+        }
+        return player;
+    }
+
+    /// <summary>Pumps every player's events until the condition holds (or fails the test after a few seconds).</summary>
+    public async Task Until(Func<bool> condition, params Player[] extra)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "waited 10 s in vain");
+            foreach (var p in _players.Concat(extra).Distinct()) p.Client.Pump();
+            await Task.Delay(5);
+        }
+    }
+
+    /// <summary>Pumps for a while, for checks that something does not happen.</summary>
+    public async Task Settle(int ms = 300)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (DateTime.UtcNow < until)
+        {
+            foreach (var p in _players) p.Client.Pump();
+            await Task.Delay(5);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var p in _players) await p.Client.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
+
+/// <summary>One player's view of the service, with what it has heard.</summary>
+public sealed class Player
+{
+    public Player(string name, string token, string userId, RoomClient client)
+    {
+        Name = name;
+        Token = token;
+        UserId = userId;
+        Client = client;
+        client.RpcReceived += c => Calls.Add(c);
+        client.Error += e => Errors.Add(e);
+        client.JoinRandomFailed += r => JoinFailures.Add(r.Code);
+        client.CreateRoomFailed += r => CreateFailures.Add(r.Code);
+        client.MasterChanged += a => MasterChanges.Add(a);
+        client.LoadScene += i => Scenes.Add(i);
+        client.ObjectCreated += o => Created.Add(o.ViewId);
+    }
+
+    public string Name { get; }
+    public string Token { get; }
+    public string UserId { get; }
+    public RoomClient Client { get; }
+    public List<Quiver.Net.Protocol.RpcCall> Calls { get; } = [];
+    public List<string> Errors { get; } = [];
+    public List<int> JoinFailures { get; } = [];
+    public List<int> CreateFailures { get; } = [];
+    public List<int> MasterChanges { get; } = [];
+    public List<int> Scenes { get; } = [];
+    public List<int> Created { get; } = [];
+}
