@@ -248,6 +248,13 @@ public sealed class RoomClient : IAsyncDisposable
         return at >= 0 ? text[(at + "HubException: ".Length)..] : text;
     }
 
+    /// <summary>Connects again after the connection was lost, and takes the room place back if it is still kept.</summary>
+    public void Reconnect() => Run(async () =>
+    {
+        await _hub.StartAsync().ConfigureAwait(false);
+        Post(() => { Connected?.Invoke(); Resumed(); });
+    }, "connect again");
+
     /// <summary>Drops the connection (as a network failure would), for tests of coming back.</summary>
     internal Task DropTransport() => _hub.StopAsync();
 
