@@ -62,7 +62,7 @@ public sealed class WebModuleTests : IDisposable
         { "streamed body over the cap", "/big-streamed", "larger than 200000 bytes" },
         { "server error", "/broken", "500" },
         { "no such file", "/missing", "404" },
-        { "answer slower than the timeout", "/slow", "no answer within 0.5 s" },
+        { "answer slower than the timeout", "/slow", "no answer within 2 s" },
         { "more redirects than allowed", "/r1", "302" },
         { "picture claiming 60000 x 60000", "/huge.png", "claims 60000 x 60000" },
         { "picture that is not a picture", "/text.png", "neither PNG nor JPEG" },
@@ -76,7 +76,7 @@ public sealed class WebModuleTests : IDisposable
         _server.Bytes("/big-declared", new byte[300_000]);
         _server.Stream("/big-streamed", 400_000);
         _server.Status("/broken", 500);
-        _server.Bytes("/slow", TestPictures.Png(1, 1, 0, 0, 0), delay: TimeSpan.FromSeconds(5));
+        _server.Bytes("/slow", TestPictures.Png(1, 1, 0, 0, 0), delay: TimeSpan.FromSeconds(8));
         _server.Redirect("/r1", "/r2");
         _server.Redirect("/r2", "/r3");
         _server.Redirect("/r3", "/r4");
@@ -84,7 +84,7 @@ public sealed class WebModuleTests : IDisposable
         _server.Bytes("/huge.png", TestPictures.ClaimingPng(60000, 60000), "image/png");
         _server.Bytes("/text.png", "hello"u8.ToArray(), "image/png");
         _server.Bytes("/damaged.png", TestPictures.ClaimingPng(4, 4), "image/png");
-        var engine = Engine(("Web:MaxBytes", "200000"), ("Web:TimeoutSeconds", "0.5"), ("Web:MaxRedirects", "2"));
+        var engine = Engine(("Web:MaxBytes", "200000"), ("Web:TimeoutSeconds", "2"), ("Web:MaxRedirects", "2"));
         var request = Finish(engine, engine.GetModule<WebModule>().GetPicture(_server.Url(path)));
         Assert.False(request.Succeeded, what);
         Assert.Contains(reason, request.Error, StringComparison.Ordinal);
