@@ -239,9 +239,11 @@ public sealed class Animator : Behaviour
     /// <summary>The colour of the object's first graphic or renderer.</summary>
     private static void SetColor(GameObject go, Color c)
     {
-        foreach (var comp in go.Components)
+        // Indexed: a walk over the interface list would allocate an enumerator every frame.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (comp)
+            switch (components[i])
             {
                 case IColorTarget t: t.Color = c; return;
                 case MeshRenderer m: m.Color = c; return;
@@ -254,9 +256,11 @@ public sealed class Animator : Behaviour
 
     private static void SetEnabled(GameObject go, bool on)
     {
-        foreach (var comp in go.Components)
+        // Indexed: a walk over the interface list would allocate an enumerator every frame.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (comp)
+            switch (components[i])
             {
                 case IVisibilityTarget t: t.Enabled = on; return;
                 case Renderer r: r.Enabled = on; return;
