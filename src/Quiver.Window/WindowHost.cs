@@ -16,8 +16,10 @@ namespace Quiver.Window;
 public static class WindowHost
 {
     public const float FixedFrameTime = 1f / 60f;
+    /// <summary>The exit code of a run stopped through <see cref="WindowOptions.Cancel"/> (Ctrl+C or SIGTERM), as shells report an interrupt.</summary>
+    public const int ExitCancelled = 130;
 
-    /// <summary>Runs until the window closes, the game quits, the replay ends or the time is up; returns the exit code.</summary>
+    /// <summary>Runs until the window closes, the game quits, the replay ends, the time is up or the run is cancelled; returns the exit code.</summary>
     public static int Run(GameEngine engine, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -47,7 +49,7 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         if (stats != null) Console.WriteLine(stats.Report());
-        return 0;
+        return options.Cancel.IsCancellationRequested ? ExitCancelled : 0;
     }
 
     /// <summary>The frame loop and what it keeps between frames.</summary>
@@ -63,7 +65,8 @@ public static class WindowHost
             var time = engine.Time;
             float startTime = time.Time, startUnscaled = time.UnscaledTime;
             long frame = 0;
-            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            // A stop request ends the run between frames, so the profile and the state are written as after a close.
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !options.Cancel.IsCancellationRequested)
             {
                 if (options.Seconds is { } seconds
                     && (time.Time - startTime >= seconds - 1e-4f || (time.TimeScale == 0f && time.UnscaledTime - startUnscaled >= seconds - 1e-4f)))

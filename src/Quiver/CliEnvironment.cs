@@ -13,7 +13,7 @@ internal sealed class CliEnvironment
     public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [GameAssembly.Assembly];
     public Func<string, string?> Variables { get; init; } = Environment.GetEnvironmentVariable;
     public Func<DateTimeOffset> Now { get; init; } = () => DateTimeOffset.Now;
-    /// <summary>Stops a headless run between frames (Ctrl+C); the profile and the state are still written.</summary>
+    /// <summary>Stops a run, headless or in the window, between frames (Ctrl+C, SIGTERM); the profile and the state are still written.</summary>
     public CancellationToken Cancel { get; init; }
 
     public string FindContentRoot()

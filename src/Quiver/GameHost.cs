@@ -50,6 +50,7 @@ internal static class GameHost
             ScreenshotFile = options.Screenshot,
             ScreenshotAt = options.ScreenshotAt,
             Timedemo = options.Timedemo != null,
+            Cancel = run.Cancel,
         });
         run.Recorder?.End(engine.Time.FrameCount - startFrame, engine.Time.Time);
         return code;

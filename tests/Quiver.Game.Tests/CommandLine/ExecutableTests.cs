@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Quiver.Tests.Shared;
 using System.Text.Json;
 using Quiver.Engine.Profile;
 
@@ -17,12 +19,17 @@ public sealed class ExecutableTests : IDisposable
     }
 
     /// <summary>The executable is built beside the tests (the test project references it), with its content and settings.</summary>
-    private static async Task<(int code, string output, string error)> Quiver(params string[] args)
+    private static ProcessStartInfo Start(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quiver.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        return start;
+    }
+
+    private static async Task<(int code, string output, string error)> Quiver(params string[] args)
+    {
+        using var process = Process.Start(Start(args))!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         var output = process.StandardOutput.ReadToEndAsync(timeout.Token);
         var error = process.StandardError.ReadToEndAsync(timeout.Token);
@@ -43,6 +50,45 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetString());
         Assert.Equal(600, doc.RootElement.GetProperty("frame").GetInt64());
         Assert.NotEmpty(doc.RootElement.GetProperty("objects").EnumerateArray());
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [SkippableTheory]
+    [InlineData(2)]   // SIGINT: Ctrl+C
+    [InlineData(15)]  // SIGTERM
+    public async Task In_the_window_a_stop_signal_ends_the_run_between_frames_with_the_state_written_and_exit_130(int signal)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent as on Linux");
+        Display.Need(Display.Present, "no display: the window run needs one (run the tests under xvfb-run)");
+        string shot = Path.Combine(_root, "up.png"), state = Path.Combine(_root, "state.json"), profile = Path.Combine(_root, "profile");
+        using var process = Process.Start(Start(["--scene", "Sandbox", "--screenshot", shot, "--at", "0.1", "--state-out", state, "--profile-dir", profile]))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        try
+        {
+            // The screenshot shows the window is up and stepping frames.
+            var until = DateTime.UtcNow.AddMinutes(1);
+            while (!File.Exists(shot) && !process.HasExited && DateTime.UtcNow < until) await Task.Delay(50);
+            Assert.True(File.Exists(shot), "the window never drew: " + (process.HasExited ? await error : "still starting"));
+
+            Assert.Equal(0, kill(process.Id, signal));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+        }
+
+        Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {await error}");
+        using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(state));
+        Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetString());
+        Assert.True(doc.RootElement.GetProperty("frame").GetInt64() > 0);
+        // The profile was closed properly: its folder is free for the next game at once.
+        using var next = SqliteProfileStore.Open(profile);
+        await output;
     }
 
     [Fact]

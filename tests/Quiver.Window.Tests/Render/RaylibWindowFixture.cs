@@ -1,13 +1,14 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using Quiver.Engine.Core;
+using Quiver.Tests.Shared;
 
 namespace Quiver.Window.Tests.Render;
 
 /// <summary>
 /// Raylib allows one window per process: the tests that draw share this hidden one, opened once,
 /// and draw into an off-screen target whose pixels they read back. Without a display it stays
-/// closed and those tests report themselves skipped.
+/// closed and those tests report themselves skipped (or failed, where a display is required).
 /// </summary>
 public sealed class RaylibWindowFixture : IDisposable
 {
@@ -18,7 +19,9 @@ public sealed class RaylibWindowFixture : IDisposable
 
     public bool IsOpen { get; }
 
-    public void RequireWindow() => Skip.IfNot(IsOpen, "no display: the drawing tests need one (run them under xvfb-run)");
+    public void RequireWindow() => Display.Need(IsOpen, Display.Present
+        ? "the drawing tests' window could not be opened on the display"
+        : "no display: the drawing tests need one (run them under xvfb-run)");
 
     /// <summary>Draws the engine's cameras into a width x height target and returns its pixels.</summary>
     public Pixels Render(GameEngine engine, int width, int height, Action<GameEngine, int, int>? over = null)
