@@ -79,7 +79,7 @@ public sealed class SceneRenderer : IDisposable
         DrawSprites(engine, module, camera);
         DrawLines(module, camera);
         DrawParticles(engine, module, camera);
-        var texts = module.Texts;
+        var texts = module.TextMeshes;
         for (int i = 0; i < texts.Count; i++)
             if (texts[i].Enabled) _text.Draw(texts[i], camera);
         Rlgl.DrawRenderBatchActive();
@@ -146,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawGround(RenderModule module, Camera camera, SkyBox sky)
     {
-        var plane = _meshes.Get(module.MeshFor(new MeshKey(PrimitiveKind.Plane)));
+        var plane = _meshes.Get(module.PrimitiveMesh(PrimitiveKind.Plane));
         float size = MathF.Min(camera.Far, 2000f) * 2f;
         var p = camera.Transform.Position;
         var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, sky.GroundHeight, p.Z);
@@ -155,7 +155,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMeshes(GameEngine engine, RenderModule module)
     {
-        var meshes = module.Meshes;
+        var meshes = module.MeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -168,7 +168,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSprites(GameEngine engine, RenderModule module, Camera camera)
     {
-        var sprites = module.Sprites;
+        var sprites = module.SpriteRenderers;
         if (_spriteOrder.Length < sprites.Count)
         {
             Array.Resize(ref _spriteOrder, sprites.Count * 2);
@@ -202,7 +202,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static void DrawLines(RenderModule module, Camera camera)
     {
-        var lines = module.Lines;
+        var lines = module.LineRenderers;
         uint white = Rlgl.GetTextureIdDefault();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
@@ -230,7 +230,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(GameEngine engine, RenderModule module, Camera camera)
     {
-        var systems = module.Particles;
+        var systems = module.ParticleSystems;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         for (int i = 0; i < systems.Count; i++)

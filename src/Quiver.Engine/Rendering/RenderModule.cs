@@ -62,6 +62,9 @@ public sealed class RenderModule : EngineModule
         return _sorted;
     }
 
+    /// <summary>The shared triangles of a plain primitive shape (the window draws its ground with the plane).</summary>
+    public MeshData PrimitiveMesh(PrimitiveKind kind) => MeshFor(new MeshKey(kind));
+
     /// <summary>The triangles of a primitive, built once per shape and shared.</summary>
     internal MeshData MeshFor(in MeshKey key)
     {

@@ -48,7 +48,7 @@ public sealed class PictureTextures : EngineModule
         }
     }
 
-    protected internal override void AfterLateUpdate()
+    protected override void AfterLateUpdate()
     {
         _frame++;
         if (_frame % 60 != 0) return;
@@ -62,7 +62,7 @@ public sealed class PictureTextures : EngineModule
         }
     }
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         foreach (var entry in _textures.Values) Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();

@@ -18,7 +18,7 @@ internal sealed class UiFonts : EngineModule
     /// <summary>No bold face was found: bold text is drawn twice, a pixel apart.</summary>
     public bool FakeBold { get; private set; }
 
-    protected internal override void Initialise()
+    protected override void Initialise()
     {
         string? configured = Engine.Settings["Render:FontPath"];
         string? regular = string.IsNullOrWhiteSpace(configured) ? null : configured, bold = null;
@@ -69,7 +69,7 @@ internal sealed class UiFonts : EngineModule
         }
     }
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         if (_ownBold) Raylib.UnloadFont(Bold);
         if (_ownRegular) Raylib.UnloadFont(Regular);
