@@ -11,7 +11,7 @@ namespace Quiver.Window;
 /// </summary>
 internal sealed unsafe class ProceduralTextures : IDisposable
 {
-    private const int Size = 128;
+    private const int Size = 256;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
     /// <summary>The texture of this name, or null when no texture has that name.</summary>
@@ -69,11 +69,25 @@ internal sealed unsafe class ProceduralTextures : IDisposable
         return mortar ? new RlColor(200, 195, 185, 255) : new RlColor(165 + row * 3 % 20, 70, 50, 255);
     }
 
+    /// <summary>Soft patches of light and dark green over fine speckle, smooth where the texture is seen up close.</summary>
     private static RlColor Grass(float u, float v)
     {
-        float n = Hash(MathF.Floor(u * 64), MathF.Floor(v * 64));
-        return new RlColor((int)(70 + 30 * n), (int)(130 + 50 * n), (int)(50 + 20 * n), 255);
+        float n = 0.55f * Noise(u, v, 4) + 0.3f * Noise(u, v, 16) + 0.15f * Noise(u, v, 64);
+        return new RlColor((int)(62 + 40 * n), (int)(122 + 62 * n), (int)(44 + 26 * n), 255);
     }
+
+    /// <summary>Value noise on a grid of cells² that wraps at the texture's edges, smoothly blended between cells.</summary>
+    private static float Noise(float u, float v, int cells)
+    {
+        float x = u * cells, y = v * cells;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = Smooth(x - x0), fy = Smooth(y - y0);
+        float Corner(int i, int j) => Hash((x0 + i) % cells, (y0 + j) % cells);
+        float top = float.Lerp(Corner(0, 0), Corner(1, 0), fx), bottom = float.Lerp(Corner(0, 1), Corner(1, 1), fx);
+        return float.Lerp(top, bottom, fy);
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
 
     private static float Hash(float x, float y)
     {
@@ -114,6 +128,8 @@ internal sealed unsafe class ProceduralTextures : IDisposable
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Ground seen at a glancing angle stays sharp instead of blurring into its smallest mipmap.
+        Raylib.SetTextureFilter(texture, TextureFilter.Anisotropic8X);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

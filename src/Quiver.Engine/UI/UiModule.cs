@@ -57,26 +57,43 @@ public sealed class UiModule : EngineModule
         }
     }
 
-    /// <summary>Every active widget object in drawing order, laid out for a window of this size. The list is reused.</summary>
+    /// <summary>
+    /// Every active widget object in drawing order, laid out for a window of this size. The list is
+    /// reused. A widget that lies wholly off screen in a window of its canvas's reference size is
+    /// parked (a panel waiting off screen to slide in) and left out, so that a wider or taller window
+    /// never shows it; widgets inside a mask are left to the mask, and stretched ones follow the window.
+    /// </summary>
     public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
     {
         _nodes.Clear();
         // By index: a foreach over the interface would box the list's enumerator every frame.
         var roots = Canvases;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i].GameObject, roots[i].FrameFor(screenWidth, screenHeight));
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i];
+            int rw = (int)MathF.Max(1f, c.ReferenceResolution.X), rh = (int)MathF.Max(1f, c.ReferenceResolution.Y);
+            Walk(c.GameObject, c.FrameFor(screenWidth, screenHeight), c.FrameFor(rw, rh), new UiRect(0, 0, rw, rh), false);
+        }
         return _nodes;
     }
 
-    private void Walk(GameObject go, WidgetFrame frame)
+    private void Walk(GameObject go, WidgetFrame frame, WidgetFrame reference, UiRect referenceScreen, bool masked)
     {
-        _nodes.Add(new UiNode(go, frame, go.GetComponent<Graphic>()));
+        if (masked || Stretched(go) || !Parked(reference.ScreenBounds, referenceScreen)) _nodes.Add(new UiNode(go, frame, go.GetComponent<Graphic>()));
+        masked |= go.GetComponent<RectMask>() != null;
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.ActiveInHierarchy) Walk(child, frame.Child(child));
+            if (child.ActiveInHierarchy) Walk(child, frame.Child(child), reference.Child(child), referenceScreen, masked);
         }
     }
+
+    /// <summary>A widget stretched with its parent follows the window's edges and is never parked.</summary>
+    private static bool Stretched(GameObject go) => go.GetComponent<RectTransform>() is { } rt && rt.AnchorMin != rt.AnchorMax;
+
+    private static bool Parked(UiRect bounds, UiRect screen) =>
+        bounds.XMax < screen.XMin || bounds.XMin > screen.XMax || bounds.YMax < screen.YMin || bounds.YMin > screen.YMax;
 
     /// <summary>The top-most graphic that takes a pointer at this window point, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint, int screenWidth, int screenHeight)
