@@ -59,9 +59,10 @@ public sealed class UiModule : EngineModule
 
     /// <summary>
     /// Every active widget object in drawing order, laid out for a window of this size. The list is
-    /// reused. A widget that lies wholly off screen in a window of its canvas's reference size is
-    /// parked (a panel waiting off screen to slide in) and left out, so that a wider or taller window
-    /// never shows it; widgets inside a mask are left to the mask, and stretched ones follow the window.
+    /// reused. A panel (a widget of a set size) that lies wholly off screen in a window of its
+    /// canvas's reference size is parked, waiting off screen to slide in, and is left out with all it
+    /// holds, so that a wider or taller window never shows it; what a panel on screen holds goes with
+    /// it, and so does what lies inside a mask.
     /// </summary>
     public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
     {
@@ -77,20 +78,26 @@ public sealed class UiModule : EngineModule
         return _nodes;
     }
 
-    private void Walk(GameObject go, WidgetFrame frame, WidgetFrame reference, UiRect referenceScreen, bool masked)
+    /// <param name="settled">An enclosing panel on screen, or a mask, already decided that this object shows.</param>
+    private void Walk(GameObject go, WidgetFrame frame, WidgetFrame reference, UiRect referenceScreen, bool settled)
     {
-        if (masked || Stretched(go) || !Parked(reference.ScreenBounds, referenceScreen)) _nodes.Add(new UiNode(go, frame, go.GetComponent<Graphic>()));
-        masked |= go.GetComponent<RectMask>() != null;
+        if (!settled && IsPanel(go))
+        {
+            if (Parked(reference.ScreenBounds, referenceScreen)) return;
+            settled = true;
+        }
+        _nodes.Add(new UiNode(go, frame, go.GetComponent<Graphic>()));
+        settled |= go.GetComponent<RectMask>() != null;
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.ActiveInHierarchy) Walk(child, frame.Child(child), reference.Child(child), referenceScreen, masked);
+            if (child.ActiveInHierarchy) Walk(child, frame.Child(child), reference.Child(child), referenceScreen, settled);
         }
     }
 
-    /// <summary>A widget stretched with its parent follows the window's edges and is never parked.</summary>
-    private static bool Stretched(GameObject go) => go.GetComponent<RectTransform>() is { } rt && rt.AnchorMin != rt.AnchorMax;
+    /// <summary>A widget of a set size; one that fills or stretches with its parent follows the window and is never parked.</summary>
+    private static bool IsPanel(GameObject go) => go.GetComponent<RectTransform>() is { } rt && rt.AnchorMin == rt.AnchorMax;
 
     private static bool Parked(UiRect bounds, UiRect screen) =>
         bounds.XMax < screen.XMin || bounds.XMin > screen.XMax || bounds.YMax < screen.YMin || bounds.YMin > screen.YMax;
