@@ -26,16 +26,17 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(string? fontPath = null) => _text = new TextDrawer(fontPath);
 
-    /// <summary>Draws every camera's view into a target of this size (the window or a render texture).</summary>
-    public void Draw(GameEngine engine, int width, int height)
+    /// <summary>Draws every camera's view into a target of this size (the window or a render texture): those under the widgets, or with <paramref name="aboveUi"/> those drawn over them.</summary>
+    public void Draw(GameEngine engine, int width, int height, bool aboveUi = false)
     {
         var module = engine.GetModule<RenderModule>();
         var projection2D = Rlgl.GetMatrixProjection();
         var modelView2D = Rlgl.GetMatrixModelview();
         var cameras = module.SortedCameras();
-        if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (cameras.Count == 0 && !aboveUi) Raylib.ClearBackground(Raylib_cs.Color.Black);
         SetLighting(module);
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(engine, module, cameras[i], width, height);
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].AboveUi == aboveUi) DrawCamera(engine, module, cameras[i], width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();

@@ -112,6 +112,7 @@ public static class WindowHost
             renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             UiRenderer.Draw(engine, width, height);
+            renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), aboveUi: true);
             for (int i = 0; i < options.Overlays.Count; i++) options.Overlays[i].Draw(engine, width, height);
             if (_screenshotDue && engine.Time.Time >= options.ScreenshotAt - 1e-4f)
             {

@@ -22,6 +22,8 @@ public sealed class Camera : RenderComponent
     public Vector4 Viewport = new(0, 0, 1, 1);
     public ClearMode ClearMode = ClearMode.Sky;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    /// <summary>Drawn after the widgets, over them (a 3D preview inside a menu panel); otherwise under every widget.</summary>
+    public bool AboveUi;
 
     /// <summary>Width over height of the camera's viewport on the current screen.</summary>
     public float Aspect

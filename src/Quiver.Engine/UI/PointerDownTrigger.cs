@@ -1,10 +1,14 @@
 using Quiver.Engine.Core;
 namespace Quiver.Engine.UI;
 
-/// <summary>Calls its handlers (bound in content as "onPointerDown", or added in code) when a press lands on this widget.</summary>
+/// <summary>
+/// Calls its handlers (bound in content as "onPointerDown", or added in code) when a press lands on
+/// this widget, and those bound as "onPointerUp" when that press ends, wherever the pointer is then.
+/// </summary>
 public sealed class PointerDownTrigger : PointerHandler
 {
     [Serialized] private List<UiCall> onPointerDown = new();
+    [Serialized] private List<UiCall> onPointerUp = new();
     private readonly List<Action> _listeners = new();
 
     public List<UiCall> OnPointerDownCalls => onPointerDown;
@@ -16,4 +20,6 @@ public sealed class PointerDownTrigger : PointerHandler
         UiCall.InvokeAll(onPointerDown, Engine);
         foreach (var l in _listeners.ToArray()) l();
     }
+
+    protected internal override void OnPointerUp(UiPointer pointer) => UiCall.InvokeAll(onPointerUp, Engine);
 }

@@ -22,6 +22,14 @@ internal static class SpriteShapes
         ["Padlock"] = [Box(-0.4f, -0.5f, 0.4f, 0.1f), Box(-0.3f, 0.06f, -0.18f, 0.2f), Box(0.18f, 0.06f, 0.3f, 0.2f), .. Arc(new(0f, 0.2f), 0.3f, 0.18f, 0f, MathF.PI, 12)],
         ["Badge"] = [[new(-0.207f, -0.5f), new(0.207f, -0.5f), new(0.5f, -0.207f), new(0.5f, 0.207f), new(0.207f, 0.5f), new(-0.207f, 0.5f), new(-0.5f, 0.207f), new(-0.5f, -0.207f)]],
         ["Bow"] = Bow(),
+        // An open hand in a glove, fingers up.
+        ["Glove"] =
+        [
+            RoundedBoxPoints(-0.3f, -0.4f, 0.26f, 0.12f, 0.1f), Box(-0.26f, -0.5f, 0.22f, -0.38f),
+            Segment(new(-0.22f, 0.05f), new(-0.22f, 0.36f), 0.12f), Segment(new(-0.08f, 0.05f), new(-0.08f, 0.44f), 0.12f),
+            Segment(new(0.06f, 0.05f), new(0.06f, 0.42f), 0.12f), Segment(new(0.19f, 0.05f), new(0.19f, 0.32f), 0.11f),
+            Segment(new(0.2f, -0.16f), new(0.42f, 0.06f), 0.13f),
+        ],
         ["Heart"] = [Shift(Ellipse(0.25f, 24), -0.23f, 0.18f), Shift(Ellipse(0.25f, 24), 0.23f, 0.18f), [new(-0.47f, 0.1f), new(0f, -0.48f), new(0.47f, 0.1f), new(0f, 0.2f)]],
     };
 
@@ -130,6 +138,12 @@ internal static class SpriteShapes
         }
         pieces.Add(Segment(new Vector2(0.2f, 0.44f), new Vector2(0.2f, -0.44f), 0.03f));
         return pieces.ToArray();
+    }
+
+    private static Vector2[] RoundedBoxPoints(float x0, float y0, float x1, float y1, float radius)
+    {
+        var p = new Vector2[4 * (CornerSegments + 1)];
+        return RoundedBox(x0, y0, x1, y1, radius, p).ToArray();
     }
 
     private static Vector2[] Segment(Vector2 a, Vector2 b, float width)

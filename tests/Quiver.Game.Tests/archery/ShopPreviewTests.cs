@@ -12,16 +12,19 @@ public class ShopPreviewTests
     [InlineData("Bow3", 2, false)]
     [InlineData("Bow12", 12, true)]
     [InlineData("Bow12", 1, false)]
-    public void A_bow_preview_shows_only_while_its_number_is_selected(string name, int selected, bool shown)
+    public void A_bow_preview_draws_all_its_parts_only_while_its_number_is_selected(string name, int selected, bool shown)
     {
         var h = new Harness();
         h.Profile.SetInt("Bowslt", selected);
         var go = h.Engine.CreateObject(name);
         var look = go.AddComponent<MeshRenderer>();
         look.Enabled = !shown;
+        var limb = h.Engine.CreateObject("Limb", go.Transform).AddComponent<MeshRenderer>();
+        limb.Enabled = !shown;
         go.AddComponent<BowsOnOff>();
         h.Step();
         Assert.Equal(shown, look.Enabled);
+        Assert.Equal(shown, limb.Enabled);
     }
 
     [Theory]

@@ -1,0 +1,68 @@
+using System.Globalization;
+using Quiver.Engine.Tweens;
+using Quiver.Engine.UI;
+using Quiver.Game.Archery;
+
+namespace Quiver.Game.Menu.Shop;
+
+/// <summary>
+/// A cell of the home screen's equipment page: besides buying and equipping it shows its figures in
+/// the page's detail panel, counting each up from 0 over a second when the cell is tapped.
+/// </summary>
+public abstract class CatalogueCell : ShopCell
+{
+    public int BowSpeed;
+    public int BowPricision;
+    public int BowStability;
+    public string BowName = "";
+    public Text? NameData;
+    public Text? PriceData;
+    public Text? SpeedData;
+    public Text? PricisionData;
+    public Text? StabilityData;
+
+    public const string NotEnoughCoins = "YOU DONT HAVE ENOUGH COINS";
+
+    /// <summary>What follows the stability figure: "m" for a bow's reach, " %" for a hand.</summary>
+    protected abstract string StabilitySuffix { get; }
+
+    protected MenuPage? Menu => SceneSingleton.Live(MenuPage.instance, Engine);
+
+    protected override void OnCellClick() => onLockClick();
+
+    public void bowss(int value)
+    {
+        if (NameData != null) NameData.Value = BowName;
+        if (PriceData != null) PriceData.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void bowss1(int value)
+    {
+        if (SpeedData != null) SpeedData.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void bowss2(int value)
+    {
+        if (PricisionData != null) PricisionData.Value = value.ToString(CultureInfo.InvariantCulture) + " %";
+    }
+
+    public void bowss3(int value)
+    {
+        if (StabilityData != null) StabilityData.Value = value.ToString(CultureInfo.InvariantCulture) + StabilitySuffix;
+    }
+
+    /// <summary>The four figures count up from 0 at once, each over a second.</summary>
+    protected void CountUp()
+    {
+        CountUp(Price, bowss);
+        CountUp(BowSpeed, bowss1);
+        CountUp(BowPricision, bowss2);
+        CountUp(BowStability, bowss3);
+    }
+
+    private void CountUp(int to, Action<int> show) =>
+        Tweens.Value(GameObject, 0f, to, 1f, 0f, Ease.EaseOutQuad).OnUpdate(v => show((int)MathF.Round(v)));
+
+    /// <summary>A refused purchase: the menu's message panel slides in.</summary>
+    protected void Refuse() => Menu?.SlideNoCoinsIn(NotEnoughCoins, swap: false);
+}

@@ -1,0 +1,43 @@
+using Quiver.Game.Core;
+
+namespace Quiver.Game.Menu.Shop;
+
+/// <summary>A hands cell of the equipment page: tap to look at them on the archer, buy them, equip them.</summary>
+public class HandsUpgrade : CatalogueCell
+{
+    public int HandPrice;
+
+    protected override int Price => HandPrice;
+    protected override string EquippedKey => "Hand";
+    protected override string HighlightKey => "Handlt";
+    protected override string StabilitySuffix => " %";
+
+    public override void onLockClick()
+    {
+        Menu?.PlayerEffect();
+        SoundCue.Play(Engine, s => s.PlayerCurrent);
+        Profile.SetInt("Handlt", Index);
+        CountUp();
+    }
+
+    public override void OnBuyClick()
+    {
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        if (condition)
+        {
+            Refuse();
+            return;
+        }
+        Purchase();
+    }
+
+    public override void onSelectArrow()
+    {
+        if (!IsOwned) return;
+        SoundCue.Play(Engine, s => s.PlayerCurrent);
+        Profile.SetInt("Hand", Index);
+        Profile.SetInt("Handlt", Index);
+        Menu?.PlayerEffect();
+        CountUp();
+    }
+}

@@ -1,0 +1,51 @@
+using Quiver.Game.Core;
+
+namespace Quiver.Game.Menu.Shop;
+
+/// <summary>A bow cell of the equipment page: tap to look at it, buy it, equip it.</summary>
+public class UpgreadOrvend : CatalogueCell
+{
+    public int BowPrice;
+
+    /// <summary>The last bow cell that started.</summary>
+    public static UpgreadOrvend? instance { get; private set; }
+
+    protected override int Price => BowPrice;
+    protected override string EquippedKey => "Bow";
+    protected override string HighlightKey => "Bowslt";
+    protected override string StabilitySuffix => "m";
+
+    protected override void Start()
+    {
+        base.Start();
+        instance = this;
+    }
+
+    public override void onLockClick()
+    {
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        Profile.SetInt("Bowslt", Index);
+        CountUp();
+    }
+
+    public override void OnBuyClick()
+    {
+        if (condition)
+        {
+            SoundCue.Play(Engine, s => s.ButtonClick);
+            Refuse();
+            return;
+        }
+        SoundCue.Play(Engine, s => s.CutAudio);
+        Purchase();
+    }
+
+    public override void onSelectArrow()
+    {
+        if (!IsOwned) return;
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        Profile.SetInt("Bow", Index);
+        Profile.SetInt("Bowslt", Index);
+        CountUp();
+    }
+}
