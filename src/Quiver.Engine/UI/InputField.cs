@@ -13,6 +13,7 @@ public sealed class InputField : Selectable
     [Serialized] private Text? textComponent;
     [Serialized] private Graphic? placeholder;
     [Serialized] private int characterLimit;
+    [Serialized] private bool password;
     [Serialized] private List<UiCall> onEndEdit = new();
     private readonly List<Action<string>> _listeners = new();
     private int _caret;
@@ -33,6 +34,8 @@ public sealed class InputField : Selectable
     public Graphic? Placeholder { get => placeholder; set => placeholder = value; }
     /// <summary>Most characters the field takes (0: no limit).</summary>
     public int CharacterLimit { get => characterLimit; set => characterLimit = value; }
+    /// <summary>Shows a dot for each character instead of the text.</summary>
+    public bool Password { get => password; set => password = value; }
     public List<UiCall> OnEndEditCalls => onEndEdit;
     public bool IsFocused { get; private set; }
     public int CaretPosition => _caret;
@@ -75,7 +78,7 @@ public sealed class InputField : Selectable
 
     protected internal override void UpdateVisuals()
     {
-        if (textComponent != null) textComponent.Value = text;
+        if (textComponent != null) textComponent.Value = password ? new string('*', text.Length) : text;
         if (placeholder != null) placeholder.Enabled = text.Length == 0 && !IsFocused;
     }
 }

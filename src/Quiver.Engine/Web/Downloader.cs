@@ -1,5 +1,4 @@
 using System.Net;
-using StbImageSharp;
 
 namespace Quiver.Engine.Web;
 
@@ -22,7 +21,7 @@ internal sealed class Downloader(HttpClient client, WebOptions options)
             byte[]? body = await ReadCapped(response.Content, cts.Token).ConfigureAwait(false);
             if (body == null) return (null, null, $"the body is larger than {options.MaxBytes} bytes");
             if (!picture) return (DecodeText(body), null, null);
-            var pic = DecodePicture(body, options.MaxPictureSide, out string? why);
+            var pic = Picture.Decode(body, options.MaxPictureSide, out string? why);
             return (null, pic, why);
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
@@ -58,31 +57,6 @@ internal sealed class Downloader(HttpClient client, WebOptions options)
     }
 
     private static string DecodeText(byte[] body) => new System.Text.UTF8Encoding(false).GetString(body).TrimStart('\uFEFF');
-
-    /// <summary>PNG or JPEG to RGBA; the size in the header is checked before any pixel is decoded.</summary>
-    internal static Picture? DecodePicture(byte[] body, int maxSide, out string? error)
-    {
-        error = null;
-        if (!PictureHeader.IsPng(body) && !PictureHeader.IsJpeg(body)) { error = "the picture is neither PNG nor JPEG"; return null; }
-        if (!PictureHeader.TrySize(body, out int width, out int height)) { error = "the picture's header is unreadable"; return null; }
-        if (width <= 0 || height <= 0 || width > maxSide || height > maxSide)
-        {
-            error = $"the picture claims {width} x {height} pixels; at most {maxSide} a side is accepted";
-            return null;
-        }
-        try
-        {
-            var image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
-            if (image.Width != width || image.Height != height) { error = "the picture's size differs from its header"; return null; }
-            return new Picture(image.Width, image.Height, image.Data);
-        }
-        // The decoder reports damage through several exception types, some of them plain Exception.
-        catch (Exception ex)
-        {
-            error = $"the picture is damaged ({ex.Message})";
-            return null;
-        }
-    }
 
     public static HttpClient CreateClient(WebOptions options) =>
         new(new SocketsHttpHandler
