@@ -23,6 +23,7 @@ internal static class GameHost
             Recorder = run.Recorder,
             Width = run.Screen.Width,
             Height = run.Screen.Height,
+            RealTime = engine.Settings != null && AppSettings.GetBool(engine.Settings, "Headless:RealTime", false),
         };
         var result = host.Run(run.Cancel);
         engine.Shutdown();

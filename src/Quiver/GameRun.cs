@@ -3,6 +3,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Core;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Profile;
+using Quiver.Game.Core.Online;
 using Quiver.Logging;
 
 namespace Quiver;
@@ -41,6 +42,7 @@ internal static class GameRun
             Logger = logging.Logger,
         });
         frameClock?.Follow(engine.Time);
+        engine.GetModule<NetworkModule>().StartEmbeddedServer = EmbeddedServer.Starter(settings);
         store.AttachLog(engine.Log);
         // The recorded run started from these values (the equipped bow, the levels open).
         replay?.Header.ApplyProfile(store);

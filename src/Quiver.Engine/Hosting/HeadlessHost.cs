@@ -19,6 +19,12 @@ public sealed class HeadlessHost(GameEngine engine)
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
+    /// <summary>
+    /// Keep pace with the clock on the wall, a frame every frame time, instead of running flat out:
+    /// for games that talk to other processes (a duel between two headless games).
+    /// </summary>
+    public bool RealTime { get; init; }
+
     public float FrameDelta => Replay?.Header.FrameTime ?? FrameTime;
 
     public HeadlessResult Run(CancellationToken cancel = default)
@@ -29,6 +35,7 @@ public sealed class HeadlessHost(GameEngine engine)
         var events = new List<InputEvent>();
         float dt = FrameDelta;
         HeadlessStop stop;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             long frames = time.FrameCount - startFrame;
@@ -48,6 +55,7 @@ public sealed class HeadlessHost(GameEngine engine)
             events.AddRange(input);
             engine.Step(dt, events);
             Recorder?.Write(frame, time.Time, input);
+            if (RealTime && TimeSpan.FromSeconds(frame * (double)dt) - wall.Elapsed is { Ticks: > 0 } ahead) Thread.Sleep(ahead);
         }
         long total = time.FrameCount - startFrame;
         Recorder?.End(total, time.Time);

@@ -1,0 +1,112 @@
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+using Quiver.Net.Protocol;
+
+namespace Quiver.Game.Core.Online;
+
+/// <summary>
+/// A check of the rooms service between two games: log in (the name and password come from the
+/// "NetSandbox" settings), connect, meet in a room, and once two are there the master calls "Ping"
+/// on everyone each second; every other player answers "Pong" to the master only. The counts show
+/// on screen and in state snapshots.
+/// </summary>
+public class NetSandbox : Behaviour, INetworkCallbacks
+{
+    public NetworkView? View;
+    public Text? Status;
+    public int pings;
+    public int pongs;
+    public int players;
+    public bool master;
+    public string room = "";
+
+    private NetworkModule Net => Engine.GetModule<NetworkModule>();
+    private SocialSdk Social => Engine.GetModule<SocialSdk>();
+
+    protected override void Start()
+    {
+        Net.AddCallbackTarget(this);
+        string name = Engine.Settings?["NetSandbox:Name"] ?? "";
+        string password = Engine.Settings?["NetSandbox:Password"] ?? "";
+        if (name.Length == 0)
+        {
+            Show("SET NetSandbox:Name AND NetSandbox:Password TO PLAY");
+            return;
+        }
+        Show("LOGGING IN");
+        Social.LogInWithReadPermissions(["public_profile"], answer =>
+        {
+            if (Social.CurrentAccessToken is not { } token)
+            {
+                Show($"LOGIN FAILED: {answer.Error}");
+                return;
+            }
+            Net.AuthValues = new AuthValues("Social", token.UserId, token.TokenString);
+            Net.NickName = name;
+            Net.ConnectUsingSettings();
+        });
+        // The dialog takes the settings' name and password, as a player would type them.
+        if (LoginDialog.instance is { } dialog)
+        {
+            dialog.NameField!.Value = name;
+            dialog.PasswordField!.Value = password;
+            dialog.LogIn();
+        }
+    }
+
+    protected override void OnDestroy() => Net.RemoveCallbackTarget(this);
+
+    public void OnConnectedToMaster()
+    {
+        Show("CONNECTED");
+        Net.JoinRandomRoom();
+    }
+
+    public void OnJoinRandomFailed(int code, string message) => Net.CreateRoom("Room" + Engine.Random.Next(0, 1000), new RoomOptions(true, true, 2));
+
+    public void OnCreateRoomFailed(int code, string message) => OnJoinRandomFailed(code, message);
+
+    public void OnJoinedRoom() => Refresh();
+
+    public void OnPlayerEnteredRoom(PlayerInfo player) => Refresh();
+
+    public void OnPlayerLeftRoom(PlayerInfo player) => Refresh();
+
+    public void OnMasterClientSwitched(int actor) => Refresh();
+
+    public void OnDisconnected(string reason) => Show($"NOT CONNECTED: {reason}");
+
+    private void Refresh()
+    {
+        players = Net.PlayerList.Count;
+        master = Net.IsMasterClient;
+        room = Net.RoomName ?? "";
+        Show($"{room}: {players} PLAYERS");
+        if (!master || players < 2) CancelInvoke(nameof(SendPing));
+        else if (!IsInvoking(nameof(SendPing))) Invoke(nameof(SendPing), 0.5f);
+    }
+
+    public void SendPing()
+    {
+        View?.RPC("Ping", RpcTarget.All);
+        Invoke(nameof(SendPing), 1f);
+    }
+
+    public void Ping()
+    {
+        pings++;
+        if (!Net.IsMasterClient) View?.RPC("Pong", RpcTarget.MasterClient);
+        Show($"{room}: {players} PLAYERS, PINGS {pings}, PONGS {pongs}");
+    }
+
+    public void Pong()
+    {
+        pongs++;
+        Show($"{room}: {players} PLAYERS, PINGS {pings}, PONGS {pongs}");
+    }
+
+    private void Show(string text)
+    {
+        if (Status != null) Status.Value = text;
+    }
+}

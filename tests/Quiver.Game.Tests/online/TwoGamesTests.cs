@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace Quiver.Game.Tests.Online;
+
+/// <summary>
+/// Two real game processes, each with its own profile folder, log in and meet in a room: the first
+/// starts the server inside itself (nothing answers at the address), the second finds it there.
+/// </summary>
+public sealed class TwoGamesTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("quiver-two-games-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    private Process Game(string name, int port, double seconds)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "quiver.dll"), "--headless", "--scene", "NetSandbox", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--profile-dir", Path.Combine(_root, name), "--state-out", Path.Combine(_root, name + ".json"),
+                     "--set", "Headless:RealTime=true", "--set", $"Online:Address=http://127.0.0.1:{port}", "--set", $"Online:ServerData={Path.Combine(_root, "server")}",
+                     "--set", $"NetSandbox:Name={name}", "--set", $"NetSandbox:Password=secret-{name}",
+                 })
+            start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    private Dictionary<string, JsonElement> Sandbox(string name)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_root, name + ".json")));
+        var board = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Board");
+        var fields = board.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "NetSandbox").GetProperty("fields");
+        return fields.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
+    }
+
+    [Fact]
+    public void Two_games_log_in_meet_in_a_room_through_the_server_one_of_them_started_and_call_each_other()
+    {
+        int port = FreePort();
+        using var first = Game("ada", port, 9);
+        Thread.Sleep(1500);
+        using var second = Game("bo", port, 7);
+        Assert.True(second.WaitForExit(60_000) && first.WaitForExit(60_000), "the games did not end");
+        Assert.True(first.ExitCode == 0, first.StandardError.ReadToEnd());
+        Assert.True(second.ExitCode == 0, second.StandardError.ReadToEnd());
+        var a = Sandbox("ada");
+        var b = Sandbox("bo");
+        Assert.Equal(a["room"].GetString(), b["room"].GetString());
+        Assert.Equal((2, 2), (a["players"].GetInt32(), b["players"].GetInt32()));
+        Assert.True(a["master"].GetBoolean());
+        Assert.False(b["master"].GetBoolean());
+        // The master's pings reached both; each one the other heard came back as a pong to the master alone.
+        Assert.InRange(b["pings"].GetInt32(), 2, 10);
+        Assert.Equal(0, b["pongs"].GetInt32());
+        Assert.InRange(a["pongs"].GetInt32(), b["pings"].GetInt32() - 1, b["pings"].GetInt32());
+        // The remembered login is the player's alone to read.
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_root, "bo", "social-login.json")));
+    }
+}
