@@ -72,7 +72,7 @@ public partial class ScoresManager
     private static void SetText(Transform? t, float value)
     {
         var text = t?.GameObject.GetComponent<Text>();
-        if (text != null) text.Value = ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+        text?.SetNumber((int)MathF.Round(value));
     }
 
     public void one() => HideIcon(0);

@@ -128,7 +128,7 @@ public partial class MenuPage : Behaviour
         SetVolume(SoundM, volume);
         SetVolume(DirectionalL, volume);
         if (_volume != null) Profile.SetFloat(ProfileKeys.Volume, _volume.Value);
-        if (AvlCoins != null) AvlCoins.Value = Profile.GetInt(ProfileKeys.AvlblCoins).ToString(CultureInfo.InvariantCulture);
+        AvlCoins?.SetNumber(Profile.GetInt(ProfileKeys.AvlblCoins));
         if (Profile.GetInt(ProfileKeys.UpDateRun) == 2) ShowCountdown();
         RefreshPlaysLeft();
     }

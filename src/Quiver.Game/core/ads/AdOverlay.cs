@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
 
@@ -44,7 +43,7 @@ public class AdOverlay : Behaviour
 
     private void ShowCountdown()
     {
-        if (Countdown != null) Countdown.Value = MathF.Ceiling(_left).ToString(CultureInfo.InvariantCulture);
+        Countdown?.SetNumber((int)MathF.Ceiling(_left));
     }
 
     private void End(ShowResult result)
