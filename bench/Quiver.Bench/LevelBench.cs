@@ -38,7 +38,7 @@ public static class LevelBench
             var warm = Play(recording, content, settings);
             allPass &= Report(name, recording, cold, warm);
         }
-        Console.WriteLine($"level: {(allPass ? "PASS" : "FAIL")}");
+        Console.WriteLine($"level: {Measure.Verdict(allPass)}");
         return 0;
     }
 
@@ -143,7 +143,7 @@ public static class LevelBench
         Console.WriteLine($"  frame time         median {median:F3} ms, worst {worst:F3} ms at frame {worstAt} ({worst / median:F1}x the median); cold run worst {coldWorst:F2} ms");
         Console.WriteLine($"  speed              {speed:F0}x real time (cold run {cold.GameSeconds / cold.WallSeconds:F0}x)");
         bool bytesOk = steady < 1, gcOk = collections == 0, worstOk = worst <= 2 * median, speedOk = speed >= 150;
-        Console.WriteLine($"  goals: steady flight 0 B/frame {Verdict(bytesOk)}; no collection {Verdict(gcOk)}; worst <= 2x median {Verdict(worstOk)}; >= 150x real time {Verdict(speedOk)}");
+        Console.WriteLine($"  goals: steady flight 0 B/frame {Measure.Verdict(bytesOk)}; no collection {Measure.Verdict(gcOk)}; worst <= 2x median {Measure.Verdict(worstOk)}; >= 150x real time {Measure.Verdict(speedOk)}");
         return bytesOk && gcOk && worstOk && speedOk;
     }
 
@@ -153,7 +153,7 @@ public static class LevelBench
             if (kinds[i] == kind) yield return frames[i].Bytes;
     }
 
-    private static string Verdict(bool ok) => ok ? "PASS" : "FAIL";
+    
 
     private static string ContentRoot()
     {

@@ -7,6 +7,9 @@ public static class Measure
 {
     public readonly record struct Result(double MeanMicroseconds, double P99Microseconds, double BytesPerCall);
 
+    /// <summary>Methods the JIT had compiled when the last warm-up ended.</summary>
+    public static long JitCompiled { get; private set; }
+
     public static Result Run(Action step, int warmup, int iterations)
     {
         for (int i = 0; i < warmup; i++) step();
@@ -26,6 +29,48 @@ public static class Measure
         Array.Sort(samples);
         return new Result(samples.Average(), samples[(int)(iterations * 0.99)], (double)alloc / iterations);
     }
+
+    /// <summary>
+    /// Runs the steps in turn until the JIT stops compiling: tiered compilation first runs quick
+    /// code and swaps in optimised code in the background after a method has been called often
+    /// enough, so a figure taken before that measures the compiler's stand-in.
+    /// </summary>
+    public static void WarmUp(params Action[] steps)
+    {
+        var limit = Stopwatch.StartNew();
+        long before = -1;
+        int quiet = 0;
+        while (quiet < 3 && limit.Elapsed.TotalSeconds < 20)
+        {
+            foreach (var step in steps)
+            {
+                var round = Stopwatch.StartNew();
+                while (round.Elapsed.TotalMilliseconds < 100) step();
+            }
+            // Give the background compiler time to install what it was given.
+            Thread.Sleep(150);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == before ? quiet + 1 : 0;
+            before = now;
+        }
+        JitCompiled = before;
+    }
+
+    /// <summary>Both steps measured in alternating blocks, so that drift in the machine's speed hits both alike.</summary>
+    public static (Result a, Result b) SideBySide(Action a, Action b, int iterations, int blocks = 10)
+    {
+        var ra = new List<Result>();
+        var rb = new List<Result>();
+        for (int i = 0; i < blocks; i++)
+        {
+            ra.Add(Run(a, 0, iterations / blocks));
+            rb.Add(Run(b, 0, iterations / blocks));
+        }
+        return (Combine(ra), Combine(rb));
+    }
+
+    private static Result Combine(List<Result> r) =>
+        new(r.Average(x => x.MeanMicroseconds), r.Max(x => x.P99Microseconds), r.Average(x => x.BytesPerCall));
 
     /// <summary>Nanoseconds per call of a very short operation, timed in one block.</summary>
     public static double Nanoseconds(Action<int> body, int count)

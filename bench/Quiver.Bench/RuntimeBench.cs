@@ -7,10 +7,16 @@ namespace Quiver.Bench;
 
 /// <summary>
 /// One frame of a scene with 1,000 objects each with a per-frame behaviour, 200 pending delayed
-/// calls and 200 running tweens; and a profile read. Side by side: the same 1,000 calls in a bare loop.
+/// calls and 200 running tweens; and a profile read. Side by side, a bare loop doing the same work
+/// by hand: 1,000 virtual updates reading the frame time, a due-time check of 200 sorted timers and
+/// 200 eased moves of a position. Both loops are warmed until the JIT has stopped compiling, so the
+/// figures are of optimised code.
 /// </summary>
 public static class RuntimeBench
 {
+    private const int Behaviours = 1000, Calls = 200, Tweens = 200;
+    private const float Dt = 1f / 60f;
+
     private sealed class Bob : Behaviour
     {
         public float phase;
@@ -18,29 +24,72 @@ public static class RuntimeBench
         public void Never() { }
     }
 
-    private sealed class BareBob
+    private abstract class BareBehaviour
+    {
+        public abstract void Update(BareClock clock);
+    }
+
+    private sealed class BareClock
+    {
+        public float DeltaTime;
+        public double Now;
+    }
+
+    private sealed class BareBob : BareBehaviour
     {
         public float phase;
-        public void Tick(float dt) => phase += dt;
+        public override void Update(BareClock clock) => phase += clock.DeltaTime;
+    }
+
+    private sealed class BareTween
+    {
+        public Vector3 Start, To, Position;
+        public double StartTime;
+        public float Duration;
+    }
+
+    /// <summary>The engine's work by hand: updates, the head of a sorted timer list, eased moves.</summary>
+    private sealed class BareLoop
+    {
+        private readonly BareClock _clock = new();
+        private readonly BareBehaviour[] _bobs = Enumerable.Range(0, Behaviours).Select(BareBehaviour (_) => new BareBob()).ToArray();
+        private readonly double[] _due = Enumerable.Range(0, Calls).Select(i => 1e6 + i).ToArray();
+        private readonly BareTween[] _tweens = Enumerable.Range(0, Tweens).Select(i => new BareTween { Start = new Vector3(i, 0, 0), StartTime = 0, To = new Vector3(0, 100, 0), Duration = 1e6f }).ToArray();
+        public int Fired;
+
+        public void Frame()
+        {
+            _clock.DeltaTime = Dt;
+            _clock.Now += Dt;
+            var bobs = _bobs;
+            for (int i = 0; i < bobs.Length; i++) bobs[i].Update(_clock);
+            for (int i = 0; i < _due.Length && _due[i] <= _clock.Now; i++) Fired++;
+            foreach (var t in _tweens)
+            {
+                float frac = (float)(_clock.Now - t.StartTime) / t.Duration;
+                t.Position = t.Start + (t.To - t.Start) * frac;
+            }
+        }
     }
 
     public static int Run(string[] args)
     {
         var engine = new GameEngine();
         var bobs = new List<Bob>();
-        for (int i = 0; i < 1000; i++)
+        for (int i = 0; i < Behaviours; i++)
         {
             var go = engine.CreateObject("Bob" + i);
             go.Transform.LocalPosition = new Vector3(i, 0, 0);
             bobs.Add(go.AddComponent<Bob>());
         }
         // Delayed calls and tweens far in the future stay pending for the whole run.
-        for (int i = 0; i < 200; i++) bobs[i].Invoke(nameof(Bob.Never), 1e6f + i);
-        for (int i = 0; i < 200; i++) engine.Tweens.MoveLocal(bobs[i].GameObject, new Vector3(0, 100, 0), 1e6f, 0f, Ease.Linear);
-        var frame = Measure.Run(() => engine.Step(1f / 60f), 2000, 20000);
+        for (int i = 0; i < Calls; i++) bobs[i].Invoke(nameof(Bob.Never), 1e6f + i);
+        for (int i = 0; i < Tweens; i++) engine.Tweens.MoveLocal(bobs[i].GameObject, new Vector3(0, 100, 0), 1e6f, 0f, Ease.Linear);
+        var bare = new BareLoop();
+        Action engineFrame = () => engine.Step(Dt), bareFrame = bare.Frame;
 
-        var bare = Enumerable.Range(0, 1000).Select(_ => new BareBob()).ToArray();
-        var bareFrame = Measure.Run(() => { foreach (var b in bare) b.Tick(1f / 60f); }, 2000, 20000);
+        Measure.WarmUp(engineFrame, bareFrame);
+        var (frame, bareResult) = Measure.SideBySide(engineFrame, bareFrame, 20_000);
 
         var profile = new MemoryProfileStore();
         profile.SetInt("AvlblCoins", 1500);
@@ -48,11 +97,16 @@ public static class RuntimeBench
         double readNs = Measure.Nanoseconds(n => { for (int i = 0; i < n; i++) sink += profile.GetInt("AvlblCoins"); }, 10_000_000);
         GC.KeepAlive(sink);
 
-        Console.WriteLine("runtime: 1,000 behaviours, 200 pending delayed calls, 200 running tweens");
-        Console.WriteLine($"  engine frame   mean {frame.MeanMicroseconds / 1000:F4} ms  p99 {frame.P99Microseconds / 1000:F4} ms  alloc {frame.BytesPerCall:F1} B/frame   target <= 0.1 ms, 0 B: {Measure.Verdict(frame.MeanMicroseconds <= 100 && frame.BytesPerCall < 1)}");
-        Console.WriteLine($"  bare loop      mean {bareFrame.MeanMicroseconds / 1000:F4} ms  (the same 1,000 updates without the engine)");
-        Console.WriteLine($"  ratio engine/bare  {frame.MeanMicroseconds / Math.Max(1e-9, bareFrame.MeanMicroseconds):F1}x");
-        Console.WriteLine($"  profile read   {readNs:F1} ns   target <= 50 ns: {Measure.Verdict(readNs <= 50)}");
+        const int work = Behaviours + Calls + Tweens;
+        double ratio = frame.MeanMicroseconds / Math.Max(1e-9, bareResult.MeanMicroseconds);
+        bool timeOk = frame.MeanMicroseconds <= 100, ratioOk = ratio <= 3, allocOk = frame.BytesPerCall < 1;
+        Console.WriteLine($"runtime: {Behaviours:N0} behaviours, {Calls} pending delayed calls, {Tweens} running tweens (warmed: {Measure.JitCompiled} methods compiled)");
+        Console.WriteLine($"  engine frame   mean {frame.MeanMicroseconds / 1000:F4} ms  p99 {frame.P99Microseconds / 1000:F4} ms  {frame.MeanMicroseconds * 1000 / work:F2} ns per call  alloc {frame.BytesPerCall:F1} B/frame");
+        Console.WriteLine($"  bare loop      mean {bareResult.MeanMicroseconds / 1000:F4} ms  p99 {bareResult.P99Microseconds / 1000:F4} ms  {bareResult.MeanMicroseconds * 1000 / work:F2} ns per call");
+        Console.WriteLine($"  ratio engine/bare  {ratio:F2}x");
+        Console.WriteLine($"  goals: frame <= 0.1 ms {Measure.Verdict(timeOk)}; per call <= 3x bare {Measure.Verdict(ratioOk)}; 0 B/frame {Measure.Verdict(allocOk)}");
+        Console.WriteLine($"  profile read   {readNs:F1} ns   goal <= 50 ns: {Measure.Verdict(readNs <= 50)}");
+        Console.WriteLine($"runtime: {Measure.Verdict(timeOk && ratioOk && allocOk && readNs <= 50)}");
         return 0;
     }
 }
