@@ -1,0 +1,12 @@
+using Raylib_cs;
+
+// The smallest Raylib-cs program that shows one frame in a window set up as the game's is: the
+// yardstick for the game's start-up.
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(1280, 720, "Bare");
+Raylib.BeginDrawing();
+Raylib.ClearBackground(Color.SkyBlue);
+Raylib.DrawText("bare", 20, 20, 20, Color.White);
+Raylib.EndDrawing();
+Raylib.CloseWindow();
