@@ -1,32 +1,62 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Quiver.Engine.Core;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.UI;
 using Quiver.Window;
+using Quiver.Window.Ui;
 using Raylib_cs;
 using EngineCamera = Quiver.Engine.Rendering.Camera;
 using EngineColor = Quiver.Engine.Core.Color;
 using Image = Quiver.Engine.UI.Image;
-using Quiver.Engine.Core;
-using Quiver.Engine.Rendering;
-using Quiver.Engine.UI;
-using Quiver.Window.Ui;
 
 namespace Quiver.Bench;
 
 /// <summary>
-/// A reference scene (300 shapes, a tenth of them turning, 60 widgets, 3 cameras) drawn through
-/// the engine, and the same shapes and widgets drawn by a bare raylib loop with the same meshes
-/// and shader: the engine may cost at most 1.15 times the bare loop, and a steady frame
-/// allocates nothing. Needs a display (xvfb-run -a on a machine without one).
+/// A reference scene with what levels draw (a sky and ground, 300 shapes of which a tenth turn,
+/// sprites, lines, two particle systems, 3D texts, 60 widgets, 3 cameras) drawn through the engine,
+/// and the same drawn by a bare raylib loop with the same meshes, shader and fonts. Two figures: the
+/// processor's side, with the graphics driver told to discard every primitive and clear in both
+/// loops and the meshes made ready but not handed to it (a software renderer cannot hide the engine's own cost there), and the whole
+/// frame. Goal: the processor's side at most 1.15 times the bare loop, no allocation in a steady
+/// frame. Needs a display (xvfb-run -a on a machine without one).
 /// </summary>
-public static class RenderBench
+public static partial class RenderBench
 {
-    private const int Shapes = 300, Turning = 30, Images = 40, Texts = 20;
+    private const int Shapes = 300, Turning = 30, Sprites = 40, Lines = 12, Texts3D = 10, Images = 40, Texts = 20;
     private static readonly PrimitiveKind[] Kinds =
         [PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone, PrimitiveKind.Torus, PrimitiveKind.BandedDisc];
+    internal const float TurnSpeed = 90f;
 
     private sealed class Turn : Behaviour
     {
-        protected override void Update() => Transform.Rotate(new Vector3(0, 1, 0), 90f * Time.DeltaTime);
+        protected override void Update() => Transform.Rotate(new Vector3(0, 1, 0), TurnSpeed * Time.DeltaTime);
+    }
+
+    private const uint RasterizerDiscard = 0x8C89;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static partial void GlEnable(uint cap);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void GlDisable(uint cap);
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Processor time this thread has used, in microseconds: time taken by other processes on a busy machine does not count.</summary>
+    private static double ThreadMicroseconds()
+    {
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1e6 + t.Nanoseconds / 1e3;
     }
 
     public static int Run(string[] args)
@@ -46,56 +76,51 @@ public static class RenderBench
             var engine = BuildScene();
             using var renderer = new SceneRenderer();
             using var bare = new BareLoop(engine);
-            // Bytes allocated by each part of the engine's frame: the step, the 3D view, the UI.
-            long stepBytes = 0, sceneBytes = 0, uiBytes = 0;
-            // Time up to the swap: the processor's share of the frame, before the graphics driver finishes it.
-            double submitEngine = 0;
-            void EngineFrame()
+            bool discard = false;
+            void Discard(bool on)
+            {
+                discard = on;
+                renderer.SubmitsMeshes = bare.SubmitsMeshes = !on;
+            }
+            // Each frame's processor time up to the buffer swap, and the whole frame's time.
+            (double submit, double whole) Frame(bool viaEngine)
             {
                 long started = Stopwatch.GetTimestamp();
-                long a = GC.GetAllocatedBytesForCurrentThread();
-                engine.Step(1f / 60f);
-                long b = GC.GetAllocatedBytesForCurrentThread();
+                double cpu = ThreadMicroseconds();
+                if (viaEngine) engine.Step(1f / 60f);
                 Raylib.BeginDrawing();
-                renderer.Draw(engine, 1280, 720);
-                long c = GC.GetAllocatedBytesForCurrentThread();
-                UiRenderer.Draw(engine, 1280, 720);
-                long d = GC.GetAllocatedBytesForCurrentThread();
-                submitEngine += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                if (discard) GlEnable(RasterizerDiscard);
+                if (viaEngine)
+                {
+                    renderer.Draw(engine, 1280, 720);
+                    UiRenderer.Draw(engine, 1280, 720);
+                }
+                else bare.Draw();
+                double submit = ThreadMicroseconds() - cpu;
                 Raylib.EndDrawing();
-                stepBytes += b - a;
-                sceneBytes += c - b;
-                uiBytes += d - c;
+                if (discard) GlDisable(RasterizerDiscard);
+                return (submit, Stopwatch.GetElapsedTime(started).TotalMicroseconds);
             }
-            Action engineFrame = EngineFrame, bareFrame = bare.Frame;
 
-            for (int i = 0; i < 120; i++) { EngineFrame(); bare.Frame(); }
-            stepBytes = sceneBytes = uiBytes = 0;
-            submitEngine = bare.SubmitMilliseconds = 0;
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var engineTimes = new List<double>(frames);
-            var bareTimes = new List<double>(frames);
-            long allocated = 0;
-            // Alternate blocks so that drift in the machine's speed hits both alike.
-            const int rounds = 6;
-            for (int r = 0; r < rounds; r++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames / rounds; i++) engineTimes.Add(Time(engineFrame));
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                for (int i = 0; i < frames / rounds; i++) bareTimes.Add(Time(bareFrame));
-            }
-            double engineMean = engineTimes.Average(), bareMean = bareTimes.Average();
-            double ratio = engineMean / Math.Max(1e-9, bareMean);
-            double bytesPerFrame = (double)allocated / engineTimes.Count;
-            Console.WriteLine($"render: {Shapes} shapes ({Turning} turning), {Images + Texts} widgets, 3 cameras, 1280x720, {engineTimes.Count} frames each");
-            Console.WriteLine($"  engine frame   mean {engineMean:F3} ms  p50 {Percentile(engineTimes, 0.5):F3} ms  p99 {Percentile(engineTimes, 0.99):F3} ms  alloc {bytesPerFrame:F1} B/frame");
-            Console.WriteLine($"  bare loop      mean {bareMean:F3} ms  p50 {Percentile(bareTimes, 0.5):F3} ms  p99 {Percentile(bareTimes, 0.99):F3} ms");
-            int n = engineTimes.Count;
-            Console.WriteLine($"  up to the swap engine {submitEngine / n:F3} ms, bare {bare.SubmitMilliseconds / n:F3} ms  (ratio {submitEngine / Math.Max(1e-9, bare.SubmitMilliseconds):F3}x)");
-            Console.WriteLine($"  allocation by part: step {(double)stepBytes / n:F1} B, 3D view {(double)sceneBytes / n:F1} B, UI {(double)uiBytes / n:F1} B per frame");
-            Console.WriteLine($"  ratio engine/bare  {ratio:F3}x   target <= 1.15x: {Measure.Verdict(ratio <= 1.15)};  allocation target 0 B/frame: {Measure.Verdict(bytesPerFrame < 1)}");
+            Discard(true);
+            Measure.WarmUp(() => Frame(true), () => Frame(false));
+            var cpu = Blocks(Frame, frames * 4, 40);
+            Discard(false);
+            for (int i = 0; i < 60; i++) { Frame(true); Frame(false); }
+            var whole = Blocks(Frame, frames, 10);
+
+            double cpuRatio = cpu.engine.submit / cpu.bare.submit;
+            double wholeRatio = whole.engine.whole / whole.bare.whole;
+            Console.WriteLine($"render: {Shapes} shapes ({Turning} turning), sky and ground, {Sprites} sprites, {Lines} lines, 2 particle systems, {Texts3D} 3D texts, {Images + Texts} widgets, 3 cameras, 1280x720");
+            Console.WriteLine($"  processor's side: this thread's time up to the swap, meshes not submitted, primitives discarded; {frames * 4} frames each, medians");
+            Console.WriteLine($"    engine frame {cpu.engine.submit / 1000:F3} ms  (whole frame {cpu.engine.whole / 1000:F3} ms)  alloc {cpu.engineBytes:F1} B/frame");
+            Console.WriteLine($"    bare loop    {cpu.bare.submit / 1000:F3} ms  (whole frame {cpu.bare.whole / 1000:F3} ms)");
+            Console.WriteLine($"    ratio engine/bare  {cpuRatio:F3}x");
+            Console.WriteLine($"  whole frame, drawn by the graphics driver; {frames} frames each, medians");
+            Console.WriteLine($"    engine frame {whole.engine.whole / 1000:F3} ms  bare loop {whole.bare.whole / 1000:F3} ms  ratio {wholeRatio:F3}x");
+            bool cpuOk = cpuRatio <= 1.15, allocOk = cpu.engineBytes < 1;
+            Console.WriteLine($"  goals: processor's side <= 1.15x bare {Measure.Verdict(cpuOk)}; 0 B/frame {Measure.Verdict(allocOk)}");
+            Console.WriteLine($"render: {Measure.Verdict(cpuOk && allocOk)}");
             return 0;
         }
         finally
@@ -104,30 +129,39 @@ public static class RenderBench
         }
     }
 
-    private static double Time(Action frame)
+    /// <summary>
+    /// Median times of both loops over alternating blocks, so that drift in the machine's speed hits
+    /// both alike and a frame stalled by another process does not weigh; and the engine's bytes per frame.
+    /// </summary>
+    private static ((double submit, double whole) engine, (double submit, double whole) bare, double engineBytes) Blocks(
+        Func<bool, (double submit, double whole)> frame, int frames, int blocks)
     {
-        long start = Stopwatch.GetTimestamp();
-        frame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var engine = new List<(double submit, double whole)>(frames);
+        var bare = new List<(double submit, double whole)>(frames);
+        long bytes = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames / blocks; i++) engine.Add(frame(true));
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < frames / blocks; i++) bare.Add(frame(false));
+        }
+        return (Medians(engine), Medians(bare), (double)bytes / engine.Count);
     }
 
-    private static double Percentile(List<double> values, double fraction)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
+    private static (double submit, double whole) Medians(List<(double submit, double whole)> times) =>
+        (times.Select(t => t.submit).Order().ElementAt(times.Count / 2), times.Select(t => t.whole).Order().ElementAt(times.Count / 2));
 
     private static GameEngine BuildScene()
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        var sky = engine.CreateObject("Sky").AddComponent<SkyBox>();
-        sky.DrawGround = false;
+        engine.CreateObject("Sky").AddComponent<SkyBox>();
         engine.CreateObject("Sun").AddComponent<DirectionalLight>().Transform.EulerAngles = new Vector3(50, 30, 0);
-        AddCamera(engine, "Main", new Vector3(0, 6, -14), new Vector3(20, 0, 0), 0, new Vector4(0, 0, 1, 1), ClearMode.Colour);
+        AddCamera(engine, "Main", new Vector3(0, 6, -14), new Vector3(20, 0, 0), 0, new Vector4(0, 0, 1, 1), ClearMode.Sky);
         AddCamera(engine, "Map", new Vector3(0, 30, 5), new Vector3(90, 0, 0), 1, new Vector4(0.7f, 0.65f, 0.28f, 0.32f), ClearMode.Colour);
         AddCamera(engine, "Scope", new Vector3(0, 2, -4), new Vector3(5, 0, 0), 2, new Vector4(0.02f, 0.6f, 0.3f, 0.38f), ClearMode.DepthOnly);
         var random = new Random(5);
+        EngineColor AnyColor() => new((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
         for (int i = 0; i < Shapes; i++)
         {
             var go = engine.CreateObject("Shape" + i);
@@ -136,9 +170,48 @@ public static class RenderBench
             go.Transform.LocalScale = new Vector3(0.6f);
             var mesh = go.AddComponent<MeshRenderer>();
             mesh.Mesh = Kinds[i % Kinds.Length];
-            mesh.Color = new EngineColor((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
+            mesh.Color = AnyColor();
             mesh.Texture = i % 5 == 0 ? "checker" : null;
             if (i < Turning) go.AddComponent<Turn>();
+        }
+        for (int i = 0; i < Sprites; i++)
+        {
+            var go = engine.CreateObject("Sprite" + i);
+            go.Transform.Position = new Vector3(i % 10 * 2 - 9, 4 + i / 10, 6 + i % 3);
+            var sprite = go.AddComponent<SpriteRenderer>();
+            sprite.Sprite = i % 2 == 0 ? "star" : "cloud";
+            sprite.Color = AnyColor();
+            sprite.Size = new Vector2(1.2f, 1.2f);
+            if (i < 4) go.AddComponent<Turn>();
+        }
+        for (int i = 0; i < Lines; i++)
+        {
+            var line = engine.CreateObject("Line" + i).AddComponent<LineRenderer>();
+            line.Color = AnyColor();
+            line.Width = 0.08f;
+            for (int k = 0; k < 8; k++) line.Positions.Add(new Vector3(i * 1.5f - 9, 0.2f + k * 0.6f, 2 + MathF.Sin(k) * 0.5f));
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var go = engine.CreateObject("Sparks" + i);
+            go.Transform.Position = new Vector3(i * 8 - 4, 1, 4);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.Looping = true;
+            ps.Rate = 120;
+            ps.Burst = 0;
+            ps.Lifetime = 1f;
+            ps.LifetimeRandom = 0;
+            ps.Gravity = 0.3f;
+            ps.Seed = 3 + i;
+        }
+        for (int i = 0; i < Texts3D; i++)
+        {
+            var go = engine.CreateObject("Label" + i);
+            go.Transform.Position = new Vector3(i * 2 - 9, 3.2f, 1);
+            var text = go.AddComponent<TextMesh>();
+            text.Text = "+" + (i + 1) * 10;
+            text.Color = EngineColor.White;
+            text.CharacterSize = 0.6f;
         }
         var canvas = engine.CreateObject("HUD");
         canvas.AddComponent<Canvas>();

@@ -86,6 +86,12 @@ internal sealed unsafe class LitMaterial : IDisposable
         Raylib.SetShaderValue(_shader, _ambientGround, ambientGround, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// False: every mesh is made ready but not handed to the graphics driver. The render benchmark
+    /// measures the processor's side of a frame so, where a software driver would hide it.
+    /// </summary>
+    public bool SubmitsMeshes { get; set; } = true;
+
     /// <summary>Draws a mesh with a raylib-layout model matrix.</summary>
     public void Draw(in Mesh mesh, Raylib_cs.Color color, Texture2D texture, float tiling, bool unlit, in Matrix4x4 model)
     {
@@ -102,7 +108,7 @@ internal sealed unsafe class LitMaterial : IDisposable
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.DrawMesh(mesh, _material, model);
+        if (SubmitsMeshes) Raylib.DrawMesh(mesh, _material, model);
     }
 
     public void Dispose()

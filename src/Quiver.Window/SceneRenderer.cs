@@ -26,6 +26,9 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(string? fontPath = null) => _text = new TextDrawer(fontPath);
 
+    /// <summary>False: meshes are made ready but not handed to the graphics driver (for measuring the processor's side).</summary>
+    public bool SubmitsMeshes { get => _material.SubmitsMeshes; set => _material.SubmitsMeshes = value; }
+
     /// <summary>Draws every camera's view into a target of this size (the window or a render texture): those under the widgets, or with <paramref name="aboveUi"/> those drawn over them.</summary>
     public void Draw(GameEngine engine, int width, int height, bool aboveUi = false)
     {
