@@ -6,7 +6,7 @@ namespace Quiver.Window;
 
 /// <summary>
 /// Textures the game's content names, drawn by code on first use: surfaces for shapes
-/// ("checker", "stripes", "wood", "bricks", "grass") and white sprites to tint ("circle", "ring",
+/// ("checker", "stripes", "wood", "bricks", "grass", "straw") and white sprites to tint ("circle", "ring",
 /// "triangle", "diamond", "star", "heart", "cloud", "arrow", "soft").
 /// </summary>
 internal sealed unsafe class ProceduralTextures : IDisposable
@@ -31,6 +31,7 @@ internal sealed unsafe class ProceduralTextures : IDisposable
         "wood" => Wood,
         "bricks" => Bricks,
         "grass" => Grass,
+        "straw" => Straw,
         "circle" => Shape(p => p.Length() <= 1f),
         "ring" => Shape(p => p.Length() is <= 1f and >= 0.7f),
         "triangle" => Shape(p => p.Y >= -0.8f && p.Y <= 0.9f - 1.7f * MathF.Abs(p.X) / 1.2f),
@@ -74,6 +75,17 @@ internal sealed unsafe class ProceduralTextures : IDisposable
     {
         float n = 0.55f * Noise(u, v, 4) + 0.3f * Noise(u, v, 16) + 0.15f * Noise(u, v, 64);
         return new RlColor((int)(62 + 40 * n), (int)(122 + 62 * n), (int)(44 + 26 * n), 255);
+    }
+
+    /// <summary>Bales of straw: stacked bands with dark seams, streaked along their length.</summary>
+    private static RlColor Straw(float u, float v)
+    {
+        const int Bales = 4;
+        float across = v * Bales - MathF.Floor(v * Bales);
+        float seam = MathF.Min(across, 1f - across) < 0.06f ? 0.55f : 1f;
+        float streaks = 0.6f * Noise(u * 0.25f, v, 64) + 0.4f * Noise(u, v, 32);
+        float light = seam * (0.72f + 0.35f * streaks);
+        return new RlColor((int)MathF.Min(255, 238 * light), (int)MathF.Min(255, 205 * light), (int)MathF.Min(255, 120 * light), 255);
     }
 
     /// <summary>Value noise on a grid of cells² that wraps at the texture's edges, smoothly blended between cells.</summary>
