@@ -115,7 +115,21 @@ public class shooot : Behaviour
         if (gameState != GameStates.game) return;
         bool blocked = ScoresManager.isGameOver || ScoresManager.isPaused || (Referee?.boxBg?.ActiveSelf ?? false);
         if (Input.GetButtonUp("Fire1") && !isShooting && !blocked) Release();
+        else if (Input.GetButtonUp("Fire1") && blocked && isDrawingBow) LetGoWhileBlocked();
         if (Input.GetButton("Fire1") && !blocked) Hold();
+    }
+
+    /// <summary>
+    /// The finger left while a pause or a popup held input: the draw is over without a shot. Left
+    /// drawing, the creak would loop on and the next tap would launch at once, its draw dating from
+    /// before the pause.
+    /// </summary>
+    private void LetGoWhileBlocked()
+    {
+        isDrawingBow = false;
+        BowAnimator?.SetTrigger("StrToRI");
+        CancelDraw();
+        EndTouch();
     }
 
     private void Release()
@@ -125,10 +139,6 @@ public class shooot : Behaviour
             Help?.AimTarget?.SetActive(false);
             Profile.SetInt(ProfileKeys.IngameHelp, 1);
         }
-        onetime = false;
-        // The marks under the finger go with the finger.
-        Touch1?.SetActive(false);
-        TouchGlow?.SetActive(false);
         endTime = Time.PreciseTime;
         isDrawingBow = false;
         if (!(Referee?.FreeCoins ?? false))
@@ -147,6 +157,15 @@ public class shooot : Behaviour
         {
             Launch();
         }
+        EndTouch();
+    }
+
+    /// <summary>The touch is over: the marks under the finger go with it, the sway comes to rest and the crosshair hides.</summary>
+    private void EndTouch()
+    {
+        onetime = false;
+        Touch1?.SetActive(false);
+        TouchGlow?.SetActive(false);
         Invoke(nameof(wait), 0.2f);
         crossHair?.SetActive(false);
         isBowTouchArea = false;

@@ -220,4 +220,27 @@ public class ShooterTests
         range.Down(ShotRange.Middle);
         Assert.All(marks, m => Assert.True(m.ActiveInHierarchy));
     }
+
+    [Fact]
+    public void A_draw_let_go_while_paused_is_cancelled_so_a_tap_after_resuming_does_not_shoot()
+    {
+        var range = new ShotRange().Open();
+        var creak = range.Engine.Objects.FindFirst<SoundManager>()!.Source!;
+        range.Down(ShotRange.Middle);
+        range.Run(0.7f);
+        Assert.True(creak.IsPlaying);
+        range.Referee.onPausedClick();
+        range.Run(0.2f);
+        range.Up(ShotRange.Middle);
+        Assert.False(range.Shooter.isDrawingBow);
+        Assert.False(creak.IsPlaying);
+        Assert.False(range.Shooter.crossHair!.ActiveSelf);
+
+        range.Run(0.5f);
+        range.Referee.onResumeClick();
+        range.Run(2f);
+        range.Hold(0.2f);
+        Assert.Empty(range.Arrows());
+        Assert.Equal(10, shooot.AvlblMoves);
+    }
 }
