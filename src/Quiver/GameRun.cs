@@ -21,7 +21,8 @@ internal static class GameRun
         if (replay != null) CheckAgrees(o, replay);
         string contentRoot = env.FindContentRoot();
         string scene = StartScene(contentRoot, replay?.Header.Scene ?? o.Scene);
-        if (o.StateOut != null) CheckWritable(o.StateOut);
+        if (o.StateOut != null) CheckWritable("--state-out", o.StateOut);
+        if (o.Record != null) CheckWritable("--record", o.Record);
         var screen = ScreenSettings.Read(settings);
         int seed = replay?.Header.Seed ?? o.Seed ?? Random.Shared.Next();
         // Fixed-step runs see a clock that moves with their frames, so a replay meets the same dates.
@@ -99,8 +100,8 @@ internal static class GameRun
         return scene;
     }
 
-    /// <summary>A state file that could not be written at the end is found now, before the run: creates nothing, changes nothing.</summary>
-    private static void CheckWritable(string path)
+    /// <summary>A file that could not be written later is found now, before the profile is opened: creates nothing, changes nothing.</summary>
+    private static void CheckWritable(string option, string path)
     {
         bool existed = File.Exists(path);
         try
@@ -110,7 +111,7 @@ internal static class GameRun
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CannotRunException($"--state-out {path}: cannot write the file: {ex.Message}");
+            throw new CannotRunException($"{option} {path}: cannot write the file: {ex.Message}");
         }
     }
 
@@ -126,7 +127,7 @@ internal static class GameRun
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"--record {path}: cannot write the file: {ex.Message}");
+            throw new CannotRunException($"--record {path}: cannot write the file: {ex.Message}");
         }
     }
 

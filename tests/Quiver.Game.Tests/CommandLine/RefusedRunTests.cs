@@ -26,6 +26,7 @@ public sealed class RefusedRunTests : IDisposable
     [InlineData(new[] { "--scene", "Gone" }, "quiver: scene 'Gone' is listed in scenes.json but its file")]
     [InlineData(new[] { "--state-out", "@missing/state.json" }, "quiver: --state-out")]
     [InlineData(new[] { "--state-out", "@folder" }, "quiver: --state-out")]
+    [InlineData(new[] { "--record", "@missing/run.jsonl" }, "quiver: --record")]
     public void Is_refused_with_one_line_before_the_profile_is_made(string[] args, string message)
     {
         var result = _cli.Run(["--headless", "--seconds", "1", .. args.Select(a => a.StartsWith('@') ? _cli.File(a[1..]) : a)]);
