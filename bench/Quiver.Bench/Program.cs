@@ -14,6 +14,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["startup"] = StartupBench.Run,
+        ["relay"] = RelayBench.Run,
     };
 
     public static int Main(string[] args)

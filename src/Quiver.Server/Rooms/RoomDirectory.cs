@@ -110,23 +110,36 @@ public sealed class RoomDirectory(IRoomStore store, ViewRules rules)
 
     /// <summary>
     /// A call on a view goes out only from a member of the view's room; on a view whose template is
-    /// owner-only, only from its owner; a method a view takes once, only the first time.
+    /// owner-only, only from its owner; a method a view takes once, only the first time. Most calls
+    /// only read the room; a once-only method records itself in the same atomic change that checks it.
     /// </summary>
-    public Task<RpcVerdict> CheckRpc(string name, int actor, int viewId, string method) => store.Update(name, room =>
+    public async Task<RpcVerdict> CheckRpc(string name, int actor, int viewId, string method)
     {
-        if (room?.MemberAt(actor) == null) return (room, RpcVerdict.Refuse("the sender is not in the room"));
-        if (!MethodNames.IsValid(method)) return (room, RpcVerdict.Refuse("the method name is not a name"));
-        var view = Array.Find(room.Objects, o => o.ViewId == viewId);
-        if (view == null && !ViewIds.IsSceneView(viewId)) return (room, RpcVerdict.Refuse($"view {viewId} is not in the room"));
-        if (view != null && rules.IsOwnerOnly(view.Prefab) && view.Owner != actor)
-            return (room, RpcVerdict.Refuse($"view {viewId} takes calls from its owner only"));
-        var master = room.MemberAt(room.MasterActor)?.ConnectionId;
-        var away = room.Members.Where(m => m.IsAway).ToArray();
-        if (view == null || !rules.IsOnce(view.Prefab, method)) return (room, new RpcVerdict(true, "", master, away));
+        var verdict = Judge(await store.Get(name).ConfigureAwait(false), actor, viewId, method, out bool once);
+        if (!verdict.Allowed || !once) return verdict;
         string key = $"{viewId}:{method}";
-        if (room.OnceCalls.Contains(key)) return (room, RpcVerdict.Refuse($"view {viewId} has had its {method}"));
-        return (room with { OnceCalls = [.. room.OnceCalls, key] }, new RpcVerdict(true, "", master, away));
-    });
+        return await store.Update(name, room =>
+        {
+            var again = Judge(room, actor, viewId, method, out _);
+            if (!again.Allowed) return (room, again);
+            if (room!.OnceCalls.Contains(key)) return (room, RpcVerdict.Refuse($"view {viewId} has had its {method}"));
+            return (room with { OnceCalls = [.. room.OnceCalls, key] }, again);
+        }).ConfigureAwait(false);
+    }
+
+    private RpcVerdict Judge(RoomState? room, int actor, int viewId, string method, out bool once)
+    {
+        once = false;
+        if (room?.MemberAt(actor) == null) return RpcVerdict.Refuse("the sender is not in the room");
+        if (!MethodNames.IsValid(method)) return RpcVerdict.Refuse("the method name is not a name");
+        var view = Array.Find(room.Objects, o => o.ViewId == viewId);
+        if (view == null && !ViewIds.IsSceneView(viewId)) return RpcVerdict.Refuse($"view {viewId} is not in the room");
+        if (view != null && rules.IsOwnerOnly(view.Prefab) && view.Owner != actor)
+            return RpcVerdict.Refuse($"view {viewId} takes calls from its owner only");
+        once = view != null && rules.IsOnce(view.Prefab, method);
+        var away = room.Members.Any(m => m.IsAway) ? room.Members.Where(m => m.IsAway).ToArray() : [];
+        return new RpcVerdict(true, "", room.MemberAt(room.MasterActor)?.ConnectionId, away);
+    }
 
     /// <summary>A member whose connection dropped keeps its place until the deadline.</summary>
     public Task<bool> MarkAway(string name, int actor, long untilMs) => Change(name, actor, (room, me) =>
