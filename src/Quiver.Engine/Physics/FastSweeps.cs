@@ -76,17 +76,20 @@ internal sealed class FastSweeps(INarrowPhaseFilter? next) : INarrowPhaseFilter
     {
         var shape = self.Shape;
         ref var data = ref shape.RigidBody.Data;
+        shape.CalculateBoundingBox(data.Orientation, data.Position, out var box);
         _candidates.Clear();
-        world.DynamicTree.Query(_candidates, SweptBox.Of(shape, _dt));
+        world.DynamicTree.Query(_candidates, SweptBox.Of(box, data.Velocity * _dt));
         for (int c = 0; c < _candidates.Count; c++)
         {
-            if (_candidates[c] is not RigidBodyShape otherShape || otherShape.RigidBody == shape.RigidBody ||
+            if (_candidates[c] is not RigidBodyShape otherShape || otherShape.RigidBody == shape.RigidBody) continue;
+            ref var od = ref otherShape.RigidBody.Data;
+            // Most of what lies near the path is not on it: ruled out before anything is looked up.
+            if (!SweptBox.Meets(box, (data.Velocity - od.Velocity) * _dt, otherShape.WorldBoundingBox) ||
                 !physics.TryGetShape(otherShape.ShapeId, out var other)) continue;
             bool trigger = self.IsTrigger || other.IsTrigger;
             if (trigger ? !physics.TriggersMeet(self, other) : !physics.SolidsMeet(self, other)) continue;
             // Solids already in touch are kept apart by the library's own contacts.
             if (!trigger && InTouch(world, shape, otherShape)) continue;
-            ref var od = ref otherShape.RigidBody.Data;
             if (!NarrowPhase.Sweep(shape, otherShape, data.Orientation, od.Orientation, data.Position, od.Position, data.Velocity, od.Velocity,
                     out var pointSelf, out var pointOther, out var normal, out float time) || !(time <= _dt)) continue;
             if (trigger) _crossings.Add(new Crossing(self.Collider, other.Collider, time / _dt));

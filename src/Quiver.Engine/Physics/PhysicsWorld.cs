@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -247,13 +248,30 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     internal static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>How far apart two shapes' boxes may be for the library to look for contacts between them.</summary>
+    private const float ContactReach = 0.05f;
+
     /// <summary>
     /// Only pairs that can push each other are tested: triggers never push (they are found after the
-    /// step), two bodies that are not dynamic cannot move each other, and ignored layers never meet.
+    /// step), two bodies that are not dynamic cannot move each other, ignored layers never meet, and
+    /// shapes apart at the start of the step make no contact in it (the library makes contacts only
+    /// where shapes touch; what a fast body reaches during the step its sweep finds). The library pairs
+    /// a moving shape with whatever lies within a box grown by a tenth of a second of its motion, tens
+    /// of units wide for an arrow, and calls this for every such pair every step: cheapest tests first.
     /// </summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is RigidBodyShape a && proxyB is RigidBodyShape b &&
-        _shapes.TryGetValue(a.ShapeId, out var ia) && _shapes.TryGetValue(b.ShapeId, out var ib) && SolidsMeet(ia, ib);
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        // Every proxy in this world is a rigid body's shape.
+        var a = Unsafe.As<RigidBodyShape>(proxyA);
+        var b = Unsafe.As<RigidBodyShape>(proxyB);
+        return Near(a.WorldBoundingBox, b.WorldBoundingBox, ContactReach) &&
+               _shapes.TryGetValue(a.ShapeId, out var ia) && _shapes.TryGetValue(b.ShapeId, out var ib) && SolidsMeet(ia, ib);
+    }
+
+    private static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
+        a.Min.X <= b.Max.X + reach && b.Min.X <= a.Max.X + reach &&
+        a.Min.Y <= b.Max.Y + reach && b.Min.Y <= a.Max.Y + reach &&
+        a.Min.Z <= b.Max.Z + reach && b.Min.Z <= a.Max.Z + reach;
 
     /// <summary>Two solid shapes that collide: not triggers, one of them dynamic, on layers that meet.</summary>
     internal bool SolidsMeet(ShapeInfo a, ShapeInfo b) =>

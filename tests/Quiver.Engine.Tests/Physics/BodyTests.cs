@@ -92,6 +92,28 @@ public class BodyTests
         Assert.Equal(0, pusher.GetComponent<Rigidbody>()!.Velocity.X);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(12f)]
+    public void A_kinematic_paddle_swung_fast_knocks_a_resting_ball_on_ahead_of_it(float speed)
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var paddle = rig.Box("Paddle", new Vector3(-3, 0.5f, 0), new Vector3(0.1f, 1, 2));
+        paddle.AddComponent<Rigidbody>().isKinematic = true;
+        var ball = rig.Ball("Ball", new Vector3(0, 0.25f, 0));
+        rig.Run(0.3f);
+
+        // At the faster speed a step carries the paddle several times the distance within which pairs are looked at for contacts.
+        while (paddle.Transform.Position.X < 1)
+        {
+            paddle.Transform.Position += new Vector3(speed / 60, 0, 0);
+            rig.Step();
+            Assert.True(ball.Transform.Position.X > paddle.Transform.Position.X, $"ball at {ball.Transform.Position}, paddle at {paddle.Transform.Position}");
+        }
+        Assert.True(ball.Transform.Position.X > 1.2f, $"ball knocked only to {ball.Transform.Position}");
+    }
+
     [Fact]
     public void A_frozen_body_hangs_where_it_is_and_still_reports_contacts_before_and_after_freezing()
     {
