@@ -1,5 +1,6 @@
 using Quiver.Engine.Core;
 using Quiver.Engine.Rendering;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Archery;
 
@@ -13,7 +14,7 @@ public class BowsOnOff : Behaviour
     {
         _parts ??= GameObject.GetComponentsInChildren<Renderer>(includeInactive: true);
         _number ??= SlotNumber.Of(Name);
-        bool shown = _number == Profile.GetInt("Bowslt");
+        bool shown = _number == Profile.GetInt(ProfileKeys.Bowslt);
         foreach (var part in _parts) part.Enabled = shown;
     }
 }

@@ -16,6 +16,8 @@ public static class ProfileKeys
     public const string Hand = "Hand";
     /// <summary>The hands shown in the shop's list.</summary>
     public const string Handlt = "Handlt";
+    /// <summary>Above 0: every item of equipment counts as owned.</summary>
+    public const string UnlockAllEquip = "UnlockAllEquip";
     /// <summary>The highest level completed.</summary>
     public const string UnlockLevel = "UnlockLevel";
     /// <summary>The station of the level in play: 1, 2 or 3.</summary>

@@ -33,15 +33,15 @@ public partial class InGameUIManager
     private void BuyZooms(int price, int zooms)
     {
         SoundCue.Play(Engine, s => s.ButtonClick);
-        int coins = Profile.GetInt("AvlblCoins");
+        int coins = Profile.GetInt(ProfileKeys.AvlblCoins);
         if (coins < price)
         {
             Refuse(NotEnoughCoins);
             return;
         }
-        Profile.SetInt("AvlblCoins", coins - price);
-        Profile.SetInt("Zoom", 0);
-        Profile.SetInt("ZoomValue", zooms);
+        Profile.SetInt(ProfileKeys.AvlblCoins, coins - price);
+        Profile.SetInt(ProfileKeys.Zoom, 0);
+        Profile.SetInt(ProfileKeys.ZoomValue, zooms);
         SceneSingleton.Live(ZoomIn.instance, Engine)?.showzoomvalue();
     }
 }

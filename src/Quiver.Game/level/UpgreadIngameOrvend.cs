@@ -16,8 +16,8 @@ public class UpgreadIngameOrvend : ShopCell
     public int BowPrice;
 
     protected override int Price => BowPrice;
-    protected override string EquippedKey => "Bow";
-    protected override string HighlightKey => "Bow";
+    protected override string EquippedKey => ProfileKeys.Bow;
+    protected override string HighlightKey => ProfileKeys.Bow;
 
     private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
     private shooot? Shooter => SceneSingleton.Live(shooot.instance, Engine);
@@ -34,7 +34,7 @@ public class UpgreadIngameOrvend : ShopCell
     public override void onLockClick()
     {
         SoundCue.Play(Engine, s => s.ButtonClick);
-        Profile.SetInt("Bowslt", Index);
+        Profile.SetInt(ProfileKeys.Bowslt, Index);
     }
 
     public override void OnBuyClick()
@@ -58,10 +58,10 @@ public class UpgreadIngameOrvend : ShopCell
         if (!IsOwned) return;
         if (SceneSingleton.Live(ToCheckCrossHair.instance, Engine) is { } rangeCheck) rangeCheck.once = false;
         SoundCue.Play(Engine, s => s.ButtonClick);
-        Shooter?.BowOff(Profile.GetInt("Bow"));
+        Shooter?.BowOff(Profile.GetInt(ProfileKeys.Bow));
         Invoke(nameof(offbow), 2f);
-        Profile.SetInt("Bow", Index);
-        Profile.SetInt("Bowslt", Index);
+        Profile.SetInt(ProfileKeys.Bow, Index);
+        Profile.SetInt(ProfileKeys.Bowslt, Index);
         Log.Info("Bow " + Index.ToString(CultureInfo.InvariantCulture));
         if (SceneSingleton.Live(ToCheckCrossHair.instance, Engine) is { } check)
         {
@@ -73,5 +73,5 @@ public class UpgreadIngameOrvend : ShopCell
     public void offcutshine() => Hud?.cutshine?.SetActive(false);
 
     /// <summary>Brings the newly equipped bow up.</summary>
-    public void offbow() => Shooter?.BowSelector(Profile.GetInt("Bow"));
+    public void offbow() => Shooter?.BowSelector(Profile.GetInt(ProfileKeys.Bow));
 }

@@ -12,7 +12,7 @@ public partial class MenuPage
     public void BowScrollBtn()
     {
         SoundCue.Play(Engine, s => s.ButtonClick);
-        Profile.SetInt("Bowslt", 0);
+        Profile.SetInt(ProfileKeys.Bowslt, 0);
         if (Bow1st?.GetComponent<CatalogueCell>() is { } first)
         {
             first.bowss(0);
@@ -33,7 +33,7 @@ public partial class MenuPage
     {
         SoundCue.Play(Engine, s => s.PlayerCurrent);
         PlayerEffect();
-        Profile.SetInt("Handlt", 0);
+        Profile.SetInt(ProfileKeys.Handlt, 0);
         if (Hand1st?.GetComponent<CatalogueCell>() is { } first)
         {
             first.bowss(0);

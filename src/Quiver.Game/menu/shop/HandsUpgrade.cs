@@ -8,15 +8,15 @@ public class HandsUpgrade : CatalogueCell
     public int HandPrice;
 
     protected override int Price => HandPrice;
-    protected override string EquippedKey => "Hand";
-    protected override string HighlightKey => "Handlt";
+    protected override string EquippedKey => ProfileKeys.Hand;
+    protected override string HighlightKey => ProfileKeys.Handlt;
     protected override string StabilitySuffix => " %";
 
     public override void onLockClick()
     {
         Menu?.PlayerEffect();
         SoundCue.Play(Engine, s => s.PlayerCurrent);
-        Profile.SetInt("Handlt", Index);
+        Profile.SetInt(ProfileKeys.Handlt, Index);
         CountUp();
     }
 
@@ -35,8 +35,8 @@ public class HandsUpgrade : CatalogueCell
     {
         if (!IsOwned) return;
         SoundCue.Play(Engine, s => s.PlayerCurrent);
-        Profile.SetInt("Hand", Index);
-        Profile.SetInt("Handlt", Index);
+        Profile.SetInt(ProfileKeys.Hand, Index);
+        Profile.SetInt(ProfileKeys.Handlt, Index);
         Menu?.PlayerEffect();
         CountUp();
     }

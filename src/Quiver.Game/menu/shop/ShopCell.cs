@@ -2,6 +2,7 @@ using System.Globalization;
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
 using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Menu.Shop;
 
@@ -47,7 +48,7 @@ public abstract class ShopCell : Behaviour
     public bool IsDefault => Name == "0";
 
     /// <summary>The item may be used: the default item, a bought one, or everything after the unlock-all offer.</summary>
-    public bool IsOwned => IsDefault || Profile.GetInt(Name) != 0 || Profile.GetInt("UnlockAllEquip") >= 1;
+    public bool IsOwned => IsDefault || Profile.GetInt(Name) != 0 || Profile.GetInt(ProfileKeys.UnlockAllEquip) >= 1;
 
     protected override void Start()
     {
@@ -71,12 +72,12 @@ public abstract class ShopCell : Behaviour
 
     protected override void Update()
     {
-        if (Profile.GetInt("UnlockAllEquip") >= 1 && Index >= 1)
+        if (Profile.GetInt(ProfileKeys.UnlockAllEquip) >= 1 && Index >= 1)
         {
             Profile.SetInt(Name, 1);
             ShowPurchaseControls(false);
         }
-        if (!IsDefault) condition = Profile.GetInt("AvlblCoins") < Price || Profile.GetInt(Name) != 0;
+        if (!IsDefault) condition = Profile.GetInt(ProfileKeys.AvlblCoins) < Price || Profile.GetInt(Name) != 0;
         Selected?.GameObject.SetActive(Profile.GetInt(EquippedKey) == Index);
         if (SelectBox != null) SelectBox.Enabled = Profile.GetInt(HighlightKey) == Index;
     }
@@ -86,7 +87,7 @@ public abstract class ShopCell : Behaviour
     {
         Profile.SetInt(Name, 1);
         ShowPurchaseControls(false);
-        Profile.SetInt("AvlblCoins", Profile.GetInt("AvlblCoins") - Price);
+        Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) - Price);
     }
 
     protected void ShowPurchaseControls(bool shown)

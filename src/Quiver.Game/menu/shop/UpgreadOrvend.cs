@@ -11,8 +11,8 @@ public class UpgreadOrvend : CatalogueCell
     public static UpgreadOrvend? instance { get; private set; }
 
     protected override int Price => BowPrice;
-    protected override string EquippedKey => "Bow";
-    protected override string HighlightKey => "Bowslt";
+    protected override string EquippedKey => ProfileKeys.Bow;
+    protected override string HighlightKey => ProfileKeys.Bowslt;
     protected override string StabilitySuffix => "m";
 
     protected override void Start()
@@ -24,7 +24,7 @@ public class UpgreadOrvend : CatalogueCell
     public override void onLockClick()
     {
         SoundCue.Play(Engine, s => s.ButtonClick);
-        Profile.SetInt("Bowslt", Index);
+        Profile.SetInt(ProfileKeys.Bowslt, Index);
         CountUp();
     }
 
@@ -44,8 +44,8 @@ public class UpgreadOrvend : CatalogueCell
     {
         if (!IsOwned) return;
         SoundCue.Play(Engine, s => s.ButtonClick);
-        Profile.SetInt("Bow", Index);
-        Profile.SetInt("Bowslt", Index);
+        Profile.SetInt(ProfileKeys.Bow, Index);
+        Profile.SetInt(ProfileKeys.Bowslt, Index);
         CountUp();
     }
 }
