@@ -27,7 +27,7 @@ public sealed class RedisInstance : IDisposable
             if (Environment.GetEnvironmentVariable("QUIVER_REQUIRE_REDIS") == "1") Assert.Fail("redis-server is required here and not installed.");
             Skip.If(true, "redis-server is not installed");
         }
-        int port = RunningServer.FreePort();
+        int port = FreePort();
         var start = new ProcessStartInfo(binary!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" }) start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
@@ -47,6 +47,13 @@ public sealed class RedisInstance : IDisposable
         }
         redis.Dispose();
         throw new InvalidOperationException("redis-server did not answer");
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     private static string? Find(string name) =>

@@ -25,14 +25,16 @@ public sealed class TwoGamesTests : IDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    private Process Game(string name, int port, double seconds)
+    private Process Game(string name, int port, double seconds) => Game(name, $"http://127.0.0.1:{port}", seconds);
+
+    private Process Game(string name, string address, double seconds)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[]
                  {
                      Path.Combine(AppContext.BaseDirectory, "quiver.dll"), "--headless", "--scene", "NetSandbox", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--profile-dir", Path.Combine(_root, name), "--state-out", Path.Combine(_root, name + ".json"),
-                     "--set", "Headless:RealTime=true", "--set", $"Online:Address=http://127.0.0.1:{port}", "--set", $"Online:ServerData={Path.Combine(_root, "server")}",
+                     "--set", "Headless:RealTime=true", "--set", $"Online:Address={address}", "--set", $"Online:ServerData={Path.Combine(_root, "server")}",
                      "--set", $"NetSandbox:Name={name}", "--set", $"NetSandbox:Password=secret-{name}",
                  })
             start.ArgumentList.Add(a);
@@ -54,6 +56,36 @@ public sealed class TwoGamesTests : IDisposable
         using var first = Game("ada", port, 9);
         Thread.Sleep(1500);
         using var second = Game("bo", port, 7);
+        CheckMeeting(first, second);
+    }
+
+    [SkippableFact]
+    public async Task Two_games_on_two_servers_sharing_rooms_through_redis_meet_and_call_each_other()
+    {
+        using var redis = Quiver.Server.Tests.RedisInstance.Start();
+        string data = Path.Combine(_root, "server");
+        var servers = new List<Microsoft.AspNetCore.Builder.WebApplication>();
+        try
+        {
+            foreach (int port in new[] { FreePort(), FreePort() })
+            {
+                var app = Quiver.Server.QuiverServer.Build(new Quiver.Server.ServerOptions { Address = $"http://127.0.0.1:{port}", Redis = redis.ConnectionString, DataDirectory = data }, quiet: true);
+                await app.StartAsync();
+                servers.Add(app);
+            }
+            using var first = Game("ada", servers[0].Urls.First(), 9);
+            Thread.Sleep(1500);
+            using var second = Game("bo", servers[1].Urls.First(), 7);
+            CheckMeeting(first, second);
+        }
+        finally
+        {
+            foreach (var app in servers) await app.DisposeAsync();
+        }
+    }
+
+    private void CheckMeeting(Process first, Process second)
+    {
         Assert.True(second.WaitForExit(60_000) && first.WaitForExit(60_000), "the games did not end");
         Assert.True(first.ExitCode == 0, first.StandardError.ReadToEnd());
         Assert.True(second.ExitCode == 0, second.StandardError.ReadToEnd());
