@@ -12,7 +12,8 @@ public sealed partial class ContentLibrary
     private sealed class Builder(ContentLibrary library, string file, bool isTemplate)
     {
         private readonly List<(object target, FieldInfo? field, int index, Type type, string path, string place)> _refs = new();
-        private readonly List<(IContentCheck component, string place)> _checks = new();
+        // Where each object and component written in the file stands in it, for the checks' messages.
+        private readonly Dictionary<object, string> _places = new(ReferenceEqualityComparer.Instance);
 
         private static readonly HashSet<string> ObjectKeys =
             ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "patch", "comment"];
@@ -27,10 +28,10 @@ public sealed partial class ContentLibrary
             bool fromTemplate = e.TryGetProperty("template", out var tpl);
             if (fromTemplate)
             {
-                string tname = Text(tpl, place + ".template");
+                string tname = Text(tpl, Join(place, "template"));
                 Template t;
                 try { t = library.GetTemplate(tname); }
-                catch (ContentException ex) { throw Error(place + ".template", ex.Message); }
+                catch (ContentException ex) { throw Error(Join(place, "template"), ex.Message); }
                 go = ObjectCloner.Clone(library._engine, t.Prototype);
             }
             else
@@ -40,30 +41,31 @@ public sealed partial class ContentLibrary
             SetLook(go, e, place);
             if (e.TryGetProperty("layer", out var layer))
             {
-                if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out int l) || l < 0 || l > 31) throw Error(place + ".layer", "a layer is a whole number from 0 to 31");
+                if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out int l) || l < 0 || l > 31) throw Error(Join(place, "layer"), "a layer is a whole number from 0 to 31");
                 go.Layer = l;
             }
             if (parent != null) go.Transform.SetParent(parent.Transform, false);
+            _places[go] = place;
 
             int i = 0;
-            foreach (var c in Items(e, "components", place)) ApplyComponent(go, c, $"{place}.components[{i++}]", mergeSameType: fromTemplate);
+            foreach (var c in Items(e, "components", place)) ApplyComponent(go, c, Join(place, $"components[{i++}]"), mergeSameType: fromTemplate);
             i = 0;
-            foreach (var c in Items(e, "children", place)) BuildObject(c, $"{place}.children[{i++}]", go);
+            foreach (var c in Items(e, "children", place)) BuildObject(c, Join(place, $"children[{i++}]"), go);
             i = 0;
-            foreach (var p in Items(e, "patch", place)) ApplyPatch(go, p, $"{place}.patch[{i++}]");
+            foreach (var p in Items(e, "patch", place)) ApplyPatch(go, p, Join(place, $"patch[{i++}]"));
             return go;
         }
 
         /// <summary>What objects and patches share: name, tag, active switch and the transform.</summary>
         private void SetLook(GameObject go, JsonElement e, string place)
         {
-            if (e.TryGetProperty("name", out var n)) go.Name = Text(n, place + ".name");
-            if (e.TryGetProperty("tag", out var tag)) go.Tag = Text(tag, place + ".tag");
-            if (e.TryGetProperty("active", out var act)) go.SetActive(Flag(act, place + ".active"));
-            if (e.TryGetProperty("position", out var pos)) go.Transform.LocalPosition = (Vector3)Convert(pos, typeof(Vector3), place + ".position")!;
-            if (e.TryGetProperty("rotation", out var rot)) go.Transform.LocalRotation = (Quaternion)Convert(rot, typeof(Quaternion), place + ".rotation")!;
+            if (e.TryGetProperty("name", out var n)) go.Name = Text(n, Join(place, "name"));
+            if (e.TryGetProperty("tag", out var tag)) go.Tag = Text(tag, Join(place, "tag"));
+            if (e.TryGetProperty("active", out var act)) go.SetActive(Flag(act, Join(place, "active")));
+            if (e.TryGetProperty("position", out var pos)) go.Transform.LocalPosition = (Vector3)Convert(pos, typeof(Vector3), Join(place, "position"))!;
+            if (e.TryGetProperty("rotation", out var rot)) go.Transform.LocalRotation = (Quaternion)Convert(rot, typeof(Quaternion), Join(place, "rotation"))!;
             if (e.TryGetProperty("scale", out var sc))
-                go.Transform.LocalScale = sc.ValueKind == JsonValueKind.Number ? new Vector3((float)Convert(sc, typeof(float), place + ".scale")!) : (Vector3)Convert(sc, typeof(Vector3), place + ".scale")!;
+                go.Transform.LocalScale = sc.ValueKind == JsonValueKind.Number ? new Vector3((float)Convert(sc, typeof(float), Join(place, "scale"))!) : (Vector3)Convert(sc, typeof(Vector3), Join(place, "scale"))!;
         }
 
         /// <summary>The entries of an optional list property; anything but a list there is refused.</summary>
@@ -86,9 +88,9 @@ public sealed partial class ContentLibrary
         private void ApplyPatch(GameObject root, JsonElement p, string place)
         {
             if (p.ValueKind != JsonValueKind.Object) throw Error(place, "a patch is a JSON object with a \"path\"");
-            string path = p.TryGetProperty("path", out var pe) ? Text(pe, place + ".path") : "";
+            string path = p.TryGetProperty("path", out var pe) ? Text(pe, Join(place, "path")) : "";
             var target = path is "" or "." ? root : root.Transform.Find(path)?.GameObject;
-            if (target == null) throw Error(place + ".path", $"no object '{path}' inside '{root.Name}'");
+            if (target == null) throw Error(Join(place, "path"), $"no object '{path}' inside '{root.Name}'");
             SetLook(target, p, place);
             if (p.TryGetProperty("type", out _))
             {
@@ -105,8 +107,8 @@ public sealed partial class ContentLibrary
         {
             if (c.ValueKind != JsonValueKind.Object) throw Error(place, "a component is a JSON object with a \"type\"");
             if (!c.TryGetProperty("type", out var te)) throw Error(place, "a component needs a \"type\"");
-            string typeName = Text(te, place + ".type");
-            var type = library.ComponentType(typeName) ?? throw Error(place + ".type", $"unknown component '{typeName}'");
+            string typeName = Text(te, Join(place, "type"));
+            var type = library.ComponentType(typeName) ?? throw Error(Join(place, "type"), $"unknown component '{typeName}'");
             Component? comp = mergeSameType ? go.GetComponent(type) : null;
             if (comp == null)
             {
@@ -118,13 +120,13 @@ public sealed partial class ContentLibrary
                 if (p.Name is "type" or "comment" || (skip?.Contains(p.Name) ?? false)) continue;
                 if (p.Name == "enabled" && comp is Behaviour b)
                 {
-                    b.Enabled = Flag(p.Value, $"{place}.enabled");
+                    b.Enabled = Flag(p.Value, Join(place, "enabled"));
                     continue;
                 }
-                var f = FieldCatalog.Find(type, p.Name) ?? throw Error($"{place}.{p.Name}", $"component '{typeName}' has no field '{p.Name}'");
-                SetField(comp, f, p.Value, $"{place}.{p.Name}");
+                var f = FieldCatalog.Find(type, p.Name) ?? throw Error(Join(place, p.Name), $"component '{typeName}' has no field '{p.Name}'");
+                SetField(comp, f, p.Value, Join(place, p.Name));
             }
-            if (comp is IContentCheck check) _checks.Add((check, place));
+            _places.TryAdd(comp, place);
         }
 
         private void SetField(object target, FieldInfo f, JsonElement v, string place)
@@ -151,10 +153,7 @@ public sealed partial class ContentLibrary
                 f.SetValue(target, list);
                 return;
             }
-            var value = Convert(v, f.FieldType, place);
-            if (f.GetCustomAttribute<ContentRangeAttribute>() is { } range && !range.Allows(value))
-                throw Error(place, $"expected {range.Describe()}");
-            f.SetValue(target, value);
+            f.SetValue(target, Convert(v, f.FieldType, place));
         }
 
         private static bool IsReference(Type t) => t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
@@ -162,8 +161,12 @@ public sealed partial class ContentLibrary
         private static Type? ElementType(Type t) =>
             t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
 
-        /// <summary>Once the whole file is built: resolves the references, then lets components check how their values fit together.</summary>
-        public void Finish(Func<string, GameObject?> find)
+        /// <summary>
+        /// Once the whole file is built: resolves the references, then lets every component of the
+        /// built objects (those copied from templates too, whose scale the file may have changed) check
+        /// how its values fit together.
+        /// </summary>
+        public void Finish(Func<string, GameObject?> find, IEnumerable<GameObject> roots)
         {
             foreach (var (target, field, index, type, path, place) in _refs)
             {
@@ -174,8 +177,19 @@ public sealed partial class ContentLibrary
                 if (field != null) field.SetValue(target, value);
                 else ((IList)target)[index] = value;
             }
-            foreach (var (component, place) in _checks)
-                if (component.CheckContent() is { } fault) throw Error($"{place}.{fault.Field}", fault.Problem);
+            foreach (var root in roots) Check(root, _places.GetValueOrDefault(root, ""));
+        }
+
+        private void Check(GameObject go, string place)
+        {
+            foreach (var c in go.Components)
+            {
+                if (c is not IContentCheck check || check.CheckContent() is not { } fault) continue;
+                string at = _places.TryGetValue(c, out var written) ? written : $"{place} ({c.GetType().Name})".TrimStart();
+                throw Error(Join(at, fault.Field), fault.Problem);
+            }
+            foreach (var child in go.Transform.Children)
+                Check(child.GameObject, _places.TryGetValue(child.GameObject, out var p) ? p : $"{place}/{child.GameObject.Name}".TrimStart('/'));
         }
 
         private object? Convert(JsonElement v, Type t, string place)
@@ -245,8 +259,8 @@ public sealed partial class ContentLibrary
                 foreach (var p in v.EnumerateObject())
                 {
                     if (p.Name == "comment") continue;
-                    var f = FieldCatalog.Find(t, p.Name) ?? throw Error($"{place}.{p.Name}", $"{t.Name} has no field '{p.Name}'");
-                    SetField(obj, f, p.Value, $"{place}.{p.Name}");
+                    var f = FieldCatalog.Find(t, p.Name) ?? throw Error(Join(place, p.Name), $"{t.Name} has no field '{p.Name}'");
+                    SetField(obj, f, p.Value, Join(place, p.Name));
                 }
                 return obj;
             }

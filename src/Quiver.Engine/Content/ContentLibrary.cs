@@ -127,7 +127,7 @@ public sealed partial class ContentLibrary
             int i = 0;
             foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
         }
-        builder.Finish(path => FindIn(roots, path));
+        builder.Finish(path => FindIn(roots, path), roots);
         return new PreparedScene(name, settings, scene => Place(roots, scene));
     }
 
@@ -187,7 +187,7 @@ public sealed partial class ContentLibrary
             using var doc = ParseFile(file);
             var builder = new Builder(this, file, isTemplate: true);
             var root = builder.BuildObject(doc.RootElement, "", null);
-            builder.Finish(path => path is "" or "." ? root : root.Transform.Find(path)?.GameObject);
+            builder.Finish(path => path is "" or "." ? root : root.Transform.Find(path)?.GameObject, [root]);
             t = new Template(name, root);
             _templates[name] = t;
             return t;

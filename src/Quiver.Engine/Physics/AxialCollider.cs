@@ -1,15 +1,16 @@
-using Quiver.Engine.Content;
-
 namespace Quiver.Engine.Physics;
 
 /// <summary>A round collider of a radius and a height along one of the object's axes (capsules, cylinders).</summary>
 public abstract class AxialCollider : Collider
 {
-    [ContentRange(MaxExtent)] public float radius = 0.5f;
-    [ContentRange(MaxExtent)] public float height = 2f;
+    public float radius = 0.5f;
+    public float height = 2f;
     public Axis direction = Axis.Y;
 
     private (float, float, Axis) _built = (float.NaN, 0, Axis.Y);
+
+    private protected override double Reach => MathF.Max(MathF.Abs(radius), MinExtent) + (double)MathF.Abs(height) / 2;
+    private protected override string SizeField => MathF.Abs(height) / 2 > MathF.Abs(radius) ? nameof(height) : nameof(radius);
 
     private protected override bool ShapeDataChanged()
     {

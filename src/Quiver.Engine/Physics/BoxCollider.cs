@@ -1,13 +1,12 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Quiver.Engine.Content;
 
 namespace Quiver.Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, in the object's axes.</summary>
 public sealed class BoxCollider : Collider
 {
-    [ContentRange(MaxExtent)] public Vector3 size = Vector3.One;
+    public Vector3 size = Vector3.One;
 
     private Vector3 _built;
 
@@ -17,6 +16,9 @@ public sealed class BoxCollider : Collider
         _built = size;
         return true;
     }
+
+    private protected override double Reach => Length(Vector3.Max(Vector3.Abs(size), new Vector3(MinExtent))) / 2;
+    private protected override string SizeField => nameof(size);
 
     internal override void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into)
     {

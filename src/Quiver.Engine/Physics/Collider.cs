@@ -11,13 +11,13 @@ namespace Quiver.Engine.Physics;
 /// (several colliders under one body make one compound body); without one it stands still and is
 /// only moved by its transform. A trigger reports overlaps instead of colliding.
 /// </summary>
-public abstract class Collider : PhysicsComponent
+public abstract class Collider : PhysicsComponent, IContentCheck
 {
     // Content names the switch "enabled", as it does for behaviours.
     [Serialized] private bool enabled = true;
     public bool isTrigger;
     /// <summary>Offset of the shape from the object's origin, in the object's own (scaled) axes.</summary>
-    [ContentRange(MaxExtent)] public Vector3 center;
+    public Vector3 center;
 
     private bool _builtEnabled, _builtTrigger;
     private Vector3 _builtCenter;
@@ -56,8 +56,26 @@ public abstract class Collider : PhysicsComponent
     /// <summary>Adds this collider's shapes, placed by <paramref name="toBody"/> (collider space to body space).</summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into);
 
-    /// <summary>Largest size or offset content may give a shape: far beyond any level, well within what the physics can sort.</summary>
+    /// <summary>How far from its object a shape may reach, scale included: far beyond any level, well within what the physics can sort.</summary>
     public const float MaxExtent = 1e5f;
+
+    /// <summary>How far from the object's origin the shape reaches, in the object's own unscaled units (as it is built).</summary>
+    private protected abstract double Reach { get; }
+
+    /// <summary>A vector's length in double precision: content's largest floats square past a float's range.</summary>
+    private protected static double Length(Vector3 v) => Math.Sqrt((double)v.X * v.X + (double)v.Y * v.Y + (double)v.Z * v.Z);
+
+    /// <summary>The field content changes to make the shape smaller.</summary>
+    private protected abstract string SizeField { get; }
+
+    (string Field, string Problem)? IContentCheck.CheckContent()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        double reach = (Reach + Length(center)) * Math.Max(s.X, Math.Max(s.Y, s.Z));
+        if (reach <= MaxExtent) return null;
+        string at = reach.ToString("G3", System.Globalization.CultureInfo.InvariantCulture);
+        return (SizeField, $"the shape reaches {at} units from its object, its scale included; at most {MaxExtent:0} can be sorted by the physics");
+    }
 
     /// <summary>Smallest size a shape is built with; zero-sized shapes have no volume to collide with.</summary>
     private protected const float MinExtent = 1e-3f;

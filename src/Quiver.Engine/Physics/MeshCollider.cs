@@ -32,6 +32,19 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
+    private protected override double Reach
+    {
+        get
+        {
+            ReadTriangles();
+            double reach = 0;
+            foreach (var p in _positions) reach = Math.Max(reach, Length(p));
+            return reach;
+        }
+    }
+
+    private protected override string SizeField => nameof(primitive);
+
     internal override void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into)
     {
         ReadTriangles();

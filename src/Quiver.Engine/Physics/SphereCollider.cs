@@ -1,13 +1,12 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Quiver.Engine.Content;
 
 namespace Quiver.Engine.Physics;
 
 /// <summary>A ball of <see cref="radius"/> around <see cref="Collider.center"/>.</summary>
 public sealed class SphereCollider : Collider
 {
-    [ContentRange(MaxExtent)] public float radius = 0.5f;
+    public float radius = 0.5f;
 
     private float _built = float.NaN;
 
@@ -17,6 +16,9 @@ public sealed class SphereCollider : Collider
         _built = radius;
         return true;
     }
+
+    private protected override double Reach => MathF.Max(MathF.Abs(radius), MinExtent);
+    private protected override string SizeField => nameof(radius);
 
     internal override void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into) =>
         into.Add(Place(new SphereShape(MathF.Max(MathF.Abs(radius), MinExtent)), toBody, Quaternion.Identity));

@@ -11,6 +11,8 @@ public class ContentLoadingTests
     private static Harness Open(TempContent c) =>
         new(new EngineOptions { ContentRoot = c.Root, ComponentAssemblies = [typeof(Kitchen).Assembly] });
 
+    private const string Post = """{"name": "Post", "components": [{"type": "BoxCollider", "size": [1, 3, 1]}]}""";
+
     private const string Ball = """{"name": "Ball", "tag": "Balloon", "layer": 9, "components": [{"type": "Kitchen", "count": 7, "other": "Skin"}], "children": [{"name": "Skin"}]}""";
 
     [Fact]
@@ -73,9 +75,14 @@ public class ContentLoadingTests
     [InlineData("""{"objects": [{"name": "A", "scale": -1e999}]}""", "objects[0].scale", "within the range of a float")]
     [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "speed": 1e39}]}]}""", "objects[0].components[0].speed", "within the range of a float")]
     [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "numbers": [1, 1e999]}]}]}""", "objects[0].components[0].numbers[1]", "within the range of a float")]
-    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "BoxCollider", "size": [1e30, 1, 1]}]}]}""", "objects[0].components[0].size", "a size of at most 100000")]
-    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "SphereCollider", "radius": -1e30}]}]}""", "objects[0].components[0].radius", "a size of at most 100000")]
-    [InlineData("""{"objects": [{"template": "Ball", "patch": [{"path": "Skin", "type": "CapsuleCollider", "height": 1e30}]}]}""", "objects[0].patch[0].height", "a size of at most 100000")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "BoxCollider", "size": [1e30, 1, 1]}]}]}""", "objects[0].components[0].size", "the shape reaches 5E+29 units")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "SphereCollider", "radius": -1e30}]}]}""", "objects[0].components[0].radius", "at most 100000")]
+    [InlineData("""{"objects": [{"template": "Ball", "patch": [{"path": "Skin", "type": "CapsuleCollider", "height": 1e30}]}]}""", "objects[0].patch[0].height", "at most 100000")]
+    // The object's scale (and its parents') counts: a modest shape on a huge object is as bad.
+    [InlineData("""{"objects": [{"name": "A", "scale": 1e3, "components": [{"type": "BoxCollider", "size": [300, 1, 1]}]}]}""", "objects[0].components[0].size", "its scale included")]
+    [InlineData("""{"objects": [{"name": "A", "scale": 1e4, "children": [{"name": "B", "components": [{"type": "SphereCollider", "radius": 20}]}]}]}""", "objects[0].children[0].components[0].radius", "its scale included")]
+    [InlineData("""{"objects": [{"template": "Post", "scale": [1, 1e5, 1]}]}""", "objects[0] (BoxCollider).size", "its scale included")]
+    [InlineData("""{"objects": [{"name": "A", "scale": 1e30, "components": [{"type": "MeshCollider"}]}]}""", "objects[0].components[0].primitive", "its scale included")]
     [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Rigidbody"}, {"type": "HingeJoint", "connectedBody": "A"}]}]}""", "objects[0].components[1].connectedBody", "not to itself")]
     [InlineData("""{"settings": {"gravity": "down"}, "objects": []}""", "settings.gravity", "gravity is three numbers")]
     [InlineData("""{"settings": {"gravity": [0, -9.81, 1e999]}, "objects": []}""", "settings.gravity", "gravity is three numbers")]
@@ -83,7 +90,7 @@ public class ContentLoadingTests
     [InlineData("""{"settings": [0, -9.81, 0], "objects": []}""", "settings", "\"settings\" is a JSON object")]
     public void A_bad_file_is_refused_naming_the_file_and_the_place(string json, string place, string problem)
     {
-        using var c = new TempContent("Bad").Template("Ball", Ball).Scene("Bad", json);
+        using var c = new TempContent("Bad").Template("Ball", Ball).Template("Post", Post).Scene("Bad", json);
         var h = Open(c);
         var ex = Assert.Throws<ContentException>(() => h.Engine.Content.ValidateScene("Bad"));
         Assert.Contains("Bad.json", ex.Message, StringComparison.Ordinal);
