@@ -1,4 +1,8 @@
 using System.Reflection;
+using Quiver.Engine.Audio;
+using Quiver.Game.Core;
+
+[assembly: ClipRecipeBook(typeof(GameSounds))]
 
 namespace Quiver.Game;
 

@@ -14,7 +14,7 @@ public sealed class AudioModule : EngineModule
     private IAudioBackend _backend = new SilentAudioBackend();
     private float _master = 1f;
 
-    public ClipBank Bank => _bank ??= new ClipBank(Engine.Log);
+    public ClipBank Bank => _bank ??= new ClipBank(Engine.Log, Engine.Content.Assemblies);
 
     public IAudioBackend Backend
     {
@@ -42,15 +42,14 @@ public sealed class AudioModule : EngineModule
         if (_plays.Count >= PlayCapacity) _plays.RemoveRange(0, PlayCapacity / 2);
         _plays.Add(new AudioPlay(source.Transform.Path, clip.Name, source.Volume * scale, source.Mute, skipped, oneShot, !oneShot && source.Loop, Engine.Time.Time));
         if (skipped) return false;
-        var samples = Bank.Get(clip.Name);
         if (oneShot)
         {
             // A one-shot on a muted source is silent for good: it never reaches the device.
-            if (!source.Mute) _backend.PlayOneShot(source, samples, Heard(source, scale), source.Pitch);
+            if (!source.Mute) _backend.PlayOneShot(source, clip.Name, Heard(source, scale), source.Pitch);
             return true;
         }
         float v = Heard(source, 1f);
-        _backend.Play(source, samples, source.Loop, v, source.Pitch);
+        _backend.Play(source, clip.Name, source.Loop, v, source.Pitch);
         _sentVolume[source] = v;
         return true;
     }

@@ -51,7 +51,7 @@ public sealed class AudioSource : Component, IEngineComponent
         if (clip == null) return;
         if (!Audio.Request(this, clip, 1f, oneShot: false)) return;
         IsPlaying = true;
-        _endsAt = loop ? double.MaxValue : Engine.Time.UnscaledTime + Audio.Bank.Get(clip.Name).Duration / pitch;
+        _endsAt = loop ? double.MaxValue : Engine.Time.UnscaledTime + Audio.Bank.Duration(clip.Name) / pitch;
     }
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)

@@ -22,7 +22,7 @@ public sealed class ClipBrowser : Behaviour
             Log.Error($"ClipBrowser on '{Transform.Path}' needs content, row and player.");
             return;
         }
-        var names = ClipBank.KnownNames;
+        var names = Engine.GetModule<AudioModule>().Bank.KnownNames;
         content.Size = content.Size with { Y = names.Count * rowHeight };
         for (int i = 0; i < names.Count; i++)
         {

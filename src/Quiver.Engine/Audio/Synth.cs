@@ -20,7 +20,10 @@ public sealed class Synth
         return (int)(h & 0x7fffffff);
     }
 
-    public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
+    /// <summary>Samples in a sound of this many seconds (at least one).</summary>
+    public static int SampleCount(float seconds) => Math.Max(1, (int)(seconds * Rate));
+
+    public static float[] Buffer(float seconds) => new float[SampleCount(seconds)];
 
     public float Noise() => (float)(_random.NextDouble() * 2.0 - 1.0);
     public float Range(float a, float b) => a + (float)_random.NextDouble() * (b - a);
@@ -129,9 +132,7 @@ public sealed class Synth
     {
         float beat = 60f / bpm;
         var parts = notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        float total = 0;
-        foreach (var p in parts) total += float.Parse(p.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture) * beat;
-        var s = Buffer(total);
+        var s = Buffer(MelodySeconds(notes, bpm));
         float at = 0;
         foreach (var p in parts)
         {
@@ -141,6 +142,15 @@ public sealed class Synth
             at += len;
         }
         return s;
+    }
+
+    /// <summary>How long <see cref="Melody"/> of these notes lasts, without making it.</summary>
+    public static float MelodySeconds(string notes, float bpm)
+    {
+        float beat = 60f / bpm, total = 0;
+        foreach (var p in notes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            total += float.Parse(p.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture) * beat;
+        return total;
     }
 
     /// <summary>Frequency of a note name such as "A4" (440 Hz), "C#5" or "Bb3".</summary>

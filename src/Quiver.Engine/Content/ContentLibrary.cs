@@ -14,6 +14,7 @@ public sealed partial class ContentLibrary
 {
     private readonly GameEngine _engine;
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly List<Assembly> _assemblies = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _codeTemplates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
@@ -31,8 +32,12 @@ public sealed partial class ContentLibrary
 
     public string? Root { get; }
 
+    /// <summary>The assemblies whose classes content may use (the engine's first); other parts of the engine find their own things there too.</summary>
+    public IReadOnlyList<Assembly> Assemblies => _assemblies;
+
     public void RegisterAssembly(Assembly assembly)
     {
+        if (!_assemblies.Contains(assembly)) _assemblies.Add(assembly);
         foreach (var t in assembly.GetTypes())
         {
             if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;

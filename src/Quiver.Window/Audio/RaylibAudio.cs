@@ -8,8 +8,9 @@ namespace Quiver.Window.Audio;
 public static class RaylibAudio
 {
     /// <summary>
-    /// Opens the sound device, makes every clip of the bank and hands the engine's sound to the
-    /// device. Without a device it logs one line and returns false: the game runs silent.
+    /// Opens the sound device, sets the bank's workers making every clip (off the frame: the game
+    /// starts at once and each clip reaches the device when made) and hands the engine's sound to
+    /// the device. Without a device it logs one line and returns false: the game runs silent.
     /// </summary>
     public static bool TryInstall(GameEngine engine)
     {
@@ -22,10 +23,8 @@ public static class RaylibAudio
             return false;
         }
         var audio = engine.GetModule<AudioModule>();
-        audio.Bank.SynthesiseAll();
-        var backend = new RaylibAudioBackend(audio.Bank);
-        foreach (var name in ClipBank.KnownNames) backend.Upload(audio.Bank.Get(name));
-        audio.Backend = backend;
+        _ = audio.Bank.SynthesiseInBackground();
+        audio.Backend = new RaylibAudioBackend(audio.Bank);
         return true;
     }
 }

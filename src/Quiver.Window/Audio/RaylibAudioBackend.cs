@@ -4,9 +4,10 @@ using Quiver.Engine.Audio;
 namespace Quiver.Window.Audio;
 
 /// <summary>
-/// The sound device through raylib. Each clip is uploaded once as a sound; every play uses an
-/// alias of it, so one clip can sound many times at once. Looping voices are music streams read
-/// from the clip as a WAV file in memory, so that they wrap without a gap.
+/// The sound device through raylib. Each clip is uploaded once as a sound, as soon as the bank's
+/// workers have made it (or at its first play if that comes sooner); every play uses an alias of
+/// it, so one clip can sound many times at once. Looping voices are music streams read from the
+/// clip as a WAV file in memory, so that they wrap without a gap.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend(ClipBank bank) : IAudioBackend
 {
@@ -14,6 +15,7 @@ internal sealed unsafe class RaylibAudioBackend(ClipBank bank) : IAudioBackend
     private readonly Dictionary<string, WavFile> _wavs = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<(AudioSource source, Sound alias)> _oneShots = new();
+    private int _nextUpload;
 
     /// <summary>A source's own voice: a sound alias, or a music stream when it loops.</summary>
     private sealed class Voice
@@ -23,30 +25,42 @@ internal sealed unsafe class RaylibAudioBackend(ClipBank bank) : IAudioBackend
         public bool Loops;
     }
 
-    public void Upload(ClipSamples clip)
+    private void Upload(ClipSamples clip)
     {
         if (_sounds.ContainsKey(clip.Name)) return;
-        var pcm = clip.ToPcm16();
-        fixed (short* data = pcm)
+        // 32-bit float samples as they are: raylib converts them for the device in its own memory.
+        fixed (float* data = clip.Samples)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = ClipSamples.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = ClipSamples.SampleRate, SampleSize = 32, Channels = 1, Data = data };
             _sounds[clip.Name] = Raylib.LoadSoundFromWave(wave);
         }
     }
 
-    private Sound SoundOf(ClipSamples clip)
+    private Sound SoundOf(string clip)
     {
-        Upload(clip);
-        return _sounds[clip.Name];
+        if (!_sounds.TryGetValue(clip, out var sound))
+        {
+            Upload(bank.Get(clip));
+            sound = _sounds[clip];
+        }
+        return sound;
     }
 
-    public void Play(AudioSource source, ClipSamples clip, bool loop, float volume, float pitch)
+    /// <summary>Hands the device the clips the workers have made since the last frame, a few a frame.</summary>
+    private void UploadMade()
+    {
+        var names = bank.KnownNames;
+        for (int uploads = 0; _nextUpload < names.Count && uploads < 4 && bank.IsMade(names[_nextUpload]); _nextUpload++, uploads++)
+            Upload(bank.Get(names[_nextUpload]));
+    }
+
+    public void Play(AudioSource source, string clip, bool loop, float volume, float pitch)
     {
         StopVoice(source);
         var voice = new Voice { Loops = loop };
         if (loop)
         {
-            if (!_wavs.TryGetValue(clip.Name, out var wav)) _wavs[clip.Name] = wav = new WavFile(bank.Get(clip.Name));
+            if (!_wavs.TryGetValue(clip, out var wav)) _wavs[clip] = wav = new WavFile(bank.Get(clip));
             var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
             voice.Stream = Raylib.LoadMusicStreamFromMemory(type, wav.Data, wav.Size);
             voice.Stream.Looping = true;
@@ -64,7 +78,7 @@ internal sealed unsafe class RaylibAudioBackend(ClipBank bank) : IAudioBackend
         _voices[source] = voice;
     }
 
-    public void PlayOneShot(AudioSource source, ClipSamples clip, float volume, float pitch)
+    public void PlayOneShot(AudioSource source, string clip, float volume, float pitch)
     {
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, volume);
@@ -109,6 +123,7 @@ internal sealed unsafe class RaylibAudioBackend(ClipBank bank) : IAudioBackend
 
     public void Update()
     {
+        UploadMade();
         foreach (var (source, v) in _voices.ToArray())
         {
             if (v.Loops) Raylib.UpdateMusicStream(v.Stream);

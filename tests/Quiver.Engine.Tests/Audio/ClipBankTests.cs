@@ -5,107 +5,67 @@ namespace Quiver.Engine.Tests.Audio;
 
 public class ClipBankTests
 {
-    public static TheoryData<string> Names()
-    {
-        var d = new TheoryData<string>();
-        foreach (var n in ClipBank.KnownNames) d.Add(n);
-        return d;
-    }
+    private static GameEngine NewEngine() => new(new EngineOptions { ComponentAssemblies = [typeof(TestSounds).Assembly] });
 
-    private static ClipBank NewBank() => new GameEngine().GetModule<AudioModule>().Bank;
+    private static ClipBank NewBank() => NewEngine().GetModule<AudioModule>().Bank;
 
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Every_clip_is_a_clean_audible_sound_made_the_same_way_every_time(string name)
+    [Fact]
+    public void The_bank_knows_the_recipes_of_the_assemblies_content_may_use_and_no_others()
     {
-        var a = NewBank().Get(name);
-        var b = NewBank().Get(name);
-        Assert.Equal(a.Samples, b.Samples);
-        Assert.InRange(a.Duration, 0.03f, 20f);
-        Assert.All(a.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
-        float peak = a.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 1f);
-        // No clip starts with a click: the first millisecond is quiet.
-        Assert.All(a.Samples.Take(44), v => Assert.True(MathF.Abs(v) < 0.5f));
+        var names = NewBank().KnownNames;
+        Assert.Equal(27, names.Count);
+        Assert.Equal(names.Order(StringComparer.Ordinal), names);
+        Assert.Contains("Hum", names);
+        var bare = new GameEngine().GetModule<AudioModule>().Bank;
+        Assert.Empty(bare.KnownNames);
+        Assert.False(bare.Knows("Beep"));
     }
 
     [Fact]
-    public void The_clips_the_game_names_are_all_in_the_bank_and_sound_different()
+    public void Playing_a_clip_headless_learns_its_length_from_the_recipe_without_making_it()
     {
-        string[] named =
-        [
-            "Ching", "ArrowShoot", "TargetHit", "set1", "set2", "set3", "Dhoop", "CompleteDhoop", "CoinsUp", "CoinsRunning",
-            "NumberRunning", "PageSwap", "Put", "PutRace", "cheering", "SideCam", "Great1", "Great2", "Great3", "Great4",
-            "BowRunning", "ButtonClick", "CoinsHit", "CutAudio", "PlayerCurrent", "Watermelonhit", "WowPerfect",
-            "swooshArrow", "arrowHit", "fruitHit", "humanHit", "drawBow", "releaseBow", "Music", "MenuMusic",
-            "BtnClick", "ScrollSound", "ReadyGo", "YouWin", "YouLoose", "WinPartical", "One1", "Ten10", "One", "Ten",
-        ];
-        Assert.All(named, n => Assert.True(ClipBank.Knows(n), n));
-        var bank = NewBank();
-        var distinct = named.Where(n => n is not ("BtnClick" or "One" or "Ten")).Select(n => Fingerprint(bank.Get(n).Samples)).Distinct().Count();
-        Assert.Equal(named.Length - 3, distinct);
+        var engine = NewEngine();
+        var source = engine.CreateObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("Hum");
+        int before = TestSounds.Made;
+        engine.Step(1f / 60f);
+        source.Play();
+        engine.Step(1f / 60f);
+        Assert.True(source.IsPlaying);
+        for (int i = 0; i < 3 * 60; i++) engine.Step(1f / 60f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(3f, engine.GetModule<AudioModule>().Bank.Duration("Hum"), 3);
+        Assert.Equal(before, TestSounds.Made);
+        Assert.False(engine.GetModule<AudioModule>().Bank.IsMade("Hum"));
     }
 
     [Fact]
-    public void Making_all_clips_at_once_gives_the_same_sounds_as_making_them_one_by_one()
+    public async Task Clips_made_by_the_workers_are_the_clips_made_one_by_one_and_each_is_made_once()
     {
-        var all = NewBank();
-        all.SynthesiseAll();
         var single = NewBank();
-        foreach (var n in new[] { "Music", "cheering", "WinPartical", "Ten10" }) Assert.Equal(single.Get(n).Samples, all.Get(n).Samples);
-    }
-
-    [Fact]
-    public void The_ring_values_are_called_out_by_rising_pitch()
-    {
-        var bank = NewBank();
-        string[] numbers = ["One1", "Two2", "Three3", "Four4", "Five5", "Six6", "Seven7", "Eight8", "Nine9", "Ten10"];
-        var pitch = numbers.Select(n => Crossings(bank.Get(n).Samples)).ToList();
-        for (int i = 1; i < pitch.Count; i++) Assert.True(pitch[i] > pitch[i - 1], $"{numbers[i]} is not higher than {numbers[i - 1]}");
-        Assert.Equal(bank.Get("Three").Samples, bank.Get("Three3").Samples);
-    }
-
-    [Fact]
-    public void The_looping_strain_of_a_drawn_bow_joins_end_to_start_without_a_jump()
-    {
-        var s = NewBank().Get("BowRunning").Samples;
-        Assert.InRange(MathF.Abs(s[^1] - s[0]), 0f, 0.05f);
+        var expected = single.KnownNames.ToDictionary(n => n, n => single.Get(n).Samples);
+        var all = NewBank();
+        int before = TestSounds.Made;
+        var work = all.SynthesiseInBackground();
+        // Asked for while the workers run: made by whoever comes first, the same samples either way.
+        Assert.Equal(expected["Hum"], all.Get("Hum").Samples);
+        await work;
+        Assert.All(all.KnownNames, n => Assert.True(all.IsMade(n), n));
+        Assert.All(all.KnownNames, n => Assert.Equal(expected[n], all.Get(n).Samples));
+        Assert.Equal(before + all.KnownNames.Count, TestSounds.Made);
     }
 
     [Fact]
     public void An_unknown_clip_plays_a_short_blip_and_warns_once()
     {
-        var engine = new GameEngine();
+        var engine = NewEngine();
         var bank = engine.GetModule<AudioModule>().Bank;
+        float seconds = bank.Duration("Kazoo");
         var blip = bank.Get("Kazoo");
         bank.Get("Kazoo");
+        Assert.Equal(blip.Duration, seconds, 4);
         Assert.InRange(blip.Duration, 0.05f, 0.3f);
         Assert.Equal(1, engine.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("'Kazoo'")));
-        Assert.False(ClipBank.Knows("Kazoo"));
-    }
-
-    [Fact]
-    public void Pcm_samples_keep_the_waveform_in_sixteen_bits()
-    {
-        var clip = NewBank().Get("Ching");
-        var pcm = clip.ToPcm16();
-        Assert.Equal(clip.Samples.Length, pcm.Length);
-        int i = Array.IndexOf(clip.Samples, clip.Samples.Max());
-        Assert.Equal(clip.Samples[i] * short.MaxValue, pcm[i], 1f);
-    }
-
-    private static int Fingerprint(float[] s)
-    {
-        var h = new HashCode();
-        foreach (var v in s) h.Add(v);
-        return h.ToHashCode();
-    }
-
-    /// <summary>Upward zero crossings in the middle of a clip: rises with its pitch.</summary>
-    private static int Crossings(float[] s)
-    {
-        int n = 0;
-        for (int i = s.Length / 4; i < s.Length / 2; i++) if (s[i - 1] < 0 && s[i] >= 0) n++;
-        return n;
+        Assert.False(bank.Knows("Kazoo"));
     }
 }

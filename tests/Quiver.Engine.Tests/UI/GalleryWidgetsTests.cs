@@ -14,7 +14,7 @@ public class GalleryWidgetsTests
 {
     private static Harness Gallery()
     {
-        var h = new Harness(RepoContent.Options);
+        var h = new Harness(new EngineOptions { ContentRoot = RepoContent.Root, ComponentAssemblies = [typeof(GalleryWidgetsTests).Assembly] });
         h.Engine.Instantiate(h.Engine.Content.GetTemplate("GalleryWidgets"));
         h.Step();
         return h;
@@ -36,7 +36,7 @@ public class GalleryWidgetsTests
         Assert.NotNull(root.GetComponentInChildren<InputField>());
         Assert.NotNull(root.GetComponentInChildren<ScrollView>());
         var rows = h.Find("GalleryWidgets/Clips/Content").Transform.Children.Where(c => c.GameObject.ActiveSelf).ToList();
-        Assert.Equal(ClipBank.KnownNames, rows.Select(r => r.GameObject.GetComponentInChildren<Text>()!.Value));
+        Assert.Equal(h.Engine.GetModule<AudioModule>().Bank.KnownNames, rows.Select(r => r.GameObject.GetComponentInChildren<Text>()!.Value));
         Assert.DoesNotContain(h.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
@@ -45,13 +45,13 @@ public class GalleryWidgetsTests
     {
         var h = Gallery();
         var audio = h.Engine.GetModule<AudioModule>();
-        var first = h.Find("GalleryWidgets/Clips/Content/" + ClipBank.KnownNames[0]);
+        var first = h.Find("GalleryWidgets/Clips/Content/" + h.Engine.GetModule<AudioModule>().Bank.KnownNames[0]);
         var at = CentreOf(first);
         h.Tap(at.X, at.Y);
-        Assert.Equal(ClipBank.KnownNames[0], Assert.Single(audio.Plays).Clip);
-        Assert.Equal("Playing " + ClipBank.KnownNames[0], h.Find("GalleryWidgets/Widgets/NowPlaying").GetComponent<Text>()!.Value);
+        Assert.Equal(h.Engine.GetModule<AudioModule>().Bank.KnownNames[0], Assert.Single(audio.Plays).Clip);
+        Assert.Equal("Playing " + h.Engine.GetModule<AudioModule>().Bank.KnownNames[0], h.Find("GalleryWidgets/Widgets/NowPlaying").GetComponent<Text>()!.Value);
 
-        string lastName = ClipBank.KnownNames[^1];
+        string lastName = h.Engine.GetModule<AudioModule>().Bank.KnownNames[^1];
         var last = h.Find("GalleryWidgets/Clips/Content/" + lastName);
         Assert.True(CentreOf(last).Y < 0, "the last row starts below the window");
         for (int i = 0; i < 40 && CentreOf(last).Y < 40; i++)
