@@ -100,8 +100,9 @@ internal sealed class CommandLineParser
             int eq = a.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || !a.StartsWith("--", StringComparison.Ordinal)) continue;
             string name = a[..eq];
-            if (name == _headless.Name || name == _verbose.Name) throw new UsageException($"{name} takes no value");
-            if (eq == a.Length - 1 && _root.Options.Any(o => o.Name == name)) throw new UsageException($"{name} needs a value");
+            if (_root.Options.FirstOrDefault(o => o.Name == name) is not { } option) continue;
+            if (option.Arity.MaximumNumberOfValues == 0) throw new UsageException($"{name} takes no value");
+            if (eq == a.Length - 1) throw new UsageException($"{name} needs a value");
         }
     }
 
