@@ -67,7 +67,7 @@ internal sealed class CommandLineParser
         // Help, version and completion answer whatever else the line holds.
         if (result.Action is { } action && result.CommandResult.Command.Action != action && action is not System.CommandLine.Invocation.ParseErrorAction)
             return new CommandLineOptions { Answer = writer => result.Invoke(new InvocationConfiguration { Output = writer, Error = writer }) };
-        if (result.Errors.Count > 0) throw new UsageException(Explain(result));
+        if (result.Errors.Count > 0) throw new UsageException(Explain(result, args.TakeWhile(a => a != "--").ToHashSet()));
         var o = new CommandLineOptions
         {
             Scene = result.GetValue(_scene),
@@ -107,9 +107,9 @@ internal sealed class CommandLineParser
     }
 
     /// <summary>The first problem of a line that does not parse, in the words the game uses.</summary>
-    private string Explain(ParseResult result)
+    private string Explain(ParseResult result, HashSet<string> beforeDoubleDash)
     {
-        if (result.UnmatchedTokens.FirstOrDefault(t => t.StartsWith('-') && !IsNumber(t)) is { } unknown) return $"unknown switch '{unknown}'";
+        if (result.UnmatchedTokens.FirstOrDefault(t => t.StartsWith('-') && !IsNumber(t) && beforeDoubleDash.Contains(t)) is { } unknown) return $"unknown switch '{unknown}'";
         // A switch's own problem first: "--scene --profile-dir D" leaves D unmatched only because --scene took the switch.
         if (result.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult) is { } bad)
             return bad.SymbolResult switch
@@ -128,14 +128,6 @@ internal sealed class CommandLineParser
 
     private static bool IsNumber(string token) => double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
-    /// <summary>The one word given to a switch; null after saying what is wrong when there is none, or more than one.</summary>
-    private static string? Single(ArgumentResult r, string name)
-    {
-        if (r.Tokens.Count == 1) return r.Tokens[0].Value;
-        r.AddError(r.Tokens.Count == 0 ? $"{name} needs a value" : $"{name} is given {r.Tokens.Count} times; give it once");
-        return null;
-    }
-
     private static Option<bool> Flag(string name, string description) =>
         new(name) { Description = description, Arity = ArgumentArity.Zero, Recursive = true };
 
@@ -147,7 +139,7 @@ internal sealed class CommandLineParser
         Recursive = true,
         CustomParser = r =>
         {
-            if (Single(r, name) is not { } v) return null;
+            string v = r.Tokens[0].Value;
             if (v.StartsWith("--", StringComparison.Ordinal)) r.AddError($"{name} needs a value");
             else if (string.IsNullOrWhiteSpace(v)) r.AddError($"{name} needs a {helpName switch { "DIR" => "folder", "NAME" => "scene name", _ => "file name" }}, not an empty one");
             return v;
@@ -161,7 +153,7 @@ internal sealed class CommandLineParser
         Recursive = true,
         CustomParser = r =>
         {
-            if (Single(r, name) is not { } v) return null;
+            string v = r.Tokens[0].Value;
             if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
                 r.AddError($"{name} expects a number of seconds, got '{v}'");
             else if (s < 0f || (s == 0f && !allowZero))
@@ -177,7 +169,7 @@ internal sealed class CommandLineParser
         Recursive = true,
         CustomParser = r =>
         {
-            if (Single(r, name) is not { } v) return null;
+            string v = r.Tokens[0].Value;
             if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
             r.AddError($"{name} expects a whole number, got '{v}'");
             return null;
