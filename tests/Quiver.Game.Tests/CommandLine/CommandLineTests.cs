@@ -43,6 +43,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--scene", "--profile-dir" }, "--scene needs a value")]
     [InlineData(new[] { "--headless", "--seed", "1", "--seed", "2" }, "--seed")]
     [InlineData(new[] { "profile", "--bogus", "dump" }, "unknown switch '--bogus'")]
+    [InlineData(new[] { "--headless", "--", "--odd" }, "unknown command '--odd'")]
     public void A_bad_command_line_exits_2_with_the_reason_and_the_profile_untouched(string[] args, string reason)
     {
         using (var store = _cli.OpenProfile()) store.SetInt("AvlblCoins", 1500);
