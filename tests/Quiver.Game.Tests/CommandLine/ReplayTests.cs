@@ -58,6 +58,28 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Clicks_whose_press_and_release_share_a_frame_all_arrive_one_frame_apart_and_replay_alike()
+    {
+        string replay = _cli.Write("quick.jsonl", Header + """
+
+            {"frame": 5, "time": 0.0833, "event": "PointerDown", "x": 10, "y": 40}
+            {"frame": 5, "time": 0.0833, "event": "PointerUp", "x": 10, "y": 40}
+            {"frame": 5, "time": 0.0833, "event": "PointerDown", "x": 20, "y": 40}
+            {"frame": 5, "time": 0.0833, "event": "PointerUp", "x": 20, "y": 40}
+            {"frame": 9, "time": 0.15, "end": true}
+            """);
+        string first = _cli.File("first.json"), second = _cli.File("second.json");
+
+        Assert.Equal(0, _cli.Run("--headless", "--replay", replay, "--state-out", first).Code);
+        Assert.Equal(0, _cli.RunExactly("--headless", "--replay", replay, "--state-out", second, "--profile-dir", _cli.File("other")).Code);
+
+        var f = Fields(first);
+        Assert.Equal([5L, 7L], f.GetProperty("downFrames").EnumerateArray().Select(e => e.GetInt64()));
+        Assert.Equal([10f, 20f], f.GetProperty("downX").EnumerateArray().Select(e => e.GetSingle()));
+        Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));
+    }
+
+    [Fact]
     public void Recording_a_replayed_run_and_replaying_that_recording_gives_the_same_state()
     {
         string original = _cli.Write("clicks.jsonl", Clicks);

@@ -81,7 +81,7 @@ public class WindowShapeTests(RaylibWindowFixture window)
 
     [SkippableTheory]
     [MemberData(nameof(Shapes))]
-    public void The_intro_card_shows_whole_and_centred(int width, int height)
+    public void The_intro_card_shows_whole_and_centred_with_its_target_icon_inside(int width, int height)
     {
         window.RequireWindow();
         var h = Level(width, height, 3f);
@@ -90,6 +90,8 @@ public class WindowShapeTests(RaylibWindowFixture window)
         Assert.True(rect.XMin >= 0 && rect.YMin >= 0 && rect.XMax <= width && rect.YMax <= height, $"card at {rect} in {width}x{height}");
         Assert.Equal(width / 2f, rect.Center.X, 1f);
         Assert.Equal(height / 2f, rect.Center.Y, 1f);
+        var icon = h.Find("LevelHUD/Popups/TargetAim").GetComponent<RectTransform>()!.GetScreenRect(width, height);
+        Assert.True(icon.XMin > rect.XMin && icon.XMax < rect.XMax && icon.YMin > rect.YMin && icon.YMax < rect.YMax, $"icon at {icon}, card at {rect}");
         var px = window.Render(h.Engine, width, height, UiRenderer.Draw);
         Assert.True(Near(At(px, rect.Center + new Vector2(rect.Width * 0.3f, -rect.Height * 0.4f)), card.GetComponent<Image>()!.Color));
     }
