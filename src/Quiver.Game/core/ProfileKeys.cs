@@ -64,4 +64,21 @@ public static class ProfileKeys
     public const string Tom = "Tom";
     /// <summary>2 while the free-gift popup is open and its countdown runs.</summary>
     public const string UpDateRun = "UpDateRun";
+    /// <summary>The hour (1 to 12) after which the balloon, bottle, frisbee and train games unlock again.</summary>
+    public const string Time = "Time";
+    public const string Time2 = "Time2";
+    public const string Time3 = "Time3";
+    public const string Time4 = "Time4";
+    /// <summary>When each game's lock engaged, as a round-trip date and time: the lock lifts an hour later.</summary>
+    public const string TimeLocked = "TimeLocked";
+    public const string Time2Locked = "Time2Locked";
+    public const string Time3Locked = "Time3Locked";
+    public const string Time4Locked = "Time4Locked";
+    /// <summary>Daily gift: the day of the month of the last collection plus one; 1 ready, 2 collected.</summary>
+    public const string FreeCoinsDate = "FreeCoinsDate";
+    public const string Condition = "Condition";
+    /// <summary>1 or more: every equipment item counts as owned.</summary>
+    public const string UnlockAllEquip = "UnlockAllEquip";
+    /// <summary>1 once the player used the rate-us popup.</summary>
+    public const string RateMeStatus = "RateMeStatus";
 }

@@ -21,9 +21,16 @@ internal sealed class HomeFixture
     public List<string> Loaded { get; } = new();
 
     /// <summary>Loads <paramref name="scene"/> (the home screen unless told) on a profile prepared by <paramref name="profile"/> and runs its first frame.</summary>
-    public static HomeFixture Start(Action<IProfileStore>? profile = null, string scene = "Home", params string[] standIns)
+    public static HomeFixture Start(Action<IProfileStore>? profile = null, string scene = "Home", params string[] standIns) =>
+        Start(new Harness(TestContent.Options()), profile, scene, standIns);
+
+    /// <summary>The home screen on a clock that stands still until the test moves it.</summary>
+    public static HomeFixture Start(FixedClock clock, Action<IProfileStore>? profile = null, params string[] standIns) =>
+        Start(new Harness(TestContent.Options(clock: clock)), profile, "Home", standIns);
+
+    private static HomeFixture Start(Harness h, Action<IProfileStore>? profile, string scene, string[] standIns)
     {
-        var f = new HomeFixture(TestContent.Harness());
+        var f = new HomeFixture(h);
         profile?.Invoke(f.Profile);
         // Scenes the menu leads to that are not built yet: empty stand-ins, so a load can be seen.
         foreach (var name in standIns) f.Engine.Content.RegisterScene(name, (_, s) => s);
@@ -59,6 +66,9 @@ internal sealed class HomeFixture
         var at = ScreenCentre(go);
         H.Tap(at.X, at.Y);
     }
+
+    /// <summary>The text of a widget.</summary>
+    public static string TextOf(GameObject? go) => go!.GetComponent<Text>()!.Value;
 
     public int Heard(string clip) => Engine.GetModule<AudioModule>().Plays.Count(p => p.Clip == clip);
 }
