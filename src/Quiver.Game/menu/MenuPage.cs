@@ -71,9 +71,9 @@ public partial class MenuPage : Behaviour
     /// <summary>Which lock the shared unlock popup is about: 1 balloon, 2 bottle, 3 frisbee, 4 train.</summary>
     [NonSerializedField] public int FreeLevelCount;
     /// <summary>When the next free gift is due.</summary>
-    [NonSerializedField] public DateTime date = DateTime.MinValue;
+    [NonSerializedField] public DateTimeOffset date = DateTimeOffset.MinValue;
 
-    /// <summary>The page the menu opens on: empty for the main page, or a mode word ("Upgrade") to go straight there.</summary>
+    /// <summary>The page the menu opens on: empty for the main page, a mode word ("Upgrade") to go straight there, or "Store" for the coin store.</summary>
     public string openPage = "";
 
     private Scrollbar? _volume;
@@ -109,7 +109,7 @@ public partial class MenuPage : Behaviour
         Invoke(nameof(shineon), 5f);
         Invoke(nameof(ArrowOn), 1.3f);
         string tom = Profile.GetString(ProfileKeys.Tom);
-        if (Profile.HasKey(ProfileKeys.Tom) && DateTime.TryParseExact(tom, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var due))
+        if (Profile.HasKey(ProfileKeys.Tom) && DateTimeOffset.TryParseExact(tom, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var due))
             date = due;
         Invoke(nameof(BustWaterMelon), 4.6f);
         Invoke(nameof(TitleOnce), 2f);
@@ -117,7 +117,8 @@ public partial class MenuPage : Behaviour
         else PlayTitleAnimation();
         ApplyGates();
         ShowFirstVisitHints();
-        if (openPage.Length > 0) Menu(openPage);
+        if (openPage == "Store") Store();
+        else if (openPage.Length > 0) Menu(openPage);
     }
 
     protected override void Update()

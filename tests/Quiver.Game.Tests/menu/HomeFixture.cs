@@ -28,7 +28,7 @@ internal sealed class HomeFixture
     public static HomeFixture Start(FixedClock clock, Action<IProfileStore>? profile = null, params string[] standIns) =>
         Start(new Harness(TestContent.Options(clock: clock)), profile, "Home", standIns);
 
-    private static HomeFixture Start(Harness h, Action<IProfileStore>? profile, string scene, string[] standIns)
+    public static HomeFixture Start(Harness h, Action<IProfileStore>? profile, string scene, params string[] standIns)
     {
         var f = new HomeFixture(h);
         profile?.Invoke(f.Profile);

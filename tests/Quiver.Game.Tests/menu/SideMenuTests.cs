@@ -1,0 +1,75 @@
+using Microsoft.Extensions.Configuration;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Testing;
+
+namespace Quiver.Game.Tests.Menu;
+
+/// <summary>The settings panel, its volume and credits popups, and rating the game.</summary>
+[Collection("Game statics")]
+public class SideMenuTests
+{
+    private const string StorePage = "https://store.example.com/quiver";
+
+    private static HomeFixture Settled()
+    {
+        Quiver.Game.Menu.MenuPage.rateMePopUpCount = 0;
+        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Links:StorePage"] = StorePage }).Build();
+        var options = new EngineOptions { Seed = 1, ContentRoot = TestContent.Root, ComponentAssemblies = [GameAssembly.Assembly], Settings = settings };
+        var f = HomeFixture.Start(new Harness(options), HomeFixture.Returning, "Home");
+        f.H.Run(3f);
+        return f;
+    }
+
+    [Fact]
+    public void Settings_slides_its_panel_in_and_each_of_its_entries_slides_it_back_out()
+    {
+        var f = Settled();
+        var panel = f.Menu.SettingPopup!.Transform;
+        f.Tap(f.Menu.Settingbtn!);
+        f.H.Run(0.7f);
+        Assert.Equal(-570f, panel.LocalPosition.X, 1);
+        f.Tap(f.Find("Popups/SettingPopup/VolumeBtn"));
+        f.H.Run(0.7f);
+        Assert.Equal(-730f, panel.LocalPosition.X, 1);
+        Assert.True(f.Shown(f.Menu.VolumePopup));
+        f.Tap(f.Find("Popups/VolumePopup/CloseBtn"));
+        Assert.False(f.Shown(f.Menu.VolumePopup));
+
+        f.Menu.Settings();
+        f.H.Run(0.7f);
+        f.Tap(f.Find("Popups/SettingPopup/CreditsBtn"));
+        Assert.True(f.Shown(f.Menu.CreditsPopup) && f.Shown(f.Menu.BlackBg));
+        f.Tap(f.Find("Popups/CreditsPopup/CloseBtn"));
+        Assert.False(f.Shown(f.Menu.CreditsPopup) || f.Shown(f.Menu.BlackBg));
+    }
+
+    [Fact]
+    public void The_rate_popup_asks_at_the_second_upgrade_press_of_a_run_and_not_the_first()
+    {
+        var f = Settled();
+        f.Menu.Menu("Upgrade");
+        Assert.False(f.Shown(f.Menu.rateUSPopUp));
+        f.H.Run(0.5f);
+        f.Menu.Menu("Upgrade");
+        Assert.True(f.Shown(f.Menu.rateUSPopUp));
+
+        f.Tap(f.Find("Popups/rateUSPopUp/RateNow"));
+        Assert.False(f.Shown(f.Menu.rateUSPopUp));
+        Assert.Equal(1, f.Profile.GetInt("RateMeStatus"));
+        Assert.Equal([StorePage], f.Engine.GetModule<LinkOpener>().Opened);
+        Assert.Equal(1, f.Heard("CutAudio"));
+    }
+
+    [Fact]
+    public void Rate_us_opens_the_store_page_and_once_rated_the_popup_never_asks_again()
+    {
+        var f = Settled();
+        f.Tap(f.Menu.Ratebtn!);
+        Assert.Equal([StorePage], f.Engine.GetModule<LinkOpener>().Opened);
+        f.Profile.SetInt("RateMeStatus", 1);
+        for (int i = 0; i < 4; i++) f.Menu.Menu("Upgrade");
+        Assert.False(f.Shown(f.Menu.rateUSPopUp));
+        Assert.Equal(0, Quiver.Game.Menu.MenuPage.rateMePopUpCount);
+    }
+}
