@@ -121,7 +121,9 @@ public partial class MenuPage : Behaviour
         else if (openPage.Length > 0) Menu(openPage);
     }
 
-    protected override void Update()
+    // After every Update: the sound manager and the sound button read the volume of the frame before,
+    // so the sources follow the slider one frame later whatever order the behaviours run in.
+    protected override void LateUpdate()
     {
         float volume = Profile.GetFloat(ProfileKeys.Volume);
         if (VolumePopup is { Transform.ChildCount: > 0 } popup && popup.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } fill)

@@ -13,7 +13,6 @@ public class SideMenuTests
 
     private static HomeFixture Settled()
     {
-        Quiver.Game.Menu.MenuPage.rateMePopUpCount = 0;
         var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Links:StorePage"] = StorePage }).Build();
         var options = new EngineOptions { Seed = 1, ContentRoot = TestContent.Root, ComponentAssemblies = [GameAssembly.Assembly], Settings = settings };
         var f = HomeFixture.Start(new Harness(options), HomeFixture.Returning, "Home");
