@@ -33,7 +33,6 @@ internal static class GameHost
     private static int RunWindow(CommandLineOptions options, GameEngine engine, HostRun run)
     {
         var replay = run.Replay;
-        engine.GetModule<LinkOpener>().Launch = BrowserLauncher.Open;
         long startFrame = engine.Time.FrameCount;
         int code = WindowHost.Run(engine, new WindowOptions
         {

@@ -1,6 +1,7 @@
-using Quiver.Engine.Hosting;
+using Quiver.Engine.Web;
 using Quiver.Engine.Tweens;
 using Quiver.Game.Core;
+using Quiver.Game.Promo;
 
 namespace Quiver.Game.Menu;
 
@@ -51,7 +52,9 @@ public partial class MenuPage
             return;
         }
         rateMePopUpCount++;
-        if (rateMePopUpCount % 2 == 0) Show(rateUSPopUp);
+        if (rateMePopUpCount % 2 != 0) return;
+        Show(rateUSPopUp);
+        if (ReadXML.rateme_id == "0" && ratemeText != null) ratemeText.Value = ReadXML.rateme_text;
     }
 
     /// <summary>The rate popup's button: the store page, and the popup does not ask again.</summary>
@@ -61,6 +64,10 @@ public partial class MenuPage
         Hide(rateUSPopUp);
         Profile.SetInt(ProfileKeys.RateMeStatus, 1);
         SoundCue.Play(Engine, s => s.CutAudio);
+        // While the feed says so, rating gives the third bow.
+        if (ReadXML.rateme_id != "0") return;
+        Profile.SetInt("2", 2);
+        Hide(Buy, LockButton);
     }
 
     public void RateUs()
@@ -72,5 +79,5 @@ public partial class MenuPage
     /// <summary>Closes the rate popup without rating; it asks again later in the run.</summary>
     public void CloseRateUs() => Hide(rateUSPopUp);
 
-    private void OpenStorePage() => Engine.GetModule<LinkOpener>().Open(Engine.Settings["Links:StorePage"]);
+    private void OpenStorePage() => Engine.GetModule<WebModule>().Open(Engine.Settings["Links:StorePage"]);
 }

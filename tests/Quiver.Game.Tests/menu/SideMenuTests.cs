@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Core;
-using Quiver.Engine.Hosting;
+using Quiver.Engine.Web;
+using Quiver.Game.Promo;
 using Quiver.Engine.Testing;
 
 namespace Quiver.Game.Tests.Menu;
@@ -18,6 +19,29 @@ public class SideMenuTests
         var f = HomeFixture.Start(new Harness(options), HomeFixture.Returning, "Home");
         f.H.Run(3f);
         return f;
+    }
+
+    private static IEnumerable<string> Opened(HomeFixture f) =>
+        ((RecordingAddressOpener)f.Engine.GetModule<WebModule>().Opener).Opened.Select(u => u.AbsoluteUri);
+
+    [Fact]
+    public void While_the_feed_asks_for_it_the_rate_popup_shows_the_feeds_text_and_rating_gives_the_third_bow()
+    {
+        var f = Settled();
+        (ReadXML.rateme_id, ReadXML.rateme_text) = ("0", "RATE US AND GET A BOW");
+        try
+        {
+            f.Menu.Menu("Upgrade");
+            f.Menu.Menu("Upgrade");
+            Assert.Equal("RATE US AND GET A BOW", f.Menu.ratemeText!.Value);
+            f.Menu.goToRateMe();
+            Assert.Equal(2, f.Profile.GetInt("2"));
+            Assert.False(f.Menu.Buy!.ActiveSelf || f.Menu.LockButton!.ActiveSelf);
+        }
+        finally
+        {
+            (ReadXML.rateme_id, ReadXML.rateme_text) = ("", "");
+        }
     }
 
     [Fact]
@@ -56,8 +80,9 @@ public class SideMenuTests
         f.Tap(f.Find("Popups/rateUSPopUp/RateNow"));
         Assert.False(f.Shown(f.Menu.rateUSPopUp));
         Assert.Equal(1, f.Profile.GetInt("RateMeStatus"));
-        Assert.Equal([StorePage], f.Engine.GetModule<LinkOpener>().Opened);
+        Assert.Equal([StorePage], Opened(f));
         Assert.Equal(1, f.Heard("CutAudio"));
+        Assert.Equal(0, f.Profile.GetInt("2"));
     }
 
     [Fact]
@@ -65,7 +90,7 @@ public class SideMenuTests
     {
         var f = Settled();
         f.Tap(f.Menu.Ratebtn!);
-        Assert.Equal([StorePage], f.Engine.GetModule<LinkOpener>().Opened);
+        Assert.Equal([StorePage], Opened(f));
         f.Profile.SetInt("RateMeStatus", 1);
         for (int i = 0; i < 4; i++) f.Menu.Menu("Upgrade");
         Assert.False(f.Shown(f.Menu.rateUSPopUp));
