@@ -77,8 +77,6 @@ public static class ProfileKeys
     /// <summary>Daily gift: the day of the month of the last collection plus one; 1 ready, 2 collected.</summary>
     public const string FreeCoinsDate = "FreeCoinsDate";
     public const string Condition = "Condition";
-    /// <summary>1 or more: every equipment item counts as owned.</summary>
-    public const string UnlockAllEquip = "UnlockAllEquip";
     /// <summary>1 once the player used the rate-us popup.</summary>
     public const string RateMeStatus = "RateMeStatus";
 }
