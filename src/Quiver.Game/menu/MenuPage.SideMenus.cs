@@ -1,4 +1,5 @@
 using Quiver.Engine.Web;
+using Quiver.Engine.Core;
 using Quiver.Engine.Tweens;
 using Quiver.Game.Core;
 using Quiver.Game.Promo;
@@ -43,9 +44,17 @@ public partial class MenuPage
         MoveX(SettingPopup, x, 0.5f, 0.1f, Ease.Spring);
     }
 
+    /// <summary>The run whose Upgrade presses <see cref="rateMePopUpCount"/> counts: a new engine is a new run.</summary>
+    private static readonly WeakReference<GameEngine?> CountingRun = new(null);
+
     /// <summary>Every Upgrade press counts; the second, fourth, ... of a run ask for a rating until the player has rated.</summary>
     partial void OnUpgradePress()
     {
+        if (!CountingRun.TryGetTarget(out var run) || run != Engine)
+        {
+            CountingRun.SetTarget(Engine);
+            rateMePopUpCount = 0;
+        }
         if (Profile.GetInt(ProfileKeys.RateMeStatus) != 0)
         {
             Hide(rateUSPopUp);

@@ -30,8 +30,6 @@ internal sealed class HomeFixture
 
     public static HomeFixture Start(Harness h, Action<IProfileStore>? profile, string scene, params string[] standIns)
     {
-        // The rate-us count is kept across reloads of the menu within a run: each test is a run of its own.
-        MenuPage.rateMePopUpCount = 0;
         var f = new HomeFixture(h);
         profile?.Invoke(f.Profile);
         // Scenes the menu leads to that are not built yet: empty stand-ins, so a load can be seen.

@@ -45,6 +45,20 @@ public class SideMenuTests
     }
 
     [Fact]
+    public void The_count_of_upgrade_presses_survives_a_reload_of_the_menu_but_not_a_new_run()
+    {
+        var f = Settled();
+        f.Menu.Menu("Upgrade");
+        f.Rebuild();
+        f.Menu.Menu("Upgrade");
+        Assert.True(f.Shown(f.Menu.rateUSPopUp));
+
+        var next = Settled();
+        next.Menu.Menu("Upgrade");
+        Assert.False(next.Shown(next.Menu.rateUSPopUp));
+    }
+
+    [Fact]
     public void Settings_slides_its_panel_in_and_each_of_its_entries_slides_it_back_out()
     {
         var f = Settled();
