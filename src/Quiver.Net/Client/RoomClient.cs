@@ -20,6 +20,7 @@ public sealed class RoomClient : IAsyncDisposable
     private readonly HubConnection _hub;
     private readonly Dictionary<int, PlayerInfo> _players = [];
     private readonly Dictionary<int, NetObjectInfo> _objects = [];
+    private readonly Task _sender;
     private int _nextView = 1;
     private int _nextSceneView = 1;
 
@@ -48,7 +49,7 @@ public sealed class RoomClient : IAsyncDisposable
         _hub.On<int>(HubNames.OnLoadScene, i => Post(() => { Scene = i; LoadScene?.Invoke(i); }));
         _hub.On<bool>(HubNames.OnRoomChanged, open => Post(() => IsOpen = open));
         _hub.On<string>(HubNames.OnRefused, reason => Post(() => Error?.Invoke(reason)));
-        _ = Task.Run(SendLoop);
+        _sender = Task.Run(SendLoop);
         _hub.Reconnected += _ => { Post(Resumed); return Task.CompletedTask; };
         _hub.Closed += ex => { Post(() => Disconnected?.Invoke(ex?.Message ?? "closed")); return Task.CompletedTask; };
     }
@@ -258,9 +259,11 @@ public sealed class RoomClient : IAsyncDisposable
     /// <summary>Drops the connection (as a network failure would), for tests of coming back.</summary>
     internal Task DropTransport() => _hub.StopAsync();
 
+    /// <summary>Sends what is still waiting (for a moment at most), then closes the connection.</summary>
     public async ValueTask DisposeAsync()
     {
         _outbox.Writer.TryComplete();
+        if (_hub.State == HubConnectionState.Connected) await Task.WhenAny(_sender, Task.Delay(TimeSpan.FromSeconds(2))).ConfigureAwait(false);
         await _hub.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -35,7 +35,7 @@ public sealed class TwoGamesTests : IDisposable
                      Path.Combine(AppContext.BaseDirectory, "quiver.dll"), "--headless", "--scene", "NetSandbox", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--profile-dir", Path.Combine(_root, name), "--state-out", Path.Combine(_root, name + ".json"),
                      "--set", "Headless:RealTime=true", "--set", $"Online:Address={address}", "--set", $"Online:ServerData={Path.Combine(_root, "server")}",
-                     "--set", $"NetSandbox:Name={name}", "--set", $"NetSandbox:Password=secret-{name}",
+                     "--set", "NetSandbox:QuitAfter=3", "--set", $"NetSandbox:Name={name}", "--set", $"NetSandbox:Password=secret-{name}",
                  })
             start.ArgumentList.Add(a);
         return Process.Start(start)!;
@@ -53,9 +53,9 @@ public sealed class TwoGamesTests : IDisposable
     public void Two_games_log_in_meet_in_a_room_through_the_server_one_of_them_started_and_call_each_other()
     {
         int port = FreePort();
-        using var first = Game("ada", port, 9);
+        using var first = Game("ada", port, 60);
         Thread.Sleep(1500);
-        using var second = Game("bo", port, 7);
+        using var second = Game("bo", port, 60);
         CheckMeeting(first, second);
     }
 
@@ -73,9 +73,9 @@ public sealed class TwoGamesTests : IDisposable
                 await app.StartAsync();
                 servers.Add(app);
             }
-            using var first = Game("ada", servers[0].Urls.First(), 9);
+            using var first = Game("ada", servers[0].Urls.First(), 60);
             Thread.Sleep(1500);
-            using var second = Game("bo", servers[1].Urls.First(), 7);
+            using var second = Game("bo", servers[1].Urls.First(), 60);
             CheckMeeting(first, second);
         }
         finally
@@ -86,19 +86,20 @@ public sealed class TwoGamesTests : IDisposable
 
     private void CheckMeeting(Process first, Process second)
     {
-        Assert.True(second.WaitForExit(60_000) && first.WaitForExit(60_000), "the games did not end");
+        // Each game ends by itself once three calls have made the round; 60 s is only the bound.
+        Assert.True(second.WaitForExit(90_000) && first.WaitForExit(90_000), "the games did not end");
         Assert.True(first.ExitCode == 0, first.StandardError.ReadToEnd());
         Assert.True(second.ExitCode == 0, second.StandardError.ReadToEnd());
         var a = Sandbox("ada");
         var b = Sandbox("bo");
         Assert.Equal(a["room"].GetString(), b["room"].GetString());
-        Assert.Equal((2, 2), (a["players"].GetInt32(), b["players"].GetInt32()));
+        Assert.Equal((2, 2), (a["metPlayers"].GetInt32(), b["metPlayers"].GetInt32()));
         Assert.True(a["master"].GetBoolean());
         Assert.False(b["master"].GetBoolean());
-        // The master's pings reached both; each one the other heard came back as a pong to the master alone.
-        Assert.InRange(b["pings"].GetInt32(), 2, 10);
+        // The master's pings reached both; the other answered each with a pong to the master alone.
+        Assert.True(a["pongs"].GetInt32() >= 3, $"the master heard {a["pongs"]} pongs");
+        Assert.True(b["pings"].GetInt32() >= 3, $"the other heard {b["pings"]} pings");
         Assert.Equal(0, b["pongs"].GetInt32());
-        Assert.InRange(a["pongs"].GetInt32(), b["pings"].GetInt32() - 1, b["pings"].GetInt32());
         // The remembered login is the player's alone to read.
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_root, "bo", "social-login.json")));

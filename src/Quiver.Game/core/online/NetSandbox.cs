@@ -17,8 +17,12 @@ public class NetSandbox : Behaviour, INetworkCallbacks
     public int pings;
     public int pongs;
     public int players;
+    /// <summary>The most players seen in the room at once.</summary>
+    public int metPlayers;
     public bool master;
     public string room = "";
+    /// <summary>End the game once this many calls have come back (the master: pongs; the other: pings); 0 runs on.</summary>
+    public int quitAfter;
 
     private NetworkModule Net => Engine.GetModule<NetworkModule>();
     private SocialSdk Social => Engine.GetModule<SocialSdk>();
@@ -26,6 +30,7 @@ public class NetSandbox : Behaviour, INetworkCallbacks
     protected override void Start()
     {
         Net.AddCallbackTarget(this);
+        if (Engine.Settings?["NetSandbox:QuitAfter"] is { Length: > 0 } q && int.TryParse(q, out int n)) quitAfter = n;
         string name = Engine.Settings?["NetSandbox:Name"] ?? "";
         string password = Engine.Settings?["NetSandbox:Password"] ?? "";
         if (name.Length == 0)
@@ -79,6 +84,7 @@ public class NetSandbox : Behaviour, INetworkCallbacks
     private void Refresh()
     {
         players = Net.PlayerList.Count;
+        metPlayers = Math.Max(metPlayers, players);
         master = Net.IsMasterClient;
         room = Net.RoomName ?? "";
         Show($"{room}: {players} PLAYERS");
@@ -97,12 +103,14 @@ public class NetSandbox : Behaviour, INetworkCallbacks
         pings++;
         if (!Net.IsMasterClient) View?.RPC("Pong", RpcTarget.MasterClient);
         Show($"{room}: {players} PLAYERS, PINGS {pings}, PONGS {pongs}");
+        if (!Net.IsMasterClient && quitAfter > 0 && pings >= quitAfter) Engine.Quit();
     }
 
     public void Pong()
     {
         pongs++;
         Show($"{room}: {players} PLAYERS, PINGS {pings}, PONGS {pongs}");
+        if (quitAfter > 0 && pongs >= quitAfter) Engine.Quit();
     }
 
     private void Show(string text)
