@@ -53,14 +53,19 @@ public sealed class CrossPromoTests : IDisposable
         return h;
     }
 
-    /// <summary>Steps frames, giving the local server real time between them, until the condition holds.</summary>
+    /// <summary>
+    /// Steps frames at the pace of the clock on the wall, as a player's game would, until the
+    /// condition holds: a download takes the same game time however busy the machine is.
+    /// </summary>
     private static bool Settle(Harness h, Func<bool> condition)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < until)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(9))
         {
-            Thread.Sleep(3);
+            if (clock.Elapsed.TotalSeconds < frames * (double)Harness.FrameTime) { Thread.Sleep(1); continue; }
             h.Step();
+            frames++;
         }
         return condition();
     }
