@@ -6,7 +6,7 @@ namespace Quiver.Window;
 
 /// <summary>
 /// Textures the game's content names, drawn by code on first use: surfaces for shapes
-/// ("checker", "stripes", "wood", "bricks", "grass", "straw") and white sprites to tint ("circle", "ring",
+/// ("checker", "stripes", "wood", "bricks", "grass", "straw", "speckle") and white sprites to tint ("circle", "ring",
 /// "triangle", "diamond", "star", "heart", "cloud", "arrow", "soft").
 /// </summary>
 internal sealed unsafe class ProceduralTextures : IDisposable
@@ -32,6 +32,8 @@ internal sealed unsafe class ProceduralTextures : IDisposable
         "bricks" => Bricks,
         "grass" => Grass,
         "straw" => Straw,
+        // Grey grain to tint: sand, snow, leaf litter.
+        "speckle" => (u, v) => Grey(0.8f + 0.2f * Hash(MathF.Floor(u * 64), MathF.Floor(v * 64))),
         "circle" => Shape(p => p.Length() <= 1f),
         "ring" => Shape(p => p.Length() is <= 1f and >= 0.7f),
         "triangle" => Shape(p => p.Y >= -0.8f && p.Y <= 0.9f - 1.7f * MathF.Abs(p.X) / 1.2f),

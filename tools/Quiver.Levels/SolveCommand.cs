@@ -6,9 +6,10 @@ using Quiver.Levels.Solver;
 namespace Quiver.Levels;
 
 /// <summary>
-/// `solve [LEVEL ...] [--bow N] [--out DIR] [--results FILE] [--content DIR]`: for each level (all
+/// `solve [LEVEL ...] [--bow N] [--out DIR] [--results FILE] [--content DIR] [--trace]`: for each level (all
 /// numbered scenes when none is named) the bows are tried from bow 0 upwards; the first that wins
 /// is the cheapest (bows cost more the faster they are), and its run is written to DIR/N.jsonl.
+/// --trace prints every shot: what it aimed at, whether it hit and how far it passed.
 /// </summary>
 public static class SolveCommand
 {
@@ -17,6 +18,7 @@ public static class SolveCommand
         var levels = new List<int>();
         int? onlyBow = null;
         string? outDir = null, results = null, content = null;
+        bool trace = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -27,6 +29,7 @@ public static class SolveCommand
                 case "--out": outDir = Value(); break;
                 case "--results": results = Value(); break;
                 case "--content": content = Value(); break;
+                case "--trace": trace = true; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new ToolException($"unknown switch '{a}'");
                     levels.AddRange(Range(a));
@@ -38,7 +41,7 @@ public static class SolveCommand
         if (levels.Count == 0) levels.AddRange(Repository.Levels(root));
         outDir ??= Path.Combine(root, "replays", "solutions");
 
-        var solver = new LevelSolver(root);
+        var solver = new LevelSolver(root, trace ? output : null);
         var all = new List<Solution>();
         var clock = Stopwatch.StartNew();
         foreach (int level in levels)
@@ -53,15 +56,18 @@ public static class SolveCommand
         return all.All(s => s.Won) ? 0 : 1;
     }
 
+    /// <summary>The level with the first bow that wins it; its time is that of every bow tried.</summary>
     private static Solution SolveLevel(LevelSolver solver, int level, int? onlyBow, string path)
     {
         Solution? last = null;
+        double seconds = 0;
         foreach (int bow in onlyBow is { } b ? [b] : Enumerable.Range(0, 10))
         {
             last = solver.Solve(level, bow, path);
-            if (last.Won) return last;
+            seconds += last.SolveSeconds;
+            if (last.Won) break;
         }
-        return last!;
+        return last! with { SolveSeconds = seconds };
     }
 
     private static string Describe(Solution s) => string.Create(CultureInfo.InvariantCulture,

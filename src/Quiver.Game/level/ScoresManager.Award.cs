@@ -36,9 +36,11 @@ public partial class ScoresManager
             wonCoins += Blow * shooot.low1 + Bmid * shooot.mid1 + Bmax * shooot.max1;
             if (hud is { avlonce: true })
             {
-                if (shooot.low1 == 1) { AddToBalance(Blow); shooot.low1 = 0; }
-                if (shooot.mid1 == 1) { AddToBalance(Bmid); shooot.mid1 = 0; }
-                if (shooot.max1 == 1) { AddToBalance(Bmax); shooot.max1 = 0; }
+                // A band an earlier arrow passed without a flash (it went on into the ground) holds 2 by
+                // now; it is paid and cleared with the rest, or every frame of the flash would count it again.
+                if (shooot.low1 > 0) { AddToBalance(Blow * shooot.low1); shooot.low1 = 0; }
+                if (shooot.mid1 > 0) { AddToBalance(Bmid * shooot.mid1); shooot.mid1 = 0; }
+                if (shooot.max1 > 0) { AddToBalance(Bmax * shooot.max1); shooot.max1 = 0; }
                 hud.avlonce = false;
             }
         }

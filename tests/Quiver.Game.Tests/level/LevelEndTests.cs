@@ -179,19 +179,23 @@ public class LevelEndTests
         Assert.Equal(350, f.Coins);
     }
 
-    [Fact]
-    public void A_board_level_pays_each_band_once_while_the_flash_lasts()
+    /// <summary>A band an arrow passed without a flash (it went on into the ground) holds 2 when the next arrow meets it.</summary>
+    [Theory]
+    [InlineData("mid", 1, 30)]
+    [InlineData("max", 2, 140)]
+    public void A_board_level_pays_what_the_bands_hold_once_while_the_flash_lasts(string band, int count, int paid)
     {
         var f = LevelFixture.Start("5", new LevelSetup(Arrows: 5, Targets: 1, TargetValue: 5000)
         {
             Referee = r => { r.Board = true; r.Blow = 10; r.Bmid = 30; r.Bmax = 70; },
         });
         f.H.Run(1f);
-        shooot.mid1 = 1;
+        if (band == "mid") shooot.mid1 = count;
+        else shooot.max1 = count;
         f.Hud.avlonce = true;
-        for (int frame = 0; frame < 5; frame++) f.Referee.WonCoinsCal();
-        Assert.Equal(30, f.Coins);
-        Assert.Equal(0, shooot.mid1);
-        Assert.Equal(30, f.Referee.wonCoins);
+        for (int frame = 0; frame < 12; frame++) f.Referee.WonCoinsCal();
+        Assert.Equal(paid, f.Coins);
+        Assert.Equal(paid, f.Referee.wonCoins);
+        Assert.Equal(0, shooot.mid1 + shooot.max1);
     }
 }

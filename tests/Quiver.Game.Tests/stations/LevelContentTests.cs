@@ -7,7 +7,7 @@ using Quiver.Game.Menu;
 namespace Quiver.Game.Tests.Stations;
 
 /// <summary>
-/// What levels 4 to 8 and the four coin mini-games must hold to be playable: three stations with
+/// What the levels from 4 on and the four coin mini-games must hold to be playable: three stations with
 /// targets in each, the scope bound and brought back after the intro, and in a mini-game its kind,
 /// its play counter and something to count as its targets.
 /// </summary>
@@ -21,12 +21,24 @@ public class LevelContentTests
         return h;
     }
 
+    /// <summary>The numbered levels from 4 on, the first with three stations.</summary>
+    public static TheoryData<string> StationLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (int level in Quiver.Levels.Repository.Levels(TestContent.Root).Where(n => n >= 4)) data.Add(level.ToString());
+        return data;
+    }
+
+    [Fact]
+    public void There_are_thirty_numbered_levels_in_the_build_order_in_play_order()
+    {
+        var order = new GameEngine(TestContent.Options()).Content.BuildOrder;
+        var numbered = order.Where(s => int.TryParse(s, out _)).ToList();
+        Assert.Equal(Enumerable.Range(1, 30).Select(n => n.ToString()), numbered);
+    }
+
     [Theory]
-    [InlineData("4")]
-    [InlineData("5")]
-    [InlineData("6")]
-    [InlineData("7")]
-    [InlineData("8")]
+    [MemberData(nameof(StationLevels))]
     public void A_level_has_three_stations_each_with_targets_and_a_reachable_scope(string level)
     {
         var h = Loaded(level);
@@ -55,12 +67,28 @@ public class LevelContentTests
     public void Parachute_boxes_are_numbered_in_the_order_the_levels_are_played()
     {
         var numbers = new List<string>();
-        foreach (var level in new[] { "4", "5", "6", "7", "8" })
+        // Levels 2 and 3 show box 1 too: a player who missed it there meets it again at level 4.
+        foreach (int level in Quiver.Levels.Repository.Levels(TestContent.Root).Where(n => n >= 4))
         {
-            var h = Loaded(level);
+            var h = Loaded(level.ToString());
             numbers.AddRange(h.Engine.Objects.All.Where(o => o.GetComponent<Parashoot>() != null).Select(o => o.Name));
         }
-        Assert.Equal(["Parashootbox1", "Parashootbox2", "Parashootbox3"], numbers);
+        Assert.Equal(Enumerable.Range(1, numbers.Count).Select(n => "Parashootbox" + n), numbers);
+        Assert.True(numbers.Count >= 3);
+    }
+
+    [Theory]
+    [InlineData("Balloon")]
+    [InlineData("Bottle")]
+    [InlineData("Frisbee")]
+    [InlineData("Train")]
+    public void A_mini_game_that_ends_when_its_targets_are_all_hit_can_pay_its_coin_target(string scene)
+    {
+        var h = Loaded(scene);
+        h.Step();
+        var referee = h.Only<ScoresManager>();
+        Assert.True(referee.BallValue * shooot.TragetNo >= referee.TargetValue,
+            $"{scene} ends at its {shooot.TragetNo}th hit, paying {referee.BallValue * shooot.TragetNo}, short of the {referee.TargetValue} it shows");
     }
 
     [Theory]

@@ -14,7 +14,7 @@ namespace Quiver.Levels.Solver;
 /// aims the next arrow at that mark off by the miss. Without a crosshair (the bow is out of range
 /// at this station) its aim strays by <see cref="BlindError"/> degrees in a changing direction.
 /// </summary>
-public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> corrections)
+public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> corrections, TextWriter? trace = null)
 {
     /// <summary>Frames from the press to the release: 64/60 s, past the one second a shot needs.</summary>
     public const int HoldFrames = 64;
@@ -26,6 +26,7 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
 
     private readonly Marks _marks = new();
     private readonly Dictionary<string, int> _hitsOn = new();
+    private readonly Dictionary<string, int> _missesOn = new();
     private GameEngine Engine => run.Engine;
     private float Speed => Speeds[bow];
     public int Shots { get; private set; }
@@ -79,12 +80,17 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
 
     private sealed record Shot(Mark Mark, Vector3 Offset);
 
-    /// <summary>The nearest mark, standing ones first, with a clear flight to it; a rope only when nothing else is clear.</summary>
+    /// <summary>
+    /// The nearest mark with a clear flight to it, standing ones first, the ones missed least first and
+    /// each board once before any board twice (a player clears a station rather than scoring on its
+    /// first board for ever); a rope only when nothing else is clear.
+    /// </summary>
     private Shot? Choose()
     {
         var from = Launch;
         var marks = _marks.Now.Where(m => m.Kind is MarkKind.Target or MarkKind.Band)
-            .OrderBy(m => m.Moving).ThenBy(m => Vector3.Distance(from, m.Point))
+            .OrderBy(m => _missesOn.GetValueOrDefault(m.Key)).ThenBy(m => _hitsOn.GetValueOrDefault(m.Key))
+            .ThenBy(m => m.Moving).ThenBy(m => Vector3.Distance(from, m.Point))
             .Concat(_marks.Now.Where(m => m.Kind == MarkKind.Rope));
         foreach (var mark in marks)
         {
@@ -154,7 +160,7 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
     private bool Clear(Mark mark, Vector3 from, Vector3 velocity, float time)
     {
         var physics = Engine.GetModule<PhysicsWorld>();
-        var opening = Engine.Objects.FindAll<Ring>().Select(r => r.Wall).Where(w => w != null).ToHashSet();
+        var rings = Engine.Objects.FindAll<Ring>().Where(r => r.Wall != null).ToDictionary(r => r.Wall!, r => r);
         var people = _marks.Now.Where(m => m.Kind == MarkKind.Person).ToList();
         var a = from;
         for (float t = Ballistics.Step; ; t += Ballistics.Step)
@@ -168,7 +174,7 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
             {
                 var go = hit.GameObject;
                 if (SameThing(go, mark.Object)) return true;
-                if (!opening.Contains(go)) return false;
+                if (!rings.TryGetValue(go, out var ring) || !InRing(ring, hit.Point)) return false;
                 var dir = Vector3.Normalize(seg);
                 start = hit.Point + dir * 0.05f;
                 len = Vector3.Distance(start, b);
@@ -186,6 +192,16 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
         }
     }
 
+    /// <summary>A point in line with the ring's opening: within its trigger's radius of its axis.</summary>
+    private static bool InRing(Ring ring, Vector3 point)
+    {
+        var t = ring.Transform;
+        float radius = (ring.GetComponent<CylinderCollider>()?.radius ?? 0f) * t.LossyScale.X;
+        var rel = point - t.Position;
+        var across = rel - t.Up * Vector3.Dot(rel, t.Up);
+        return across.Length() < radius - 0.1f;
+    }
+
     private static bool SameThing(GameObject hit, GameObject mark) =>
         hit == mark || hit.Transform.IsChildOf(mark.Transform) || mark.Transform.IsChildOf(hit.Transform);
 
@@ -201,10 +217,13 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
             Step(new InputEvent(InputEventKind.PointerMove, pointer.X, pointer.Y));
         }
         int coins = ScoresManager.instance?.wonCoins ?? 0;
+        int logged = Engine.Log.Lines.Count;
         var intended = Intended(plan);
         Step(new InputEvent(InputEventKind.PointerUp, press.X, press.Y));
         Shots++;
         Watch(plan, intended, coins);
+        if (trace != null && Engine.Log.Lines.Count > logged)
+            trace.WriteLine("    " + string.Join(" | ", Engine.Log.Lines.Skip(logged).Select(l => Quiver.Engine.Logging.Log.Strip(l.Text)).Distinct().Take(12)));
     }
 
     /// <summary>
@@ -253,9 +272,13 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
             }
         }
         bool hit = (ScoresManager.instance?.wonCoins ?? 0) > coinsBefore;
-        if (hit) _hitsOn[plan.Mark.Key] = _hitsOn.GetValueOrDefault(plan.Mark.Key) + 1;
-        // A blind shot strays on purpose; only a seeing shot teaches where the flight model is off.
-        if (!blind && miss is { } m && (!hit || m.Length() > 0.08f) && m.Length() < 3f)
-            corrections[plan.Mark.Key] = corrections.GetValueOrDefault(plan.Mark.Key) + m;
+        string landed = arrow is { IsDestroyed: false } ? arrow.Transform.Parent?.Path ?? "nothing" : "gone";
+        var tally = hit ? _hitsOn : _missesOn;
+        tally[plan.Mark.Key] = tally.GetValueOrDefault(plan.Mark.Key) + 1;
+        trace?.WriteLine(System.FormattableString.Invariant(
+            $"  shot {Shots} at {plan.Mark.Key} {plan.Mark.Point:0.00} moving {plan.Mark.Velocity:0.00}{(blind ? " blind" : "")}: {(hit ? "hit" : "miss")} (in {landed}), passed {miss?.Length() ?? -1:0.00} off"));
+        // A blind shot strays on purpose; only a seeing shot teaches where the flight model is off:
+        // the next arrow at this mark is sent off by as much as this one missed where it was sent.
+        if (!blind && miss is { } m && (!hit || m.Length() > 0.08f) && m.Length() < 1.5f) corrections[plan.Mark.Key] = m;
     }
 }

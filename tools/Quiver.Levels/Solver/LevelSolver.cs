@@ -19,7 +19,7 @@ public sealed record LevelFacts(int Stations, int Targets, int Arrows, int CoinT
 /// corrections the earlier attempts learnt), and when a run wins, writes it as a recording and
 /// replays that recording on a fresh engine to make sure it wins there too.
 /// </summary>
-public sealed class LevelSolver(string contentRoot)
+public sealed class LevelSolver(string contentRoot, TextWriter? trace = null)
 {
     public const int MaxAttempts = 4;
 
@@ -46,7 +46,8 @@ public sealed class LevelSolver(string contentRoot)
             var run = new LevelRun(contentRoot, scene, StartProfile(level, bow));
             run.Step();
             facts = Facts(run.Engine);
-            var archer = new Archer(run, bow, corrections);
+            trace?.WriteLine($"level {level}, bow {bow}, attempt {attempt}");
+            var archer = new Archer(run, bow, corrections, trace);
             bool won = archer.Play();
             shots = archer.Shots;
             coins = ScoresManager.instance?.wonCoins ?? 0;

@@ -2,17 +2,23 @@ using System.Numerics;
 using Quiver.Engine.Core;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Physics;
+using Quiver.Game.Archery;
 
 namespace Quiver.Levels.Solver;
 
 public enum MarkKind { Target, Band, Rope, Person }
 
-/// <summary>Something to aim at or to keep clear of: its collider's middle and how fast that moves.</summary>
-public sealed record Mark(GameObject Object, Collider Collider, MarkKind Kind, Vector3 Point, Vector3 Velocity)
+/// <summary>
+/// Something to aim at or to keep clear of: its collider's middle, how fast that moves and, for a
+/// shuttle, in how many seconds it turns back.
+/// </summary>
+public sealed record Mark(GameObject Object, Collider Collider, MarkKind Kind, Vector3 Point, Vector3 Velocity, float TurnsIn)
 {
     public string Key => Object.Transform.Path;
     public bool Moving => Velocity.Length() > 0.05f;
-    public Vector3 At(float t) => Point + Velocity * t;
+
+    /// <summary>Where it will be in <paramref name="t"/> seconds, going back the way it came once it turns.</summary>
+    public Vector3 At(float t) => t <= TurnsIn ? Point + Velocity * t : Point + Velocity * (2f * TurnsIn - t);
 }
 
 /// <summary>
@@ -23,6 +29,8 @@ public sealed record Mark(GameObject Object, Collider Collider, MarkKind Kind, V
 public sealed class Marks
 {
     private readonly Dictionary<GameObject, Vector3> _last = new();
+    /// <summary>A shuttle's phase and the game time it began (first seen, or seen switching).</summary>
+    private readonly Dictionary<GameObject, (bool left, float since)> _phases = new();
     private readonly List<Mark> _now = new();
 
     public IReadOnlyList<Mark> Now => _now;
@@ -39,10 +47,18 @@ public sealed class Marks
             var p = go.Transform.TransformPoint(collider.center);
             var v = _last.TryGetValue(go, out var before) ? (p - before) / HeadlessHost.FrameTime : Vector3.Zero;
             seen[go] = p;
-            _now.Add(new Mark(go, collider, kind, p, v));
+            _now.Add(new Mark(go, collider, kind, p, v, TurnsIn(go, engine.Time.Time)));
         }
         _last.Clear();
         foreach (var (go, p) in seen) _last[go] = p;
+    }
+
+    private float TurnsIn(GameObject go, float now)
+    {
+        if (go.GetComponent<ShuttleDriver>() is not { Enabled: true } shuttle || shuttle.case1 is not (1 or 2)) return float.PositiveInfinity;
+        if (!_phases.TryGetValue(go, out var phase) || phase.left != shuttle.left)
+            _phases[go] = phase = (shuttle.left, now - HeadlessHost.FrameTime);
+        return phase.since + (shuttle.left ? shuttle.Ltime : shuttle.Rtime) - now;
     }
 
     private static MarkKind? Kind(GameObject go)
