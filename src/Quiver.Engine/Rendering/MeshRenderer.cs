@@ -4,7 +4,7 @@ namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// Draws one primitive shape, lit by the scene's light, in a colour and optionally with a
-/// procedural texture ("checker", "stripes", "wood", "bricks", "grass", "speckle"; tinted by the colour).
+/// procedural texture ("checker", "stripes", "wood", "bricks", "grass", "straw", "speckle"; tinted by the colour).
 /// </summary>
 public sealed class MeshRenderer : Renderer, IMeshSource
 {
