@@ -2,13 +2,25 @@ using System.Numerics;
 
 namespace Quiver.Engine.Core;
 
-/// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent. The world pose is kept and
+/// worked out again only after a change here or above: a change marks this object and everything
+/// below it stale, stopping where it finds an object already stale (all below one are stale too),
+/// so a rig moved many times between reads is walked once.
+/// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // The world pose, good while not stale; the inverse matrix is worked out on first use.
+    private bool _stale = true, _inverseKnown;
+    private Matrix4x4 _world, _inverse;
+    private Vector3 _position, _lossyScale;
+    private Quaternion _rotation;
+    private int _version;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -18,8 +30,19 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public string Name => GameObject.Name;
 
-    /// <summary>Bumped on every change here or above; lets renderers and physics skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from any value read before whenever the world pose has changed since (a change here or
+    /// above); lets renderers and physics skip unchanged objects.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            // Reading it makes the pose current, so that the next change is sure to bump it.
+            if (_stale) Refresh();
+            return _version;
+        }
+    }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -33,13 +56,21 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_stale) Refresh();
+            return _position;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation) ;
+        get
+        {
+            if (_stale) Refresh();
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -50,7 +81,14 @@ public sealed class Transform
     }
 
     /// <summary>Scale in world space, ignoring any skew a rotated parent may add.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_stale) Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Euler.Forward, Rotation);
     public Vector3 Right => Vector3.Transform(Euler.Right, Rotation);
@@ -59,12 +97,51 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_stale) Refresh();
+            return _world;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        if (_stale) Refresh();
+        if (!_inverseKnown)
+        {
+            // A collapsed scale has no inverse: the point is then only moved.
+            if (!Matrix4x4.Invert(_world, out _inverse)) _inverse = Matrix4x4.CreateTranslation(-_position);
+            _inverseKnown = true;
+        }
+        return Vector3.Transform(world, _inverse);
+    }
+
+    /// <summary>Works the world pose out from the parent's (made current first) and the local one.</summary>
+    private void Refresh()
+    {
+        var local = LocalMatrix;
+        if (Parent == null)
+        {
+            _world = local;
+            _position = _localPosition;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            var parent = Parent.WorldMatrix;
+            _world = local * parent;
+            _position = Vector3.Transform(_localPosition, parent);
+            _rotation = Quaternion.Normalize(Parent._rotation * _localRotation);
+            _lossyScale = Parent._lossyScale * _localScale;
+        }
+        _inverseKnown = false;
+        _stale = false;
+    }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
@@ -157,8 +234,11 @@ public sealed class Transform
 
     private void Touch()
     {
-        Version++;
-        foreach (var c in _children) c.Touch();
+        // Everything below a stale object is stale already.
+        if (_stale) return;
+        _stale = true;
+        _version++;
+        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;

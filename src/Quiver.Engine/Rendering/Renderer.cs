@@ -11,21 +11,6 @@ public abstract class Renderer : RenderComponent
 {
     public bool Enabled = true;
 
-    private Matrix4x4 _world;
-    private int _worldVersion = -1;
-
-    /// <summary>The object's world matrix, recomputed only after its transform (or a parent's) changed.</summary>
-    public Matrix4x4 WorldMatrix
-    {
-        get
-        {
-            int v = Transform.Version;
-            if (v != _worldVersion)
-            {
-                _world = Transform.WorldMatrix;
-                _worldVersion = v;
-            }
-            return _world;
-        }
-    }
+    /// <summary>The object's world matrix (kept by its transform until it or a parent changes).</summary>
+    public Matrix4x4 WorldMatrix => Transform.WorldMatrix;
 }
