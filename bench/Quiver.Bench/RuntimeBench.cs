@@ -9,7 +9,7 @@ namespace Quiver.Bench;
 /// One frame of a scene with 1,000 objects each with a per-frame behaviour, 200 pending delayed
 /// calls and 200 running tweens; and a profile read. Side by side, a bare loop doing the same work
 /// by hand: 1,000 virtual updates reading the frame time, a due-time check of 200 sorted timers and
-/// 200 eased moves of a position. Both loops are warmed until the JIT has stopped compiling, so the
+/// 200 moves of a position with the same easing and end test. Both loops are warmed until the JIT has stopped compiling, so the
 /// figures are of optimised code.
 /// </summary>
 public static class RuntimeBench
@@ -46,6 +46,7 @@ public static class RuntimeBench
         public Vector3 Start, To, Position;
         public double StartTime;
         public float Duration;
+        public bool Done;
     }
 
     /// <summary>The engine's work by hand: updates, the head of a sorted timer list, eased moves.</summary>
@@ -66,8 +67,10 @@ public static class RuntimeBench
             for (int i = 0; i < _due.Length && _due[i] <= _clock.Now; i++) Fired++;
             foreach (var t in _tweens)
             {
+                if (t.Done) continue;
                 float frac = (float)(_clock.Now - t.StartTime) / t.Duration;
-                t.Position = t.Start + (t.To - t.Start) * frac;
+                t.Position = t.Start + (t.To - t.Start) * Easing.Apply(Ease.Linear, frac);
+                t.Done = frac >= 1f;
             }
         }
     }

@@ -11,14 +11,24 @@ namespace Quiver.Engine.Core;
 public abstract class Component
 {
     private GameObject? _gameObject;
+    // Kept at attachment: behaviours read the clock every frame, and this spares the walk through object and engine.
+    private GameTime? _time;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject GameObject => _gameObject ?? NotAttached<GameObject>();
     public Transform Transform => GameObject.Transform;
     public GameEngine Engine => GameObject.Engine;
     public bool IsDestroyed { get; internal set; }
     public bool IsAttached => _gameObject != null;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        _time = go.Engine.Time;
+    }
+
+    // Apart from the getters so that they stay small enough to be inlined.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private T NotAttached<T>() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
@@ -28,7 +38,7 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
     // Shorthands through the owning engine; there is no global engine state.
-    protected GameTime Time => Engine.Time;
+    protected GameTime Time => _time ?? NotAttached<GameTime>();
     protected InputState Input => Engine.Input;
     protected Log Log => Engine.Log;
     protected IProfileStore Profile => Engine.Profile;

@@ -296,7 +296,7 @@ public sealed class GameEngine
         catch (Exception ex) { Fail(b, what, ex); }
     }
 
-    private void Fail(Behaviour b, string what, Exception ex)
+    internal void Fail(Behaviour b, string what, Exception ex)
     {
         BehaviourFailures++;
         Log.Exception(ex, $"{b.GetType().Name}.{what} on '{(b.IsAttached ? b.GameObject.Transform.Path : "?")}'");

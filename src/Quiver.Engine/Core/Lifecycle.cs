@@ -124,20 +124,59 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdate() => Run(_fixed, static b => b.FixedUpdate(), "FixedUpdate");
-    public void RunUpdate() => Run(_update, static b => b.Update(), "Update");
-    public void RunLateUpdate() => Run(_late, static b => b.LateUpdate(), "LateUpdate");
+    public void RunFixedUpdate() => Run<FixedUpdateCall>(_fixed);
+    public void RunUpdate() => Run<UpdateCall>(_update);
+    public void RunLateUpdate() => Run<LateUpdateCall>(_late);
 
-    private void Run(List<Behaviour> list, Action<Behaviour> call, string name)
+    // One struct per callback, so that each pass is compiled with its call made directly (no delegate per behaviour).
+    private interface ICallback
+    {
+        static abstract string Name { get; }
+        static abstract void Call(Behaviour b);
+    }
+
+    private readonly struct UpdateCall : ICallback
+    {
+        public static string Name => "Update";
+        public static void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct FixedUpdateCall : ICallback
+    {
+        public static string Name => "FixedUpdate";
+        public static void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct LateUpdateCall : ICallback
+    {
+        public static string Name => "LateUpdate";
+        public static void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private void Run<T>(List<Behaviour> list) where T : struct, ICallback
     {
         RunPendingStarts();
-        // Behaviours added during the pass have not started and wait for the next frame.
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        // Behaviours added during the pass have not started and wait for the next frame. The list only
+        // grows during a pass (destroyed ones leave it in Compact), so the span of its start stays true.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int count = span.Length, i = 0;
+        while (i < count)
         {
-            var b = list[i];
-            if (!b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
-            _engine.Guard(b, name, call);
+            // One guard around the whole pass: a behaviour that throws is logged and the pass goes on after it.
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = span[i];
+                    if (!b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+                    T.Call(b);
+                }
+            }
+            catch (Exception ex)
+            {
+                _engine.Fail(span[i], T.Name, ex);
+                i++;
+            }
         }
     }
 

@@ -18,14 +18,18 @@ public sealed class Scheduler
     }
 
     private readonly GameEngine _engine;
+    // Ordered by due time, then scheduling order. A cancelled call stays until it is reached or the
+    // cancelled ones pile up; each behaviour's own calls are indexed, so cancelling never walks them all.
     private readonly List<Call> _calls = new();
+    private readonly Dictionary<Behaviour, List<Call>> _byOwner = new();
+    private int _cancelled;
     private readonly List<Routine> _routines = new();
     private long _seq;
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     internal Scheduler(GameEngine engine) => _engine = engine;
 
-    public int PendingCalls => _calls.Count;
+    public int PendingCalls => _calls.Count - _cancelled;
     public int RunningRoutines => _routines.Count;
 
     internal void Schedule(Behaviour owner, string method, float delay)
@@ -44,30 +48,51 @@ public sealed class Scheduler
             Due = _engine.Time.PreciseTime + Math.Max(0f, delay),
             Seq = _seq++,
         };
-        // Keep the list ordered by due time, then by scheduling order.
-        int i = _calls.Count;
-        while (i > 0 && _calls[i - 1].Due > call.Due) i--;
-        _calls.Insert(i, call);
+        // After every call due no later: equal times keep their scheduling order.
+        int lo = 0, hi = _calls.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_calls[mid].Due > call.Due) hi = mid;
+            else lo = mid + 1;
+        }
+        _calls.Insert(lo, call);
+        if (!_byOwner.TryGetValue(owner, out var own)) _byOwner[owner] = own = new List<Call>(2);
+        own.Add(call);
     }
 
     internal void Cancel(Behaviour owner, string? method)
     {
-        for (int i = _calls.Count - 1; i >= 0; i--)
+        if (!_byOwner.TryGetValue(owner, out var own)) return;
+        for (int i = own.Count - 1; i >= 0; i--)
         {
-            var c = _calls[i];
-            if (c.Owner == owner && (method == null || c.Method == method))
-            {
-                c.Cancelled = true;
-                _calls.RemoveAt(i);
-            }
+            var c = own[i];
+            if (method != null && c.Method != method) continue;
+            c.Cancelled = true;
+            _cancelled++;
+            own.RemoveAt(i);
+        }
+        if (own.Count == 0) _byOwner.Remove(owner);
+        if (_cancelled > 32 && _cancelled > _calls.Count / 2)
+        {
+            _calls.RemoveAll(static c => c.Cancelled);
+            _cancelled = 0;
         }
     }
 
     internal bool IsPending(Behaviour owner, string? method)
     {
-        foreach (var c in _calls)
-            if (c.Owner == owner && (method == null || c.Method == method)) return true;
+        if (!_byOwner.TryGetValue(owner, out var own)) return false;
+        foreach (var c in own)
+            if (method == null || c.Method == method) return true;
         return false;
+    }
+
+    private void Forget(Call c)
+    {
+        if (!_byOwner.TryGetValue(c.Owner, out var own)) return;
+        own.Remove(c);
+        if (own.Count == 0) _byOwner.Remove(c.Owner);
     }
 
     /// <summary>Runs every call that has come due, in due order. Calls scheduled during the pass wait for the next frame.</summary>
@@ -79,8 +104,15 @@ public sealed class Scheduler
         while (i < _calls.Count && _calls[i].Due <= now)
         {
             var c = _calls[i];
+            if (c.Cancelled)
+            {
+                _calls.RemoveAt(i);
+                _cancelled--;
+                continue;
+            }
             if (c.Seq >= firstNew) { i++; continue; }
             _calls.RemoveAt(i);
+            Forget(c);
             if (c.Owner.IsDestroyed) continue;
             _engine.Guard(c.Owner, c.Method, c.Action);
         }
@@ -193,6 +225,8 @@ public sealed class Scheduler
     internal void Clear()
     {
         _calls.Clear();
+        _byOwner.Clear();
+        _cancelled = 0;
         foreach (var r in _routines) r.IsDone = true;
         _routines.Clear();
     }

@@ -64,12 +64,15 @@ public sealed class TweenRunner
     internal void Advance()
     {
         double now = _engine.Time.PreciseTime;
-        int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
+        // Tweens started by callbacks join the list's end and wait for the next frame; the list only
+        // grows during the pass, so the span of its start stays true.
+        var tweens = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tweens);
+        bool anyDone = false;
+        for (int i = 0; i < tweens.Length; i++)
         {
-            var t = _tweens[i];
-            if (t.IsDone) continue;
-            if (t.Owner.IsDestroyed) { t.IsDone = true; continue; }
+            var t = tweens[i];
+            if (t.IsDone) { anyDone = true; continue; }
+            if (t.Owner.IsDestroyed) { t.IsDone = anyDone = true; continue; }
             if (now + 1e-9 < t.StartTime) continue;
             if (!t.Started) Begin(t);
             float elapsed = (float)(now - t.StartTime);
@@ -77,12 +80,13 @@ public sealed class TweenRunner
             Apply(t, Easing.Apply(t.Ease, frac));
             if (frac >= 1f)
             {
-                t.IsDone = true;
+                t.IsDone = anyDone = true;
                 Call(t.CompleteMessage, null);
                 Guard(t.CompleteAction);
             }
         }
-        _tweens.RemoveAll(static t => t.IsDone);
+        // Tweens stopped from outside (RemoveAll, a kill) past this pass's end are swept next frame.
+        if (anyDone) _tweens.RemoveAll(static t => t.IsDone);
     }
 
     private void Begin(Tween t)
@@ -109,6 +113,9 @@ public sealed class TweenRunner
         Vector3 v = t.Start + (t.To - t.Start) * p;
         switch (t.Kind)
         {
+            case TweenKind.MoveLocal when t.Axes == Axes.All:
+                t.Owner.Transform.LocalPosition = v;
+                break;
             case TweenKind.MoveLocal:
                 var cur = t.Owner.Transform.LocalPosition;
                 t.Owner.Transform.LocalPosition = new Vector3(
