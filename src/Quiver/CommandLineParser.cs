@@ -63,8 +63,8 @@ internal sealed class CommandLineParser
     private CommandLineOptions Read(IReadOnlyList<string> args)
     {
         CheckInlineValues(args);
-        // No response files: "@name" is a word like any other (a profile string, a file name).
-        var result = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        // No response files and no bundled one-letter switches: "@name" and "-hello" are words like any other.
+        var result = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
         // Help, version and completion answer whatever else the line holds.
         if (result.Action is { } action && result.CommandResult.Command.Action != action && action is not System.CommandLine.Invocation.ParseErrorAction)
             return new CommandLineOptions { Answer = writer => result.Invoke(new InvocationConfiguration { Output = writer, Error = writer }) };

@@ -94,14 +94,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Switches_may_follow_the_command_words_after_a_lone_double_dash_are_values_and_at_signs_read_no_file()
+    public void Switches_may_follow_the_command_words_after_a_lone_double_dash_are_values_and_at_or_dash_words_stay_words()
     {
         Assert.Equal(0, _cli.RunExactly("profile", "set", "--profile-dir", _cli.ProfileDir, "Tom", "string", "--", "--odd").Code);
         Assert.Equal(0, _cli.RunExactly("profile", "set", "Zoom", "int", "-4", $"--profile-dir={_cli.ProfileDir}").Code);
         Assert.Equal(0, _cli.Run("profile", "set", "Name", "string", "@bob").Code);
+        Assert.Equal(0, _cli.Run("profile", "set", "Nick", "string", "-hello").Code);
 
         Assert.Equal("--odd\n", _cli.Run("profile", "get", "Tom").Output.ReplaceLineEndings("\n"));
         Assert.Equal("-4\n", _cli.Run("profile", "get", "Zoom").Output.ReplaceLineEndings("\n"));
         Assert.Equal("@bob\n", _cli.Run("profile", "get", "Name").Output.ReplaceLineEndings("\n"));
+        Assert.Equal("-hello\n", _cli.Run("profile", "get", "Nick").Output.ReplaceLineEndings("\n"));
     }
 }
