@@ -30,4 +30,21 @@ public class HelpEquipMainIngame : Behaviour
         Bg?.SetActive(true);
         ClickOn?.SetActive(true);
     }
+
+    /// <summary>The hint inside the panel is showing: the next step is to pick a bow there.</summary>
+    public bool PickingInPanel => UpgradHere is { ActiveSelf: true };
+
+    /// <summary>The equipment button was pressed while the prompt showed: its hint moves inside the panel.</summary>
+    public void PanelOpened()
+    {
+        if (ClickOn is not { ActiveSelf: true }) return;
+        ClickOn.SetActive(false);
+        UpgradHere?.SetActive(true);
+    }
+
+    /// <summary>The panel was closed: the prompt is over.</summary>
+    public void PanelClosed()
+    {
+        foreach (var part in new[] { Bg, ClickOn, ClickOff, UpgradHere }) part?.SetActive(false);
+    }
 }

@@ -45,6 +45,7 @@ public class UpgreadIngameOrvend : ShopCell
             Hud?.cutshine?.SetActive(true);
             Invoke(nameof(offcutshine), 0.5f);
             Purchase();
+            AdvanceEquipmentPrompt();
             return;
         }
         Log.Info("no enough conins .......");
@@ -68,6 +69,13 @@ public class UpgreadIngameOrvend : ShopCell
             RendererSwitch.Set(check.CrossHair, true);
             check.ScopeSight(Index)?.SetActive(true);
         }
+        AdvanceEquipmentPrompt();
+    }
+
+    /// <summary>A bow bought or equipped while the equipment prompt points into the panel: it points at the close button next.</summary>
+    private void AdvanceEquipmentPrompt()
+    {
+        if (SceneSingleton.Live(HelpEquipMainIngame.instance, Engine) is { PickingInPanel: true }) Hud?.EquipHelp();
     }
 
     public void offcutshine() => Hud?.cutshine?.SetActive(false);
