@@ -104,6 +104,9 @@ public sealed class GameEngine
     public void Step(float unscaledDelta, IReadOnlyList<InputEvent>? events = null)
     {
         Input.BeginFrame(events);
+        if (events != null)
+            for (int i = 0; i < events.Count; i++)
+                if (events[i].Kind == InputEventKind.Clock) Clock.Advance(TimeSpan.FromSeconds(events[i].Value));
         Time.BeginFrame(unscaledDelta);
         Lifecycle.RunPendingStarts();
         foreach (var m in _modules) m.BeforeUpdate();

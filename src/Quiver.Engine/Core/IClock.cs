@@ -4,4 +4,7 @@ namespace Quiver.Engine.Core;
 public interface IClock
 {
     DateTimeOffset Now { get; }
+
+    /// <summary>Moves the clock forward, as if that much time had passed at once.</summary>
+    void Advance(TimeSpan by);
 }

@@ -2,5 +2,9 @@ namespace Quiver.Engine.Core;
 
 public sealed class SystemClock : IClock
 {
-    public DateTimeOffset Now => DateTimeOffset.Now;
+    private TimeSpan _ahead;
+
+    public DateTimeOffset Now => DateTimeOffset.Now + _ahead;
+
+    public void Advance(TimeSpan by) => _ahead += by;
 }

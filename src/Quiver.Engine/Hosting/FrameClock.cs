@@ -15,5 +15,9 @@ public sealed class FrameClock(DateTimeOffset start) : IClock
     /// <summary>Follows an engine's frames (set once the engine exists).</summary>
     public void Follow(GameTime time) => _time = time;
 
-    public DateTimeOffset Now => Start + TimeSpan.FromSeconds(_time?.PreciseUnscaledTime ?? 0);
+    private TimeSpan _ahead;
+
+    public DateTimeOffset Now => Start + _ahead + TimeSpan.FromSeconds(_time?.PreciseUnscaledTime ?? 0);
+
+    public void Advance(TimeSpan by) => _ahead += by;
 }

@@ -15,6 +15,8 @@ public sealed class Recording
 {
     /// <summary>The last frame a recording may name: a day of play at 60 frames a second. Anything later is a damaged or hostile file, not a run.</summary>
     public const long MaxFrame = 24L * 60 * 60 * 60;
+    /// <summary>The furthest a Clock event may move the clock at once, in seconds (a year).</summary>
+    public const float MaxClockJump = 366f * 24 * 60 * 60;
 
     private static readonly IReadOnlyList<InputEvent> None = [];
     private readonly Dictionary<long, List<InputEvent>> _byFrame;
@@ -185,7 +187,10 @@ public sealed class Recording
                 if (!Enum.TryParse(keyName, false, out key) || !Enum.IsDefined(key) || key == Key.None || char.IsDigit(keyName[0]))
                     throw Error($"unknown key '{keyName}'");
             }
-            return new InputEvent(kind, Optional("x"), Optional("y"), key, Optional("value"));
+            float value = Optional("value");
+            if (kind == InputEventKind.Clock && !(value > 0f && value <= MaxClockJump))
+                throw Error($"a Clock event moves the clock forward by a \"value\" of seconds, more than 0 and at most {MaxClockJump} (a year)");
+            return new InputEvent(kind, Optional("x"), Optional("y"), key, value);
         }
 
         private void CheckKeys(HashSet<string> allowed, string what)

@@ -11,4 +11,6 @@ public enum InputEventKind
     Text,
     TouchCount,
     Resize,
+    /// <summary>The local clock jumps forward by Value seconds (a recording lets a day pass between two frames).</summary>
+    Clock,
 }

@@ -23,6 +23,7 @@ public sealed class RecordingFormatTests
             new(InputEventKind.TouchCount, Value: 2),
             new(InputEventKind.PointerUp, 3, 4),
             new(InputEventKind.KeyUp, Key: Key.Escape),
+            new(InputEventKind.Clock, Value: 86400),
         ];
         var text = new StringWriter();
         using (var writer = new RecordingWriter(text, Header))
@@ -108,6 +109,9 @@ public sealed class RecordingFormatTests
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"x\": \"left\"}", 2, "\"x\" is a number")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"x\": 1e39}", 2, "\"x\" is a number")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"button\": 1}", 2, "unknown property \"button\" in the event line")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"Clock\"}", 2, "a Clock event moves the clock forward")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"Clock\", \"value\": -3600}", 2, "a Clock event moves the clock forward")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"Clock\", \"value\": 1e9}", 2, "at most 31622400 (a year)")]
     [InlineData(GoodHeader + "\n\n{\"frame\": 9, \"event\": \"PointerDown\"}\n{\"frame\": 8, \"event\": \"PointerUp\"}", 4, "frame 8 comes after frame 9")]
     [InlineData(GoodHeader + "\n{\"frame\": 9, \"event\": \"PointerDown\"}\n{\"frame\": 8, \"end\": true}", 3, "frame 8 comes after frame 9")]
     [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": false}", 2, "\"end\" is true on the end line")]
