@@ -1,5 +1,6 @@
 using Quiver.Game.Archery;
 using Quiver.Game.Core;
+using Quiver.Game.Menu.Shop;
 
 namespace Quiver.Game.Level;
 
@@ -36,7 +37,7 @@ public partial class InGameUIManager
         int coins = Profile.GetInt(ProfileKeys.AvlblCoins);
         if (coins < price)
         {
-            Refuse(NotEnoughCoins);
+            Refuse(ShopCell.NotEnoughCoins);
             return;
         }
         Profile.SetInt(ProfileKeys.AvlblCoins, coins - price);

@@ -215,8 +215,6 @@ public partial class InGameUIManager : Behaviour
     /// <summary>Slides the refusal notice out again.</summary>
     public void Close() => Move(DontHave, new Vector3(-2000f, 0f, 0f), 0.5f, 0.1f, Ease.Default, Axes.X);
 
-    public const string NotEnoughCoins = "YOU DONT HAVE ENOUGH COINS";
-
     /// <summary>Slides the refusal notice in with a message.</summary>
     internal void Refuse(string message)
     {

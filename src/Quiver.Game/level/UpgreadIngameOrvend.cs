@@ -50,7 +50,7 @@ public class UpgreadIngameOrvend : ShopCell
         }
         Log.Info("no enough conins .......");
         SoundCue.Play(Engine, s => s.ButtonClick);
-        Hud?.Refuse(InGameUIManager.NotEnoughCoins);
+        Hud?.Refuse(NotEnoughCoins);
     }
 
     /// <summary>Equips the bow. A bow not owned is never equipped, whatever control reached this.</summary>

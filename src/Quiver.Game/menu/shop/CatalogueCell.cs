@@ -21,8 +21,6 @@ public abstract class CatalogueCell : ShopCell
     public Text? PricisionData;
     public Text? StabilityData;
 
-    public const string NotEnoughCoins = "YOU DONT HAVE ENOUGH COINS";
-
     /// <summary>What follows the stability figure: "m" for a bow's reach, " %" for a hand.</summary>
     protected abstract string StabilitySuffix { get; }
 

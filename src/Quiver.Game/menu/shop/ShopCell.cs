@@ -22,6 +22,9 @@ public abstract class ShopCell : Behaviour
     /// <summary>A purchase would be refused now: the item is owned already or the balance is short.</summary>
     public bool condition = true;
 
+    /// <summary>What a refused purchase says, here and in a level.</summary>
+    public const string NotEnoughCoins = "YOU DONT HAVE ENOUGH COINS";
+
     /// <summary>The price in coins, from the scene.</summary>
     protected abstract int Price { get; }
 
