@@ -72,6 +72,12 @@ public sealed class GameEngine
 
     internal long NextObjectId() => ++_nextId;
 
+    /// <summary>
+    /// Bumped by every change of a pose, the hierarchy, an object's activation, its components or a
+    /// widget's box: a module may keep what it worked out from the scene while this stays the same.
+    /// </summary>
+    internal int SceneStamp;
+
     public IReadOnlyList<EngineModule> Modules => _modules;
 
     /// <summary>The module of this type, created on first use.</summary>

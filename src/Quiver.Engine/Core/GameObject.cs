@@ -74,6 +74,7 @@ public sealed class GameObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        Engine.SceneStamp++;
         if (!ActiveInHierarchy) return;
         ActiveInHierarchy = false;
         Engine.Lifecycle.OnObjectDeactivated(this);
@@ -105,6 +106,7 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive && !IsPrototype && Scene != null && !IsDestroyed;
         if (now != ActiveInHierarchy)
         {
+            Engine.SceneStamp++;
             ActiveInHierarchy = now;
             if (now) Engine.Lifecycle.OnObjectActivated(this);
             else Engine.Lifecycle.OnObjectDeactivated(this);
@@ -120,11 +122,16 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        Engine.SceneStamp++;
         Engine.Lifecycle.OnComponentAdded(c, wake);
         return c;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        Engine.SceneStamp++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

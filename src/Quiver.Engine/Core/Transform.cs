@@ -44,9 +44,9 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -219,6 +219,7 @@ public sealed class Transform
         bool wasRoot = Parent == null;
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.Engine.SceneStamp++;
         GameObject.OnParentChanged(wasRoot);
         if (keepWorldPose)
         {
@@ -231,6 +232,12 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private void Changed()
+    {
+        GameObject.Engine.SceneStamp++;
+        Touch();
+    }
 
     private void Touch()
     {

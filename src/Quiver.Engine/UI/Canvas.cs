@@ -14,9 +14,14 @@ public sealed class Canvas : Component, IEngineComponent
     [Serialized] private CanvasScaleMode scaleMode = CanvasScaleMode.Fit;
     [Serialized] private int sortOrder;
 
-    public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
-    public CanvasScaleMode ScaleMode { get => scaleMode; set => scaleMode = value; }
-    public int SortOrder { get => sortOrder; set => sortOrder = value; }
+    public Vector2 ReferenceResolution { get => referenceResolution; set { referenceResolution = value; Changed(); } }
+    public CanvasScaleMode ScaleMode { get => scaleMode; set { scaleMode = value; Changed(); } }
+    public int SortOrder { get => sortOrder; set { sortOrder = value; Changed(); } }
+
+    private void Changed()
+    {
+        if (IsAttached) Engine.SceneStamp++;
+    }
 
     /// <summary>Pixels per canvas unit in a window of this size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)

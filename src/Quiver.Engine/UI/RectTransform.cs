@@ -16,10 +16,15 @@ public sealed class RectTransform : Component
     [Serialized] private Vector2 anchorMin = new(0.5f, 0.5f);
     [Serialized] private Vector2 anchorMax = new(0.5f, 0.5f);
 
-    public Vector2 Size { get => size; set => size = value; }
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 Size { get => size; set { size = value; Changed(); } }
+    public Vector2 Pivot { get => pivot; set { pivot = value; Changed(); } }
+    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Changed(); } }
+
+    private void Changed()
+    {
+        if (IsAttached) Engine.SceneStamp++;
+    }
 
     /// <summary>Transform.LocalPosition as a 2D canvas position.</summary>
     public Vector2 AnchoredPosition

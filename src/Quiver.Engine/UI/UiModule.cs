@@ -20,6 +20,7 @@ public sealed class UiModule : EngineModule
     private readonly List<Selectable> _selectables = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _roots = new();
+    private int _laidStamp = -1, _laidWidth, _laidHeight;
     private GameObject? _dragTarget;
     private bool _dragRedirected;
     private Vector2 _pressPosition;
@@ -38,6 +39,9 @@ public sealed class UiModule : EngineModule
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
     internal void Unregister(Selectable s) => _selectables.Remove(s);
+
+    /// <summary>Layouts worked out so far: one a frame, however many times the frame asks.</summary>
+    public int LayoutsMade { get; private set; }
 
     /// <summary>The active root canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -62,10 +66,16 @@ public sealed class UiModule : EngineModule
     /// reused. A panel (a widget of a set size) that lies wholly off screen in a window of its
     /// canvas's reference size is parked, waiting off screen to slide in, and is left out with all it
     /// holds, so that a wider or taller window never shows it; what a panel on screen holds goes with
-    /// it, and so does what lies inside a mask.
+    /// it, and so does what lies inside a mask. The layout is kept while nothing in the scene has
+    /// changed: the window draws a frame's widgets after the frame, and the next frame's hit test
+    /// finds them where they were drawn without laying them out again.
     /// </summary>
     public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
     {
+        if (_laidStamp == Engine.SceneStamp && _laidWidth == screenWidth && _laidHeight == screenHeight) return _nodes;
+        _laidStamp = Engine.SceneStamp;
+        (_laidWidth, _laidHeight) = (screenWidth, screenHeight);
+        LayoutsMade++;
         _nodes.Clear();
         // By index: a foreach over the interface would box the list's enumerator every frame.
         var roots = Canvases;

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+
+namespace Quiver.Engine.Tests.UI;
+
+/// <summary>
+/// The layout a frame's drawing worked out serves the next frame's hit test while nothing changed;
+/// any change between the two (made by the host, a test or a behaviour starting) is seen.
+/// </summary>
+public class LayoutReuseTests
+{
+    public enum Between { Nothing, MovedAway, Shrunk, Deactivated, Reparented, SortedBelow, Destroyed, CoveredByNew }
+
+    [Theory]
+    [InlineData(Between.Nothing, "Over")]
+    [InlineData(Between.MovedAway, "Under")]
+    [InlineData(Between.Shrunk, "Under")]
+    [InlineData(Between.Deactivated, "Under")]
+    [InlineData(Between.Reparented, "Under")]
+    [InlineData(Between.SortedBelow, "Under")]
+    [InlineData(Between.Destroyed, "Under")]
+    [InlineData(Between.CoveredByNew, "New")]
+    public void A_change_after_the_drawing_is_seen_by_the_next_hit_test(Between change, string clicked)
+    {
+        var rig = new UiRig();
+        rig.ButtonBox("Under", 0, 0);
+        var top = rig.Engine.CreateObject("Top");
+        var topCanvas = top.AddComponent<Canvas>();
+        topCanvas.SortOrder = 1;
+        var over = rig.ButtonBox("Over", 0, 0, parent: top);
+        var elsewhere = rig.Box("Elsewhere", 400, 200, 100, 100);
+        rig.H.Step();
+        // What the window does after each frame.
+        rig.Ui.Layout(rig.Width, rig.Height);
+        switch (change)
+        {
+            case Between.MovedAway: over.Transform.LocalPosition = new Vector3(-500, 0, 0); break;
+            case Between.Shrunk: over.GetComponent<RectTransform>()!.Size = new Vector2(2, 2); break;
+            case Between.Deactivated: over.GameObject.SetActive(false); break;
+            case Between.Reparented: over.Transform.SetParent(elsewhere.Transform, keepWorldPose: false); break;
+            case Between.SortedBelow: topCanvas.SortOrder = -1; break;
+            case Between.Destroyed: rig.Engine.Destroy(top); rig.H.Step(); break;
+            case Between.CoveredByNew: rig.ButtonBox("New", 0, 0, parent: top); break;
+        }
+        rig.Tap(60, 0);
+        Assert.Equal([clicked], rig.Journal);
+    }
+
+    [Fact]
+    public void A_frame_drawn_by_the_window_lays_its_widgets_out_once_and_a_still_one_not_at_all()
+    {
+        var rig = new UiRig();
+        rig.ButtonBox("Button", 0, 0);
+        var ball = rig.Engine.CreateObject("Ball");
+        rig.H.Step();
+        rig.Ui.Layout(rig.Width, rig.Height);
+
+        int before = rig.Ui.LayoutsMade;
+        for (int i = 0; i < 10; i++)
+        {
+            // Something in the world moves each frame: the frame's drawing lays out, its hit test reuses that.
+            ball.Transform.Position = new Vector3(i, 0, 0);
+            rig.H.Step();
+            rig.Ui.Layout(rig.Width, rig.Height);
+        }
+        Assert.Equal(before + 10, rig.Ui.LayoutsMade);
+
+        before = rig.Ui.LayoutsMade;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.H.Step();
+            rig.Ui.Layout(rig.Width, rig.Height);
+        }
+        Assert.Equal(before, rig.Ui.LayoutsMade);
+    }
+}
