@@ -16,7 +16,7 @@ public sealed partial class ContentLibrary
         private readonly Dictionary<object, string> _places = new(ReferenceEqualityComparer.Instance);
 
         private static readonly HashSet<string> ObjectKeys =
-            ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "patch", "comment"];
+            ["name", "tag", "layer", "active", "static", "position", "rotation", "scale", "components", "children", "template", "patch", "comment"];
 
         public GameObject BuildObject(JsonElement e, string place, GameObject? parent)
         {
@@ -44,6 +44,7 @@ public sealed partial class ContentLibrary
                 if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out int l) || l < 0 || l > 31) throw Error(Join(place, "layer"), "a layer is a whole number from 0 to 31");
                 go.Layer = l;
             }
+            if (e.TryGetProperty("static", out var isStatic)) go.IsStatic = Flag(isStatic, Join(place, "static"));
             if (parent != null) go.Transform.SetParent(parent.Transform, false);
             _places[go] = place;
 

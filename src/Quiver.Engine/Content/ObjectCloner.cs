@@ -22,6 +22,7 @@ internal static class ObjectCloner
         var dst = engine.CreatePrototypeObject(src.Name);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
+        dst.IsStatic = src.IsStatic;
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;

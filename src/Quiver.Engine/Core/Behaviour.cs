@@ -1,5 +1,6 @@
 using System.Collections;
 using Quiver.Engine.Physics;
+using Quiver.Engine.Physics2D;
 
 namespace Quiver.Engine.Core;
 
@@ -43,6 +44,10 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     /// <summary>Calls one of this behaviour's own methods by name after <paramref name="delay"/> game seconds.</summary>
     public void Invoke(string method, float delay) => Engine.Scheduler.Schedule(this, method, delay);

@@ -58,6 +58,9 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Marked in the scene as never moving (content's "static"); games read it, e.g. to let an arrow stick only to what moves.</summary>
+    public bool IsStatic { get; set; }
+
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
 
