@@ -15,7 +15,10 @@ public static class LevelsDoc
         d.AppendLine("Written by `dotnet run --project tools/Quiver.Levels -- report` from `docs/levels.json`, the results of");
         d.AppendLine("`quiver-levels solve --results docs/levels.json` (README, Level solver). Each level was won by the solver");
         d.AppendLine("driving the real game with real input; its run is `content/replays/solutions/N.jsonl`. The cheapest winning");
-        d.AppendLine("bow is the first of bows 0, 1, 2, ... that wins; coins paid are what that run won.");
+        d.AppendLine("bow is the first of bows 0, 1, 2, ... that wins; coins paid are what that run won. A level is also won when");
+        d.AppendLine("every target in it has been hit, so a board level can end below its coin target once each board is hit.");
+        d.AppendLine("Where the range check takes a bow's crosshair away (bow 0 at the last station from level 4, ... bow 7 from");
+        d.AppendLine("level 25), the solver's arrows stray 0.7 degrees: far, small targets then need a better bow, near, big ones do not.");
         d.AppendLine();
         d.AppendLine(string.Create(inv, $"Bow prices (the shop's catalogue): {string.Join(", ", prices.Select((p, b) => $"bow {b} {p}"))}."));
         d.AppendLine();
