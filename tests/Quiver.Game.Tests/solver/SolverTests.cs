@@ -47,6 +47,18 @@ public class SolverTests
         Assert.True(Vector3.Distance(p, Ballistics.At(from, v, gravity, steps * Ballistics.Step)) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 2f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(2f, 0f)]
+    public void A_shuttle_is_led_back_the_way_it_came_once_it_turns(float t, float z)
+    {
+        var go = new Quiver.Engine.Core.GameEngine().CreateObject("Shuttle");
+        var mark = new Mark(go, go.AddComponent<Quiver.Engine.Physics.BoxCollider>(), MarkKind.Target, Vector3.Zero, new Vector3(0, 0, 2), TurnsIn: 1f);
+        Assert.Equal(z, mark.At(t).Z, 0.001f);
+    }
+
     [Fact]
     public void A_solved_level_is_written_as_a_recording_that_wins_it_again_with_the_bow_in_its_header()
     {
