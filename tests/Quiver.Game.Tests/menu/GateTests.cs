@@ -54,6 +54,25 @@ public class GateTests
     }
 
     [Fact]
+    public void Four_entries_through_the_balloon_button_lock_the_game_at_the_next_return_home()
+    {
+        var f = At(new FixedClock(Morning));
+        f.H.Run(3f);
+        for (int entry = 1; entry <= 4; entry++)
+        {
+            Assert.False(f.Shown(f.Menu.BalloonLock));
+            f.Tap(f.Menu.Balloon!);
+            f.H.Step(2);
+            Assert.Equal("Balloon", f.Engine.Scenes.ActiveSceneName);
+            Assert.Equal(entry, f.Profile.GetInt("Count"));
+            f.Rebuild();
+            f.H.Run(1f);
+        }
+        Assert.True(f.Shown(f.Menu.BalloonLock));
+        Assert.Equal((0, 6), (f.Profile.GetInt("Count"), f.Profile.GetInt("CountCheck")));
+    }
+
+    [Fact]
     public void When_several_games_lock_at_one_start_the_message_of_the_last_stays()
     {
         var f = At(new FixedClock(Morning), p =>

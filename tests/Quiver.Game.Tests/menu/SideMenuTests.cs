@@ -12,9 +12,9 @@ public class SideMenuTests
 {
     private const string StorePage = "https://store.example.com/quiver";
 
-    private static HomeFixture Settled()
+    private static HomeFixture Settled(string storePage = StorePage)
     {
-        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Links:StorePage"] = StorePage }).Build();
+        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Links:StorePage"] = storePage }).Build();
         var options = new EngineOptions { Seed = 1, ContentRoot = TestContent.Root, ComponentAssemblies = [GameAssembly.Assembly], Settings = settings };
         var f = HomeFixture.Start(new Harness(options), HomeFixture.Returning, "Home");
         f.H.Run(3f);
@@ -56,6 +56,19 @@ public class SideMenuTests
         var next = Settled();
         next.Menu.Menu("Upgrade");
         Assert.False(next.Shown(next.Menu.rateUSPopUp));
+    }
+
+    [Theory]
+    [InlineData("file:///home/player/.ssh/id_rsa")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("-https://store.example.com/quiver")]
+    [InlineData("--new-window=https://store.example.com/")]
+    public void A_store_page_setting_that_is_not_a_web_address_is_refused_with_a_line(string address)
+    {
+        var f = Settled(address);
+        f.Tap(f.Menu.Ratebtn!);
+        Assert.Empty(Opened(f));
+        Assert.Contains(f.H.Log.Lines, l => l.Text.StartsWith($"Not opening '{address}'", StringComparison.Ordinal));
     }
 
     [Fact]
