@@ -80,6 +80,8 @@ public static class Snapshot
                 }
                 w.WriteEndObject();
             }
+            // What a screen says is part of its state.
+            else if (c is UI.Text text) w.WriteString("text", text.Value);
             w.WriteEndObject();
         }
         w.WriteEndArray();

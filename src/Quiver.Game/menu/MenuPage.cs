@@ -149,7 +149,7 @@ public partial class MenuPage : Behaviour
     }
 
     /// <summary>Whether the social login reports the player logged in; there is no login until the duel arrives.</summary>
-    private static bool SocialLoggedIn => false;
+    private static bool SocialLoggedIn => Duel.SocialLoginScript.instance is { SocialLoggedIn: true };
 
     /// <summary>Start step 3: only one of the login and logout buttons shows.</summary>
     private void ApplyLoginButtons()

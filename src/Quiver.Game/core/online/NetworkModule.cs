@@ -80,7 +80,13 @@ public sealed class NetworkModule : EngineModule
     /// <summary>Connects with the current authentication values; a server is started here if none answers.</summary>
     public void ConnectUsingSettings()
     {
-        if (_connecting || IsConnected) return;
+        if (_connecting) return;
+        // The connection outlives scenes: a screen that asks again hears that it is up.
+        if (IsConnected)
+        {
+            _inbox.Enqueue(() => Each(t => t.OnConnectedToMaster()));
+            return;
+        }
         if (AuthValues == null)
         {
             Engine.Log.Warning("Not connecting to the rooms service: nobody is logged in.");

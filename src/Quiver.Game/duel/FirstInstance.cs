@@ -1,0 +1,23 @@
+using Quiver.Engine.Core;
+
+namespace Quiver.Game.Duel;
+
+/// <summary>
+/// The rule of the duel's persistent holders: the first instance ever made stays for the run and
+/// survives scene loads; a copy that comes with a later load of its scene removes its own object.
+/// </summary>
+internal static class FirstInstance
+{
+    /// <summary>True when <paramref name="self"/> is (now) the registered one.</summary>
+    public static bool Claim<T>(ref T? registered, T self) where T : Behaviour
+    {
+        if (registered is { IsDestroyed: false } other && other != self)
+        {
+            self.Engine.Destroy(self.GameObject);
+            return false;
+        }
+        registered = self;
+        self.GameObject.KeepOnLoad = true;
+        return true;
+    }
+}

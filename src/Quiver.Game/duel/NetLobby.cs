@@ -1,0 +1,140 @@
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+using Quiver.Game.Core;
+using Quiver.Game.Core.Online;
+using Quiver.Net.Protocol;
+
+namespace Quiver.Game.Duel;
+
+/// <summary>
+/// The duel lobby: connects to the rooms service, shows the player's name, picture and coins, and
+/// on the battle button joins any open room or makes one, giving up 15 s after the press.
+/// </summary>
+public class NetLobby : Behaviour, INetworkCallbacks
+{
+#pragma warning disable CA2211 // the lobby other duel scripts reach
+    public static NetLobby? instance;
+#pragma warning restore CA2211
+
+    public GameObject? BattleBtn, NoInternet, Connecting, ConnectionError, CancelBtn;
+    public InputField? EnterPlayerName;
+    public string playername = "";
+    public Text? AvlCoins;
+    public Text? EntryFees;
+    public GameObject? Plyr1Img, ImageSelPopup, DilogUsername, DilogProfilePic;
+
+    public const float MatchmakingTimeout = 15f;
+
+    private NetworkModule Net => Engine.GetModule<NetworkModule>();
+    private SocialSdk Social => Engine.GetModule<SocialSdk>();
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => Net.AddCallbackTarget(this);
+
+    protected override void OnDisable() => Net.RemoveCallbackTarget(this);
+
+    protected override void Start()
+    {
+        // Reached straight from the command line the social layer may not have started yet.
+        if (Social.IsInitialized) Begin();
+        else Social.Init(Begin);
+    }
+
+    private void Begin()
+    {
+        var net = Net;
+        if (net.AuthValues == null && Social.CurrentAccessToken is { } token) net.AuthValues = new AuthValues("Social", token.UserId, token.TokenString);
+        net.ConnectUsingSettings();
+        Social.API("/me?fields=first_name", DisplayUsername);
+        Social.API("/me/picture?type=square&height=128&width=128", DisplayProfilePIC);
+    }
+
+    protected override void Update() => AvlCoins?.SetNumber(Profile.GetInt(ProfileKeys.AvlblCoins));
+
+    public void OnConnectedToMaster()
+    {
+        Net.AutomaticallySyncScene = true;
+        BattleBtn?.SetActive(true);
+        NoInternet?.SetActive(false);
+    }
+
+    public void OnClickBattleBtn()
+    {
+        SoundManagerMulti.Click();
+        BattleBtn?.SetActive(false);
+        Connecting?.SetActive(true);
+        // Never cancelled: it goes with the lobby scene when the duel loads.
+        Invoke(nameof(ConnectError), MatchmakingTimeout);
+        Net.JoinRandomRoom();
+        string name = EnterPlayerName?.Value ?? "";
+        if (CheckNumber.instance != null) CheckNumber.instance.My1 = name;
+        playername = name;
+    }
+
+    public void OnJoinRandomFailed(int code, string message) => CreateRoom();
+
+    public void OnCreateRoomFailed(int code, string message) => CreateRoom();
+
+    public void CreateRoom()
+    {
+        int n = Engine.Random.Next(0, 1000);
+        int capacity = MultiplayerSettings.MPS?.MAXPlayers ?? 2;
+        Net.CreateRoom("Room" + n, new RoomOptions(true, true, capacity));
+    }
+
+    public void ConnectError()
+    {
+        Connecting?.SetActive(false);
+        ConnectionError?.SetActive(true);
+        Net.DestroyAll();
+        Net.LeaveRoom();
+        Invoke(nameof(OnBattleBtnAgain), 0.5f);
+    }
+
+    public void OnBattleBtnAgain()
+    {
+        Engine.Scenes.LoadScene("SelfTestingLobby");
+        BattleBtn?.SetActive(true);
+        ConnectionError?.SetActive(false);
+    }
+
+    public void OnCancelBtnClick()
+    {
+        CancelBtn?.SetActive(false);
+        BattleBtn?.SetActive(true);
+        Net.LeaveRoom();
+    }
+
+    public void OpenPicker() => ImageSelPopup?.SetActive(true);
+
+    public void ClosePicker() => ImageSelPopup?.SetActive(false);
+
+    /// <summary>A picker button, by its name ("Button0" to "Button6"): the card takes its picture.</summary>
+    public void ImgSelButton(string name)
+    {
+        if (ImageSelPopup?.Transform.Find(name)?.GameObject is { } Btn) SelectPicture(Btn);
+    }
+
+    private void SelectPicture(GameObject Btn)
+    {
+        if (!StockPictures.IsPickerButton(Btn.Name, out _)) return;
+        if (Plyr1Img?.GetComponent<Image>() is { } target && Btn.GetComponent<Image>() is { } source) StockPictures.Copy(source, target);
+        ImageSelPopup?.SetActive(false);
+    }
+
+    public void DisplayUsername(GraphAnswer result)
+    {
+        if (result.Error != null)
+        {
+            Log.Warning(result.Error);
+            return;
+        }
+        if (DilogUsername?.GetComponent<Text>() is { } text) text.Value = result.ResultDictionary.GetValueOrDefault("first_name", "");
+    }
+
+    public void DisplayProfilePIC(GraphAnswer result)
+    {
+        if (result.Texture != null && DilogProfilePic?.GetComponent<Image>() is { } image) image.Picture = result.Texture;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text;
+using System.Text.Json;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+using Quiver.Game.Core;
+using Quiver.Game.Core.Online;
+using Quiver.Game.Menu;
+
+namespace Quiver.Game.Duel;
+
+/// <summary>
+/// The social login of the home screen, kept for the run: logs the player in and out, credits 500
+/// coins for each confirmed login, shows the first name and picture, hands the identity to the
+/// rooms service, and offers the share (which unlocks item 1), the invite and the friends list.
+/// </summary>
+public class SocialLoginScript : Behaviour
+{
+#pragma warning disable CA2211 // the holder the menu and the duel reach
+    public static SocialLoginScript? instance;
+#pragma warning restore CA2211
+
+    public bool SocialLoggedIn;
+    public string myID = "";
+    public GameObject? DilogUsername;
+    public GameObject? DilogProfilePic;
+    public Text? FriendsText;
+    public GameObject? Buy;
+    public GameObject? LockButton;
+
+    private SocialSdk Sdk => Engine.GetModule<SocialSdk>();
+
+    protected override void Awake()
+    {
+        if (!FirstInstance.Claim(ref instance, this)) return;
+        if (!Sdk.IsInitialized) Sdk.Init(SetInit);
+    }
+
+    public void SetInit()
+    {
+        if (Sdk.IsLoggedIn) OnSocialLoggedIn();
+        DealWithSocialMenus(Sdk.IsLoggedIn);
+    }
+
+    public void SocialLoginBtn()
+    {
+        MenuPage.instance?.SocialPopupHelp?.SetActive(false);
+        Sdk.LogInWithReadPermissions(["public_profile"], AuthCallback);
+    }
+
+    public void SocialLogin() => Sdk.LogInWithReadPermissions(["public_profile", "email", "user_friends"], null);
+
+    public void AuthCallback(LoginAnswer result)
+    {
+        if (result.Error != null)
+        {
+            Log.Warning(result.Error);
+            return;
+        }
+        if (Sdk.IsLoggedIn) OnSocialLoggedIn();
+        DealWithSocialMenus(Sdk.IsLoggedIn);
+    }
+
+    private void OnSocialLoggedIn()
+    {
+        Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + 500);
+        var token = Sdk.CurrentAccessToken!;
+        Engine.GetModule<NetworkModule>().AuthValues = new AuthValues("Social", token.UserId, token.TokenString);
+        SocialLoggedIn = true;
+        myID = token.UserId;
+    }
+
+    private void DealWithSocialMenus(bool loggedIn)
+    {
+        var menu = MenuPage.instance;
+        if (loggedIn)
+        {
+            menu?.DialogLoggedIn?.SetActive(false);
+            menu?.DialogLoggedOut?.SetActive(true);
+            Sdk.API("/me?fields=first_name", DisplayUsername);
+            Sdk.API("/me/picture?type=square&height=128&width=128", DisplayProfilePIC);
+        }
+        else
+        {
+            menu?.DialogLoggedIn?.SetActive(true);
+            menu?.DialogLoggedOut?.SetActive(false);
+        }
+    }
+
+    public void DisplayUsername(GraphAnswer result)
+    {
+        if (result.Error != null)
+        {
+            Log.Warning(result.Error);
+            return;
+        }
+        if (DilogUsername?.GetComponent<Text>() is { } text) text.Value = result.ResultDictionary.GetValueOrDefault("first_name", "");
+    }
+
+    public void DisplayProfilePIC(GraphAnswer result)
+    {
+        if (result.Texture != null && DilogProfilePic?.GetComponent<Image>() is { } image) image.Picture = result.Texture;
+    }
+
+    public void LogOutBTN()
+    {
+        Sdk.LogOut();
+        SocialLoggedIn = false;
+        MenuPage.instance?.DialogLoggedOut?.SetActive(false);
+        MenuPage.instance?.DialogLoggedIn?.SetActive(true);
+    }
+
+    public void SocialLogout() => Sdk.LogOut();
+
+    public void SocialShare()
+    {
+        string page = Engine.Settings?["Social:StorePage"] is { Length: > 0 } p ? p : "https://example.org/quiver";
+        if (!Uri.TryCreate(page, UriKind.Absolute, out var link))
+        {
+            Log.Warning($"The store page '{page}' is not an address; nothing is shared.");
+            return;
+        }
+        Sdk.ShareLink(link, ShareCallback);
+    }
+
+    public void ShareCallback(ShareAnswer result)
+    {
+        if (result.Cancelled || !string.IsNullOrEmpty(result.Error))
+        {
+            Log.Info("ShareLink Error: " + result.Error);
+            return;
+        }
+        if (!string.IsNullOrEmpty(result.PostId))
+        {
+            Log.Info(result.PostId);
+            return;
+        }
+        SoundCue.Play(Engine, s => s.CutAudio);
+        Profile.SetInt("1", 1);
+        Buy?.SetActive(false);
+        LockButton?.SetActive(false);
+        Log.Info("ShareLink success!");
+    }
+
+    public void SocialGameRequest() =>
+        Sdk.AppRequest("Hey! Come and play this awesome game!", Engine.Settings?["Social:InviteTitle"] is { Length: > 0 } t ? t : "Play Quiver with me");
+
+    public void GetFriendsPlayingThisGame() => Sdk.API("/me/friends", result =>
+    {
+        if (FriendsText == null || result.Error != null) return;
+        var names = new StringBuilder();
+        try
+        {
+            using var doc = JsonDocument.Parse(result.RawResult);
+            if (doc.RootElement.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
+                foreach (var friend in data.EnumerateArray())
+                    if (friend.TryGetProperty("name", out var n)) names.Append(n.GetString());
+        }
+        catch (JsonException)
+        {
+            Log.Warning("The friends list is not readable.");
+            return;
+        }
+        FriendsText.Value = names.ToString();
+    });
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Quiver.Net.Social;
+
+namespace Quiver.Game.Tests.Duel;
+
+/// <summary>
+/// Two game processes playing a duel by recorded input against running servers: each player is
+/// logged in beforehand (the social layer restores the login from its file, as on a second start),
+/// starts in the lobby, presses BATTLE, shoots at the target, and the first asks for a rematch
+/// that the second accepts.
+/// </summary>
+internal sealed class DuelRun : IDisposable
+{
+    // Canvas positions (1280 x 720, origin bottom left) of the buttons the players press.
+    private static readonly (int X, int Y) Battle = (640, 220), Rematch = (490, 90), Yes = (490, 90), Aim = (640, 360);
+    private const int BattleFrame = 180, FirstShot = 1200, ShotEvery = 240, RematchFrame = 2700, YesFrame = 2880, LastFrame = 3180;
+
+    public string Root { get; } = Directory.CreateTempSubdirectory("quiver-duel-").FullName;
+
+    public static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    /// <summary>Logs the player in on the server and leaves the remembered login where the game looks for it.</summary>
+    public async Task<string> LogIn(string name, string server)
+    {
+        using var http = new HttpClient();
+        var login = await new SocialClient(http, new Uri(server)).LoginAsync(name, "secret-" + name);
+        Assert.Null(login.Error);
+        string folder = Path.Combine(Root, name);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "social-login.json"), JsonSerializer.Serialize(new { TokenString = login.AccessToken, UserId = login.UserId }));
+        return login.UserId!;
+    }
+
+    /// <summary>The recording of one player: BATTLE, <paramref name="shots"/> shots, then REMATCH or YES.</summary>
+    public string Recording(string name, int seed, int shots, bool asksRematch)
+    {
+        var lines = new List<object> { new { format = "quiver-replay", version = 1, seed, scene = "SelfTestingLobby", dt = 1f / 60f, width = 1280, height = 720 } };
+        void Press(int frame, (int X, int Y) at, int hold)
+        {
+            lines.Add(new { frame, @event = "PointerDown", x = at.X, y = at.Y });
+            lines.Add(new { frame = frame + hold, @event = "PointerUp", x = at.X, y = at.Y });
+        }
+        Press(BattleFrame, Battle, 3);
+        for (int s = 0; s < shots; s++) Press(FirstShot + s * ShotEvery, Aim, 30);
+        if (asksRematch) Press(RematchFrame, Rematch, 3);
+        else Press(YesFrame, Yes, 3);
+        lines.Add(new { frame = LastFrame, end = true });
+        string file = Path.Combine(Root, name + ".jsonl");
+        File.WriteAllLines(file, lines.Select(l => JsonSerializer.Serialize(l)));
+        return file;
+    }
+
+    public Process Start(string name, string server, string recording)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "quiver.dll"), "--headless", "--replay", recording,
+                     "--profile-dir", Path.Combine(Root, name), "--state-out", Path.Combine(Root, name + ".json"),
+                     "--set", "Headless:RealTime=true", "--set", $"Online:Address={server}",
+                 })
+            start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    public static void Finish(params Process[] games)
+    {
+        foreach (var g in games)
+        {
+            Assert.True(g.WaitForExit(120_000), "a game did not end");
+            Assert.True(g.ExitCode == 0, g.StandardError.ReadToEnd());
+        }
+    }
+
+    /// <summary>What a player's screen ended with.</summary>
+    public Screen Read(string name)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, name + ".json")));
+        var r = doc.RootElement;
+        var objects = r.GetProperty("objects").EnumerateArray().ToList();
+        JsonElement Fields(string type) => objects.SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields").Clone();
+        var avatars = objects.Where(o => o.GetProperty("tag").GetString() is "Player" or "Player2")
+            .ToDictionary(o => o.GetProperty("tag").GetString()!, o => o.GetProperty("position")[2].GetSingle());
+        bool Active(string path) => objects.First(o => o.GetProperty("path").GetString() == path).GetProperty("active").GetBoolean();
+        var score = Fields("ScoreManager");
+        int coins = r.GetProperty("profile").TryGetProperty("AvlblCoins", out var c) ? c.GetProperty("value").GetInt32() : 0;
+        return new Screen(r.GetProperty("scene").GetString()!, score.GetProperty("score1").GetInt32(), score.GetProperty("score2").GetInt32(),
+            score.GetProperty("StartCheckScore").GetBoolean(), coins, avatars, Active("MainCanvas/Result"),
+            Text(objects, "MainCanvas/Result/WinText"), Text(objects, "MainCanvas/Result/Popup/Player1Score"), Text(objects, "MainCanvas/Result/Popup/Player2Score"));
+    }
+
+    private static string Text(List<JsonElement> objects, string path) =>
+        objects.First(o => o.GetProperty("path").GetString() == path).GetProperty("components").EnumerateArray()
+            .First(c => c.GetProperty("type").GetString() == "Text").GetProperty("text").GetString() ?? "";
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+internal sealed record Screen(string Scene, int Score1, int Score2, bool Started, int Coins, Dictionary<string, float> AvatarZ, bool ResultShown,
+    string WinText, string Player1Score, string Player2Score);
