@@ -21,13 +21,21 @@ public static class LoadingCover
         hud.waitLoad.SetActive(true);
         // A load asked for now would happen before this frame is drawn, so the cover would never be seen:
         // the load waits one frame and the cover stays on screen while the next scene is built.
-        hud.StartCoroutine(LoadAfterOneFrame(engine, scene));
+        hud.StartCoroutine(LoadAfterOneFrame(engine, scene, hud.waitLoad));
     }
 
-    private static IEnumerator LoadAfterOneFrame(GameEngine engine, string scene)
+    private static IEnumerator LoadAfterOneFrame(GameEngine engine, string scene, GameObject cover)
     {
         yield return null;
+        bool paused = ScoresManager.isPaused;
+        float timeScale = engine.Time.TimeScale;
         Leave(engine, scene);
+        yield return null;
+        // Still here a frame after the load: the scene could not be built (the log says why) and
+        // this one goes on, so the cover lifts and a pause the leaving thawed holds again.
+        cover.SetActive(false);
+        ScoresManager.isPaused = paused;
+        engine.Time.TimeScale = timeScale;
     }
 
     /// <summary>

@@ -38,12 +38,18 @@ internal sealed class LevelFixture
     /// <summary>Scenes loaded since the fixture's own, in order.</summary>
     public List<string> Loaded { get; } = new();
 
-    /// <summary>A fresh engine on the repository's content with this scene loaded and started (one frame run).</summary>
-    public static LevelFixture Start(string scene, LevelSetup setup, Action<IProfileStore>? profile = null)
+    /// <summary>A fresh engine on the repository's content (or another folder) with this scene loaded and started (one frame run).</summary>
+    public static LevelFixture Start(string scene, LevelSetup setup, Action<IProfileStore>? profile = null, string? contentRoot = null)
     {
         ScoresManager.levelnumber = 0;
         ScoresManager.para = false;
-        var f = new LevelFixture(TestContent.Harness());
+        var options = TestContent.Options();
+        var f = new LevelFixture(new Harness(contentRoot == null ? options : new EngineOptions
+        {
+            Seed = options.Seed,
+            ContentRoot = contentRoot,
+            ComponentAssemblies = options.ComponentAssemblies,
+        }));
         profile?.Invoke(f.Profile);
         f.Register(scene, setup);
         f.H.Load(scene);
