@@ -6,6 +6,7 @@ using Quiver.Game.Tests.Level;
 namespace Quiver.Game.Tests.Core;
 
 /// <summary>Leaving a level for a scene that cannot be built: the level goes on, uncovered, as it was.</summary>
+[Collection("Game statics")]
 public sealed class LoadingCoverTests : IDisposable
 {
     // The repository's templates and animators beside a scene list whose one file is broken.
