@@ -49,5 +49,10 @@ public class LevelLoader : Behaviour
         Invoke(nameof(ChangeScene), 2f);
     }
 
-    public void ChangeScene() => Scenes.LoadScene(Name);
+    public void ChangeScene()
+    {
+        Scenes.LoadScene(Name);
+        // A level not built yet is refused with a line; the cover must not stay over the menu.
+        if (!Scenes.Exists(Name)) SceneSingleton.Live(MenuPage.instance, Engine)?.Wait?.SetActive(false);
+    }
 }

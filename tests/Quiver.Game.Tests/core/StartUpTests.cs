@@ -46,8 +46,8 @@ public class StartUpTests
     {
         var order = TestContent.Harness().Engine.Scenes.BuildOrder;
         Assert.Equal(["Splash", "Home", "Shop"], order.Take(3));
-        for (int level = 1; level <= 8; level++) Assert.Contains(level.ToString(), order);
-        Assert.Superset(new HashSet<string> { "Balloon", "Bottle", "Frisbee", "Train" }, order.ToHashSet());
+        for (int level = 1; level <= 30; level++) Assert.Contains(level.ToString(), order);
+        Assert.Superset(new HashSet<string> { "Store", "Balloon", "Bottle", "Frisbee", "Train" }, order.ToHashSet());
     }
 
     [Fact]

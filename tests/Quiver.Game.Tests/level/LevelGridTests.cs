@@ -73,6 +73,23 @@ public class LevelGridTests
     }
 
     [Fact]
+    public void A_level_not_built_yet_logs_one_line_and_lifts_the_cover_so_the_menu_stays_usable()
+    {
+        var f = OnLevelPage(30);
+        // A grid longer than the levels built: the last button names a level that does not exist.
+        var button = Button(f, 30);
+        button.GameObject.Name = "31";
+        Assert.False(f.Engine.Scenes.Exists("31"));
+        button.onClick();
+        f.H.Run(2.1f);
+        Assert.Equal(1, f.H.Log.Count("Scene '31' couldn't be loaded: it is not in the list of scenes."));
+        Assert.False(f.Shown(f.Menu.Wait));
+        Assert.Equal("Home", f.Engine.Scenes.ActiveSceneName);
+        f.Tap(f.Find("LevelBottom/Bar/Back"));
+        Assert.True(f.Shown(f.Menu.Stage));
+    }
+
+    [Fact]
     public void A_locked_level_cannot_be_pressed()
     {
         var f = OnLevelPage(null);

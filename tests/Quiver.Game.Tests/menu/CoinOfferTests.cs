@@ -54,10 +54,18 @@ public class CoinOfferTests
     }
 
     [Fact]
-    public void The_store_scene_opens_on_its_offers()
+    public void The_level_pages_store_button_leads_to_the_store_scene_which_opens_on_its_offers()
     {
-        var f = HomeFixture.Start(HomeFixture.Returning, "Store");
+        var f = WithCoins(10);
+        f.H.Run(3f);
+        f.Tap(f.Menu.Stage!);
+        f.H.Run(1.6f);
+        f.Tap(f.Find("LevelBottom/Bar/StoreBtn"));
+        Assert.Equal(["Store"], f.Loaded);
+        f.H.Step();
         Assert.True(f.Shown(f.Menu.StorePopup));
+        f.Menu.StoreClose();
+        Assert.True(f.Shown(f.Menu.Stage));
     }
 
     [Theory]
