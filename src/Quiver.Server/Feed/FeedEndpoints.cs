@@ -38,7 +38,7 @@ public static class FeedEndpoints
         var c = new Canvas(w, h);
         c.Gradient((40, 110, 190), (250, 200, 120));
         c.Fill(0, h * 3 / 4, w, h, (30, 70, 120));
-        c.Disc(w * 0.78f, h * 0.28f, Math.Min(w, h) * 0.12f, (255, 236, 150));
+        c.Disc(w * 0.8f, h * 0.52f, Math.Min(w, h) * 0.09f, (255, 236, 150));
         // A little ship on the waves.
         c.Fill(w / 2 - w / 8, h * 3 / 4 - h / 16, w / 2 + w / 8, h * 3 / 4, (110, 60, 30));
         c.Fill(w / 2 - 4, h * 3 / 4 - h / 4, w / 2 + 4, h * 3 / 4 - h / 16, (80, 50, 30));

@@ -1,0 +1,145 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
+using Quiver.Engine.Core;
+using Quiver.Engine.Testing;
+using Quiver.Engine.UI;
+using Quiver.Game.Core.Online;
+using Quiver.Game.Duel;
+using Quiver.Server;
+
+namespace Quiver.Game.Tests.Duel;
+
+/// <summary>The home screen's social login against a running server: the dialog, the coins it pays, logging out and in, the share and the friends list.</summary>
+[Collection("Game statics")]
+public sealed class SocialLoginTests : IAsyncLifetime
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("quiver-social-").FullName;
+    private WebApplication _server = null!;
+    private string _address = "";
+
+    public async Task InitializeAsync()
+    {
+        SocialLoginScript.instance = null;
+        _address = $"http://127.0.0.1:{DuelRun.FreePort()}";
+        _server = QuiverServer.Build(new ServerOptions { Address = _address, DataDirectory = _data }, quiet: true);
+        await _server.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        SocialLoginScript.instance = null;
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private Harness Home()
+    {
+        var h = new Harness(new EngineOptions
+        {
+            ContentRoot = TestContent.Root,
+            ComponentAssemblies = [GameAssembly.Assembly],
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address }).Build(),
+        });
+        h.Load("Home");
+        h.Run(9f);
+        return h;
+    }
+
+    private static void Click(Harness h, string path)
+    {
+        var rect = h.Find(path).GetComponent<RectTransform>()!.GetScreenRect(1280, 720);
+        h.Tap(rect.Center.X, rect.Center.Y);
+    }
+
+    /// <summary>Steps frames at wall-clock pace while the server answers.</summary>
+    private static void Settle(Harness h, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            if (clock.Elapsed.TotalSeconds < frames * (double)Harness.FrameTime) { Thread.Sleep(1); continue; }
+            h.Step();
+            frames++;
+        }
+        Assert.True(condition(), "the server did not answer in time");
+    }
+
+    private static void LogIn(Harness h, string name, string password)
+    {
+        Click(h, "Menu/SocialCorner/LoggedOut/LogIn");
+        Assert.NotNull(LoginDialog.instance);
+        h.Get<InputField>("LoginDialog/Panel/Name").Value = name;
+        h.Get<InputField>("LoginDialog/Panel/Password").Value = password;
+        Click(h, "LoginDialog/Panel/LogIn");
+        Settle(h, () => SocialLoginScript.instance is { SocialLoggedIn: true } && h.Get<Text>("Menu/SocialCorner/LoggedIn/Name").Value.Length > 0);
+    }
+
+    [Fact]
+    public void Logging_in_pays_500_shows_the_name_opens_the_duel_and_logging_out_and_in_again_pays_again()
+    {
+        var h = Home();
+        int start = h.Profile.GetInt("AvlblCoins");
+        // Logged out, the duel button asks the player to log in first.
+        Click(h, "Menu/MainPage/MultiplayerBtn");
+        Assert.True(h.Find("Menu/Popups/SocialPopupHelp").ActiveSelf);
+        Click(h, "Menu/Popups/SocialPopupHelp/CloseBtn");
+
+        LogIn(h, "Robin Hood", "sherwood");
+        Assert.Equal(start + 500, h.Profile.GetInt("AvlblCoins"));
+        Assert.Equal("Robin", h.Get<Text>("Menu/SocialCorner/LoggedIn/Name").Value);
+        Assert.True(h.Find("Menu/SocialCorner/LoggedIn").ActiveSelf);
+        Assert.False(h.Find("Menu/SocialCorner/LoggedOut").ActiveSelf);
+        Assert.True(SocialClientIds.IsId(SocialLoginScript.instance!.myID));
+
+        Click(h, "Menu/SocialCorner/LoggedIn/LogOut");
+        Assert.False(SocialLoginScript.instance.SocialLoggedIn);
+        Assert.True(h.Find("Menu/SocialCorner/LoggedOut").ActiveSelf);
+        LogIn(h, "Robin Hood", "sherwood");
+        Assert.Equal(start + 1000, h.Profile.GetInt("AvlblCoins"));
+
+        Click(h, "Menu/MainPage/MultiplayerBtn");
+        h.Step(3);
+        Assert.Equal("SelfTestingLobby", h.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_wrong_password_keeps_the_dialog_open_with_its_reason_and_pays_nothing()
+    {
+        var h = Home();
+        LogIn(h, "Marian", "maid-marian");
+        Click(h, "Menu/SocialCorner/LoggedIn/LogOut");
+        int coins = h.Profile.GetInt("AvlblCoins");
+        Click(h, "Menu/SocialCorner/LoggedOut/LogIn");
+        h.Get<InputField>("LoginDialog/Panel/Name").Value = "Marian";
+        h.Get<InputField>("LoginDialog/Panel/Password").Value = "wrong-one";
+        Click(h, "LoginDialog/Panel/LogIn");
+        Settle(h, () => h.Get<Text>("LoginDialog/Panel/Message").Value.Contains("PASSWORD", StringComparison.Ordinal));
+        Assert.DoesNotContain('\'', h.Get<Text>("LoginDialog/Panel/Message").Value);
+        Assert.False(SocialLoginScript.instance!.SocialLoggedIn);
+        Assert.Equal(coins, h.Profile.GetInt("AvlblCoins"));
+        Click(h, "LoginDialog/Panel/Cancel");
+        Assert.Null(LoginDialog.instance);
+    }
+
+    [Fact]
+    public void A_share_without_a_post_id_unlocks_item_1_and_an_empty_friends_list_leaves_the_text_empty()
+    {
+        var h = Home();
+        LogIn(h, "Tuck", "friar-tuck");
+        var social = SocialLoginScript.instance!;
+        social.FriendsText = h.Get<Text>("Menu/SocialCorner/LoggedIn/Name");
+        social.FriendsText.Value = "untouched";
+        social.GetFriendsPlayingThisGame();
+        Settle(h, () => social.FriendsText.Value != "untouched");
+        Assert.Equal("", social.FriendsText.Value);
+        social.SocialShare();
+        Settle(h, () => h.Profile.GetInt("1") == 1);
+        Assert.True(h.Logged("ShareLink success!"));
+    }
+}
+
+internal static class SocialClientIds
+{
+    public static bool IsId(string id) => Quiver.Net.Social.SocialClient.IsUserId(id);
+}
