@@ -16,6 +16,8 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    /// <summary>Delegates to this behaviour's methods called by name with Invoke, made once each.</summary>
+    internal Dictionary<string, Action>? InvokeTargets;
 
     /// <summary>Whether this behaviour gets its calls; an inactive object's behaviours get none anyway.</summary>
     public bool Enabled

@@ -7,11 +7,12 @@ namespace Quiver.Engine.Time;
 /// <summary>Delayed calls by method name and waiting routines, both counted in game time.</summary>
 public sealed class Scheduler
 {
+    // Calls are reused once run or swept, so a behaviour that asks for the same call every frame allocates nothing.
     private sealed class Call
     {
-        public required Behaviour Owner;
-        public required string Method;
-        public required Action Action;
+        public Behaviour Owner = null!;
+        public string Method = "";
+        public Action Action = null!;
         public double Due;
         public long Seq;
         public bool Cancelled;
@@ -23,6 +24,7 @@ public sealed class Scheduler
     private readonly List<Call> _calls = new();
     private readonly Dictionary<Behaviour, List<Call>> _byOwner = new();
     private int _cancelled;
+    private readonly Stack<Call> _spare = new(64);
     private readonly List<Routine> _routines = new();
     private long _seq;
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
@@ -40,14 +42,17 @@ public sealed class Scheduler
             _engine.Log.Error($"Trying to invoke method {owner.GetType().Name}.{method}, which does not exist.");
             return;
         }
-        var call = new Call
-        {
-            Owner = owner,
-            Method = method,
-            Action = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi),
-            Due = _engine.Time.PreciseTime + Math.Max(0f, delay),
-            Seq = _seq++,
-        };
+        // One delegate per behaviour and method, made at the first call.
+        owner.InvokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!owner.InvokeTargets.TryGetValue(method, out var action))
+            owner.InvokeTargets[method] = action = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
+        var call = _spare.Count > 0 ? _spare.Pop() : new Call();
+        call.Owner = owner;
+        call.Method = method;
+        call.Action = action;
+        call.Due = _engine.Time.PreciseTime + Math.Max(0f, delay);
+        call.Seq = _seq++;
+        call.Cancelled = false;
         // After every call due no later: equal times keep their scheduling order.
         int lo = 0, hi = _calls.Count;
         while (lo < hi)
@@ -75,6 +80,8 @@ public sealed class Scheduler
         if (own.Count == 0) _byOwner.Remove(owner);
         if (_cancelled > 32 && _cancelled > _calls.Count / 2)
         {
+            foreach (var c in _calls)
+                if (c.Cancelled) Release(c);
             _calls.RemoveAll(static c => c.Cancelled);
             _cancelled = 0;
         }
@@ -88,11 +95,17 @@ public sealed class Scheduler
         return false;
     }
 
+    // The owner's list stays while the owner lives (until a cancel of all its calls): one asking every frame keeps reusing it.
     private void Forget(Call c)
     {
-        if (!_byOwner.TryGetValue(c.Owner, out var own)) return;
-        own.Remove(c);
-        if (own.Count == 0) _byOwner.Remove(c.Owner);
+        if (_byOwner.TryGetValue(c.Owner, out var own)) own.Remove(c);
+    }
+
+    private void Release(Call c)
+    {
+        c.Owner = null!;
+        c.Action = null!;
+        _spare.Push(c);
     }
 
     /// <summary>Runs every call that has come due, in due order. Calls scheduled during the pass wait for the next frame.</summary>
@@ -108,13 +121,16 @@ public sealed class Scheduler
             {
                 _calls.RemoveAt(i);
                 _cancelled--;
+                Release(c);
                 continue;
             }
             if (c.Seq >= firstNew) { i++; continue; }
             _calls.RemoveAt(i);
             Forget(c);
-            if (c.Owner.IsDestroyed) continue;
-            _engine.Guard(c.Owner, c.Method, c.Action);
+            var (owner, method, action) = (c.Owner, c.Method, c.Action);
+            Release(c);
+            if (owner.IsDestroyed) continue;
+            _engine.Guard(owner, method, action);
         }
     }
 

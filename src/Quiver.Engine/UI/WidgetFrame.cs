@@ -71,18 +71,10 @@ public readonly struct WidgetFrame
     /// <summary>The frame of any object under a canvas in a window of this size; null when no canvas holds it.</summary>
     public static WidgetFrame? Of(GameObject go, int screenWidth, int screenHeight)
     {
-        var chain = new List<GameObject>();
-        for (var t = go.Transform; t != null; t = t.Parent)
-        {
-            var canvas = t.GameObject.GetComponent<Canvas>();
-            if (canvas != null && !canvas.IsNested)
-            {
-                var frame = canvas.FrameFor(screenWidth, screenHeight);
-                for (int i = chain.Count - 1; i >= 0; i--) frame = frame.Child(chain[i]);
-                return frame;
-            }
-            chain.Add(t.GameObject);
-        }
-        return null;
+        // Up the chain to the canvas, then down again frame by frame: no list, as the HUD asks every frame.
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas != null && !canvas.IsNested) return canvas.FrameFor(screenWidth, screenHeight);
+        if (go.Transform.Parent is not { } parent) return null;
+        return Of(parent.GameObject, screenWidth, screenHeight)?.Child(go);
     }
 }

@@ -13,6 +13,29 @@ public class DelayedCallTests
         public void Knock() => heard!.Add($"{Name} knock {Time.Time:F2}");
     }
 
+    /// <summary>Asks for its ring again every frame, as a drag that must settle a moment after it stops does.</summary>
+    private sealed class Nagger : Behaviour
+    {
+        public int rings;
+        protected internal override void Update() => Invoke(nameof(Ring), 0.2f);
+        public void Ring() => rings++;
+    }
+
+    [Fact]
+    public void A_call_asked_for_again_every_frame_rings_every_frame_and_allocates_nothing_once_warm()
+    {
+        var h = new Harness();
+        var nagger = h.Engine.CreateObject("N").AddComponent<Nagger>();
+        h.Step(60);
+        int rings = nagger.rings;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Engine.Step(Harness.FrameTime, null);
+        for (int i = 0; i < 59; i++) h.Engine.Step(Harness.FrameTime, null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(rings + 60, nagger.rings);
+        Assert.Equal(12, h.Engine.Scheduler.PendingCalls);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(80)]   // enough cancelled calls that the pending list is swept of them
