@@ -107,7 +107,6 @@ public partial class MenuPage : Behaviour
         BeginIntroTweens();
         ApplyLoginButtons();
         Invoke(nameof(shineon), 5f);
-        Invoke(nameof(ArrowOn), 1.3f);
         string tom = Profile.GetString(ProfileKeys.Tom);
         if (Profile.HasKey(ProfileKeys.Tom) && DateTimeOffset.TryParseExact(tom, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var due))
             date = due;
