@@ -55,8 +55,9 @@ public class Shooting : Behaviour
 
     protected override void Start()
     {
-        // Owner and id are known once the network has placed the copy.
-        if (SocialLoginScript.instance is { } social) Net.NickName = social.myID;
+        // The player's social-network id is how the other screen finds this player's card.
+        string id = SocialLoginScript.instance is { SocialLoggedIn: true } social ? social.myID : Engine.GetModule<SocialSdk>().CurrentAccessToken?.UserId ?? "";
+        if (id.Length > 0) Net.NickName = id;
         GameObject.Tag = PV is { IsMine: true } ? "Player" : "Player2";
         instance = this;
         var bows = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;

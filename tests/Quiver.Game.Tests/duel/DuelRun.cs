@@ -96,7 +96,7 @@ internal sealed class DuelRun : IDisposable
         int coins = r.GetProperty("profile").TryGetProperty("AvlblCoins", out var c) ? c.GetProperty("value").GetInt32() : 0;
         return new Screen(r.GetProperty("scene").GetString()!, score.GetProperty("score1").GetInt32(), score.GetProperty("score2").GetInt32(),
             score.GetProperty("StartCheckScore").GetBoolean(), coins, avatars, Active("MainCanvas/Result"),
-            Text(objects, "MainCanvas/Result/WinText"), Text(objects, "MainCanvas/Result/Popup/Player1Score"), Text(objects, "MainCanvas/Result/Popup/Player2Score"));
+            Text(objects, "MainCanvas/Result/WinTextHolder/WinText"), Text(objects, "MainCanvas/Result/Popup/Player1Score"), Text(objects, "MainCanvas/Result/Popup/Player2Score"));
     }
 
     private static string Text(List<JsonElement> objects, string path) =>
