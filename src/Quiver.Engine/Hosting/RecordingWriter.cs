@@ -58,10 +58,13 @@ public sealed class RecordingWriter : IDisposable
     public static RecordingWriter Create(string path, RecordingHeader header) =>
         new(new StreamWriter(path, append: false, new UTF8Encoding(false)), header);
 
-    /// <summary>Records the events one frame received (frame as counted by the engine, from 1; game time of that frame).</summary>
+    /// <summary>
+    /// Records the events one frame received (frame as counted by the engine, from 1; game time of that frame).
+    /// A recording keeps its first <see cref="Recording.MaxFrame"/> frames, the most a replay reads.
+    /// </summary>
     public void Write(long frame, float time, IReadOnlyList<InputEvent> events)
     {
-        if (events.Count == 0) return;
+        if (events.Count == 0 || frame > Recording.MaxFrame) return;
         foreach (var e in events)
         {
             WriteLine(w =>
@@ -85,7 +88,7 @@ public sealed class RecordingWriter : IDisposable
         _ended = true;
         WriteLine(w =>
         {
-            w.WriteNumber("frame", frame);
+            w.WriteNumber("frame", Math.Min(frame, Recording.MaxFrame));
             w.WriteNumber("time", time);
             w.WriteBoolean("end", true);
         });

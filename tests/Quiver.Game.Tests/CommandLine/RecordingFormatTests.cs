@@ -73,6 +73,23 @@ public sealed class RecordingFormatTests
     }
 
     [Fact]
+    public void A_run_longer_than_a_replay_may_be_keeps_its_first_day_and_still_replays()
+    {
+        var text = new StringWriter();
+        using (var writer = new RecordingWriter(text, Header))
+        {
+            writer.Write(Recording.MaxFrame, 1f, [new(InputEventKind.PointerDown, 1, 2)]);
+            writer.Write(Recording.MaxFrame + 1, 1f, [new(InputEventKind.PointerUp, 1, 2)]);
+            writer.End(Recording.MaxFrame + 60, 2f);
+        }
+
+        var r = Recording.Parse(new StringReader(text.ToString()), "mem");
+        Assert.Equal(Recording.MaxFrame, r.EndFrame);
+        Assert.Equal(1, r.EventCount);
+        Assert.Equal(InputEventKind.PointerDown, Assert.Single(r.EventsAt(Recording.MaxFrame)).Kind);
+    }
+
+    [Fact]
     public void A_recording_without_its_end_line_ends_at_its_last_event()
     {
         var r = Recording.Parse(new StringReader(GoodHeader + "\n{\"frame\": 12, \"event\": \"PointerDown\"}\n\n"), "mem");
