@@ -7,7 +7,8 @@ namespace Quiver.Window;
 /// <summary>
 /// Textures the game's content names, drawn by code on first use: surfaces for shapes
 /// ("checker", "stripes", "wood", "bricks", "grass", "straw", "speckle") and white sprites to tint ("circle", "ring",
-/// "triangle", "diamond", "star", "heart", "cloud", "arrow", "soft").
+/// "triangle", "diamond", "star", "heart", "cloud", "arrow", "soft", "arc"; the faces "face" and
+/// "sadface" are discs with the eyes and mouth cut out, to lay over a darker disc).
 /// </summary>
 internal sealed unsafe class ProceduralTextures : IDisposable
 {
@@ -48,6 +49,9 @@ internal sealed unsafe class ProceduralTextures : IDisposable
         "cloud" => Shape(p => Vector2.Distance(p, new(-0.45f, -0.2f)) < 0.45f || Vector2.Distance(p, new(0.1f, 0.1f)) < 0.55f
                               || Vector2.Distance(p, new(0.55f, -0.2f)) < 0.4f || (p.Y > -0.55f && p.Y < -0.2f && MathF.Abs(p.X) < 0.9f)),
         "arrow" => Shape(p => (p.X > -0.9f && p.X < 0.3f && MathF.Abs(p.Y) < 0.18f) || (p.X >= 0.3f && MathF.Abs(p.Y) < (0.95f - p.X) * 0.9f)),
+        "arc" => Shape(p => p.X >= 0f && p.Length() is <= 1f and >= 0.82f),
+        "face" => Shape(p => Face(p, smile: true)),
+        "sadface" => Shape(p => Face(p, smile: false)),
         "soft" => (u, v) =>
         {
             float d = MathF.Min(1f, Vector2.Distance(new(u, v), new(0.5f, 0.5f)) * 2f);
@@ -107,6 +111,18 @@ internal sealed unsafe class ProceduralTextures : IDisposable
     {
         float h = MathF.Sin(x * 127.1f + y * 311.7f) * 43758.547f;
         return h - MathF.Floor(h);
+    }
+
+    /// <summary>A disc less two eyes and a mouth that curves up (a smile) or down.</summary>
+    private static bool Face(Vector2 p, bool smile)
+    {
+        if (p.Length() > 1f) return false;
+        if (Vector2.Distance(p, new(-0.35f, 0.25f)) < 0.13f || Vector2.Distance(p, new(0.35f, 0.25f)) < 0.13f) return false;
+        // The mouth: a band along a circle's arc below the eyes.
+        var centre = smile ? new Vector2(0f, 0.05f) : new Vector2(0f, -0.75f);
+        float r = Vector2.Distance(p, centre);
+        bool onArc = MathF.Abs(r - 0.45f) < 0.07f && MathF.Abs(p.X) < 0.4f && (smile ? p.Y < -0.15f : p.Y > -0.35f);
+        return !onArc;
     }
 
     private static bool Star(Vector2 p)

@@ -123,4 +123,10 @@ public static class Repository
         Directory.EnumerateFiles(Path.Combine(content, "scenes"), "*.json")
             .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0)
             .Where(n => n > 0).Order();
+
+    /// <summary>The numbers of the rescue levels, scenes named "Lv N".</summary>
+    public static IEnumerable<int> RescueLevels(string content) =>
+        Directory.EnumerateFiles(Path.Combine(content, "scenes"), "Lv *.json")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f)[3..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0)
+            .Where(n => n > 0).Order();
 }

@@ -41,6 +41,8 @@ public sealed class InputState
     public bool GetButtonUp(string name) => name == "Fire1" && PointerUp;
 
     public bool GetKey(Key k) => _held.Contains(k);
+    /// <summary>Any key, the pointer or a touch is held.</summary>
+    public bool AnyHeld => _held.Count > 0 || PointerHeld || TouchCount > 0;
     public bool GetKeyDown(Key k) => _down.Contains(k);
     public bool GetKeyUp(Key k) => _up.Contains(k);
 

@@ -16,6 +16,8 @@ public abstract class Collider2D : Physics2DComponent
     public bool isTrigger;
     /// <summary>Offset of the shape from the object's origin, in the object's own (scaled) axes.</summary>
     public Vector2 offset;
+    /// <summary>Colliders that share a negative group never touch each other (arrows pass arrows); 0: no group.</summary>
+    public int group;
 
     public bool Enabled
     {
@@ -43,17 +45,17 @@ public abstract class Collider2D : Physics2DComponent
         var world = t.TransformPoint(new Vector3(offset, 0f));
         float bodyAngle = body.KnownAngle;
         var local = Plane.Rotate(new Vector2(world.X, world.Y) - body.KnownPosition, -bodyAngle);
-        return new ShapeKey(enabled, isTrigger, ScaledSize(t.LossyScale), local, Plane.Angle(t) - bodyAngle);
+        return new ShapeKey(enabled, isTrigger, group, ScaledSize(t.LossyScale), local, Plane.Angle(t) - bodyAngle);
     }
 
     internal override void Join(Physics2DWorld world) => world.Add(this);
     internal override void Leave(Physics2DWorld world) => world.Remove(this);
 }
 
-/// <summary>A collider's build: switches, scaled size, place and turn on its body.</summary>
-internal readonly record struct ShapeKey(bool Enabled, bool Trigger, Vector2 Size, Vector2 Center, float Angle)
+/// <summary>A collider's build: switches, group, scaled size, place and turn on its body.</summary>
+internal readonly record struct ShapeKey(bool Enabled, bool Trigger, int Group, Vector2 Size, Vector2 Center, float Angle)
 {
     public bool Near(in ShapeKey o) =>
-        Enabled == o.Enabled && Trigger == o.Trigger && Vector2.DistanceSquared(Size, o.Size) < 1e-10f
+        Enabled == o.Enabled && Trigger == o.Trigger && Group == o.Group && Vector2.DistanceSquared(Size, o.Size) < 1e-10f
         && Vector2.DistanceSquared(Center, o.Center) < 1e-8f && MathF.Abs(Angle - o.Angle) < 1e-5f;
 }

@@ -125,6 +125,7 @@ public sealed class Physics2DWorld : EngineModule
         if (!key.Enabled) return;
         var fixture = c.Body.Aether.CreateFixture(c.MakeShape(key));
         fixture.IsSensor = key.Trigger;
+        fixture.CollisionGroup = (short)Math.Clamp(key.Group, short.MinValue, short.MaxValue);
         fixture.Tag = c;
         c.Fixture = fixture;
     }

@@ -31,7 +31,7 @@ public sealed class Camera : RenderComponent
         get
         {
             var r = PixelRect(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
-            return r.W / MathF.Max(1f, r.Z);
+            return r.Z / MathF.Max(1f, r.W);
         }
     }
 

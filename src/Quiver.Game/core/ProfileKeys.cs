@@ -18,6 +18,8 @@ public static class ProfileKeys
     public const string Handlt = "Handlt";
     /// <summary>Above 0: every item of equipment counts as owned.</summary>
     public const string UnlockAllEquip = "UnlockAllEquip";
+    /// <summary>The rescue level the rescue menu's play button starts (1 when absent).</summary>
+    public const string MiniLevelNo = "MiniLevelNo";
     /// <summary>The highest level completed.</summary>
     public const string UnlockLevel = "UnlockLevel";
     /// <summary>The station of the level in play: 1, 2 or 3.</summary>

@@ -22,6 +22,7 @@ internal static class SpriteShapes
         ["Padlock"] = [Box(-0.4f, -0.5f, 0.4f, 0.1f), Box(-0.3f, 0.06f, -0.18f, 0.2f), Box(0.18f, 0.06f, 0.3f, 0.2f), .. Arc(new(0f, 0.2f), 0.3f, 0.18f, 0f, MathF.PI, 12)],
         ["Badge"] = [[new(-0.207f, -0.5f), new(0.207f, -0.5f), new(0.5f, -0.207f), new(0.5f, 0.207f), new(0.207f, 0.5f), new(-0.207f, 0.5f), new(-0.5f, 0.207f), new(-0.5f, -0.207f)]],
         ["Bow"] = Bow(),
+        ["Pause"] = [Box(-0.35f, -0.4f, -0.1f, 0.4f), Box(0.1f, -0.4f, 0.35f, 0.4f)],
         // An open hand in a glove, fingers up.
         ["Glove"] =
         [

@@ -86,4 +86,22 @@ public class BodyTests2D
         Assert.Equal(["enter Arrow", "exit Arrow"], onRope.calls);
         Assert.Equal(["enter Arrow", "exit Arrow"], onVictim.calls);
     }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(-1, -1, false)]
+    [InlineData(-1, -2, true)]
+    [InlineData(1, 1, true)]
+    public void Colliders_of_one_negative_group_pass_each_other(int groupA, int groupB, bool meet)
+    {
+        var rig = new Rig2D();
+        var a = rig.Arrow(new Vector2(-2, 0), new Vector2(10, 0));
+        var b = rig.Arrow(new Vector2(2, 0), new Vector2(-10, 0));
+        b.Name = "Other";
+        a.GetComponent<BoxCollider2D>()!.group = groupA;
+        b.GetComponent<BoxCollider2D>()!.group = groupB;
+        var onA = Rig2D.Listen(a);
+        rig.Run(0.6f);
+        Assert.Equal(meet, onA.calls.Contains("contact Other"));
+    }
 }

@@ -1,0 +1,32 @@
+using Quiver.Engine.Audio;
+using Quiver.Engine.Core;
+using Quiver.Engine.UI;
+using Quiver.Game.Core;
+
+namespace Quiver.Game.Rescue;
+
+/// <summary>The success panel: the first time it shows, the level's score is paid into the coins and shown with the best score, and a perfect level earns its star a second later.</summary>
+public sealed class UIGameSuccess : Behaviour
+{
+    public AudioClip? soundShowUp;
+    public Text? scoreLabel;
+    public Text? bestLabel;
+    public GameObject? perfectStar;
+
+    private bool _shown;
+
+    protected override void OnEnable()
+    {
+        if (_shown) return;
+        _shown = true;
+        perfectStar?.SetActive(false);
+        SoundManager2d.PlaySfx(this, soundShowUp);
+        int score = GameManager.Score;
+        scoreLabel?.SetNumber(score);
+        if (score > 0) Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + score);
+        bestLabel?.SetNumber(GameManager.HighScore);
+        if (GameManager.isPerfect) Invoke(nameof(ShowStar), 1f);
+    }
+
+    public void ShowStar() => perfectStar?.SetActive(true);
+}
