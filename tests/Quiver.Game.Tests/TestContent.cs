@@ -18,11 +18,11 @@ public static class TestContent
     public static string Repo => RepoRoot.Value;
     public static string Root => Path.Combine(Repo, "content");
 
-    public static EngineOptions Options(int seed = 1, IProfileStore? profile = null, IClock? clock = null, IConfiguration? settings = null) => new()
+    public static EngineOptions Options(int seed = 1, IProfileStore? profile = null, IClock? clock = null, IConfiguration? settings = null, string? contentRoot = null) => new()
     {
         Settings = settings,
         Seed = seed,
-        ContentRoot = Root,
+        ContentRoot = contentRoot ?? Root,
         ComponentAssemblies = [GameAssembly.Assembly],
         Profile = profile,
         Clock = clock,

@@ -1,3 +1,4 @@
+using Quiver.Game.Tests.Solver;
 using Quiver.Engine.Audio;
 using Quiver.Engine.UI;
 
@@ -95,16 +96,24 @@ public class ModeTests
     }
 
     [Fact]
-    public void A_scene_not_built_yet_logs_one_line_and_the_menu_stays_usable()
+    public void A_scene_missing_from_the_list_logs_one_line_and_the_menu_stays_usable()
     {
-        var f = HomeFixture.Start(HomeFixture.Returning);
-        f.H.Run(3f);
-        f.Menu.Menu("TimeRace");
-        f.H.Step();
-        Assert.Equal(1, f.H.Log.Count("Scene 'MiniGameMenu' couldn't be loaded: it is not in the list of scenes."));
-        Assert.Equal("Home", f.Engine.Scenes.ActiveSceneName);
-        f.Tap(f.Menu.Stage!);
-        Assert.True(f.Shown(f.Menu.ImagesOfLevels));
+        string content = ContentCopy.WithScenesList(json => json.Replace("\"MiniGameMenu\",", ""));
+        try
+        {
+            var f = HomeFixture.Start(new Quiver.Engine.Testing.Harness(TestContent.Options(contentRoot: content)), HomeFixture.Returning, "Home");
+            f.H.Run(3f);
+            f.Menu.Menu("TimeRace");
+            f.H.Step();
+            Assert.Equal(1, f.H.Log.Count("Scene 'MiniGameMenu' couldn't be loaded: it is not in the list of scenes."));
+            Assert.Equal("Home", f.Engine.Scenes.ActiveSceneName);
+            f.Tap(f.Menu.Stage!);
+            Assert.True(f.Shown(f.Menu.ImagesOfLevels));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
     }
 
     [Fact]

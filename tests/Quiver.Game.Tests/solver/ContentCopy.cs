@@ -1,20 +1,25 @@
 namespace Quiver.Game.Tests.Solver;
 
-/// <summary>A throw-away copy of the repository's content folder with one scene file changed.</summary>
+/// <summary>A throw-away copy of the repository's content folder with one file changed (a scene, or the list of scenes).</summary>
 public static class ContentCopy
 {
-    public static string WithScene(string scene, Func<string, string> change)
+    public static string WithScene(string scene, Func<string, string> change) => WithFile(Path.Combine("scenes", scene + ".json"), change);
+
+    /// <summary>A copy whose list of scenes (scenes.json) is changed.</summary>
+    public static string WithScenesList(Func<string, string> change) => WithFile("scenes.json", change);
+
+    private static string WithFile(string file, Func<string, string> change)
     {
         string root = Path.Combine(Path.GetTempPath(), "quiver-content-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.EnumerateFiles(TestContent.Root, "*", SearchOption.AllDirectories))
+        foreach (var f in Directory.EnumerateFiles(TestContent.Root, "*", SearchOption.AllDirectories))
         {
-            string target = Path.Combine(root, Path.GetRelativePath(TestContent.Root, file));
+            string target = Path.Combine(root, Path.GetRelativePath(TestContent.Root, f));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            File.Copy(f, target);
         }
-        string path = Path.Combine(root, "scenes", scene + ".json");
+        string path = Path.Combine(root, file);
         string before = File.ReadAllText(path), after = change(before);
-        if (after == before) throw new InvalidOperationException($"the change left scene {scene} as it was");
+        if (after == before) throw new InvalidOperationException($"the change left {file} as it was");
         File.WriteAllText(path, after);
         return root;
     }
