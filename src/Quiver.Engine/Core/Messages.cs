@@ -6,29 +6,45 @@ namespace Quiver.Engine.Core;
 public sealed class Messages
 {
     private readonly GameEngine _engine;
-    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    // The method and the type of its one parameter (null when it takes none), found once per class and name.
+    private static readonly Dictionary<(Type, string), (MethodInfo? method, Type? parameter)> Cache = new();
 
     internal Messages(GameEngine engine) => _engine = engine;
 
     public void Send(GameObject target, string method, object? argument)
     {
         if (target.IsDestroyed) return;
-        foreach (var c in target.Components.ToArray())
+        // The components as they were when the message came: a handler may add or remove some. A
+        // rented array, as animation events and callbacks by name send messages during play.
+        var all = target.Components;
+        int count = all.Count;
+        var components = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (c is Behaviour { IsActiveAndEnabled: false }) continue;
-            var mi = Find(c.GetType(), method);
-            if (mi == null) continue;
-            var ps = mi.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : [Convert(argument, ps[0].ParameterType)];
-            try
-            {
-                mi.Invoke(c, args);
-            }
-            catch (TargetInvocationException ex)
-            {
-                _engine.Log.Exception(ex.InnerException ?? ex, $"{c.GetType().Name}.{method}");
-            }
+            for (int i = 0; i < count; i++) components[i] = all[i];
+            for (int i = 0; i < count; i++) Deliver(components[i], method, argument);
+        }
+        finally
+        {
+            Array.Clear(components, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(components);
+        }
+    }
+
+    private void Deliver(Component c, string method, object? argument)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour { IsActiveAndEnabled: false }) return;
+        var (mi, parameter) = Find(c.GetType(), method);
+        if (mi == null) return;
+        object?[]? args = parameter == null ? null : [Convert(argument, parameter)];
+        try
+        {
+            mi.Invoke(c, args);
+        }
+        catch (TargetInvocationException ex)
+        {
+            _engine.Log.Exception(ex.InnerException ?? ex, $"{c.GetType().Name}.{method}");
         }
     }
 
@@ -40,21 +56,22 @@ public sealed class Messages
         catch (InvalidCastException) { return to.IsValueType ? Activator.CreateInstance(to) : null; }
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static (MethodInfo? method, Type? parameter) Find(Type type, string name)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue((type, name), out var mi)) return mi;
-            mi = null;
-            for (var t = type; t != null && mi == null; t = t.BaseType)
+            if (Cache.TryGetValue((type, name), out var found)) return found;
+            found = default;
+            for (var t = type; t != null && found.method == null; t = t.BaseType)
             {
                 foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name == name && m.GetParameters().Length <= 1) { mi = m; break; }
+                    var ps = m.GetParameters();
+                    if (m.Name == name && ps.Length <= 1) { found = (m, ps.Length == 0 ? null : ps[0].ParameterType); break; }
                 }
             }
-            Cache[(type, name)] = mi;
-            return mi;
+            Cache[(type, name)] = found;
+            return found;
         }
     }
 }
