@@ -1,6 +1,4 @@
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using System.Net.Sockets;
 using Quiver.Net.Client;
 using Quiver.Net.Social;
 
@@ -26,13 +24,13 @@ public sealed class RunningServer : IAsyncDisposable
 
     public static async Task<RunningServer> Start(Func<ServerOptions, ServerOptions>? adjust = null, string? dataDirectory = null)
     {
-        var address = new Uri($"http://127.0.0.1:{FreePort()}");
         string data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quiver-server-test-" + Guid.NewGuid().ToString("N"));
-        var options = new ServerOptions { Address = address.ToString().TrimEnd('/'), DataDirectory = data, Grace = TimeSpan.FromSeconds(3) };
-        if (adjust != null) options = adjust(options);
-        var app = QuiverServer.Build(options, quiet: true);
-        await app.StartAsync();
-        return new RunningServer(app, data, address);
+        var (app, address) = await TestServers.Start(a =>
+        {
+            var options = new ServerOptions { Address = a, DataDirectory = data, Grace = TimeSpan.FromSeconds(3) };
+            return adjust != null ? adjust(options) : options;
+        });
+        return new RunningServer(app, data, new Uri(address));
     }
 
     /// <summary>A logged-in player with a connected room client.</summary>
@@ -83,12 +81,7 @@ public sealed class RunningServer : IAsyncDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    public static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
+    public static int FreePort() => TestServers.FreePort();
 }
 
 /// <summary>One player's view of the service, with what it has heard.</summary>

@@ -41,9 +41,8 @@ public sealed class DuelTests
     public async Task Two_players_meet_shoot_see_the_same_totals_get_paid_by_their_own_outcome_and_agree_to_a_rematch()
     {
         using var run = new DuelRun();
-        string address = $"http://127.0.0.1:{DuelRun.FreePort()}";
-        await using var server = QuiverServer.Build(new ServerOptions { Address = address, DataDirectory = Path.Combine(run.Root, "server") }, quiet: true);
-        await server.StartAsync();
+        var (server, address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = Path.Combine(run.Root, "server") });
+        await using var _ = server;
         await PlayAndCheck(run, address, address);
     }
 }
@@ -57,15 +56,15 @@ public sealed class DuelOnRedisTests
         using var redis = Quiver.Server.Tests.RedisInstance.Start();
         using var run = new DuelRun();
         string data = Path.Combine(run.Root, "server");
-        var addresses = new[] { $"http://127.0.0.1:{DuelRun.FreePort()}", $"http://127.0.0.1:{DuelRun.FreePort()}" };
         var servers = new List<WebApplication>();
+        var addresses = new List<string>();
         try
         {
-            foreach (var address in addresses)
+            for (int i = 0; i < 2; i++)
             {
-                var app = QuiverServer.Build(new ServerOptions { Address = address, Redis = redis.ConnectionString, DataDirectory = data }, quiet: true);
-                await app.StartAsync();
+                var (app, address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions { Address = a, Redis = redis.ConnectionString, DataDirectory = data });
                 servers.Add(app);
+                addresses.Add(address);
             }
             await DuelTests.PlayAndCheck(run, addresses[0], addresses[1]);
         }

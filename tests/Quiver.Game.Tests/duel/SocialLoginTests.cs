@@ -20,9 +20,7 @@ public sealed class SocialLoginTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         SocialLoginScript.instance = null;
-        _address = $"http://127.0.0.1:{DuelRun.FreePort()}";
-        _server = QuiverServer.Build(new ServerOptions { Address = _address, DataDirectory = _data }, quiet: true);
-        await _server.StartAsync();
+        (_server, _address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = _data });
     }
 
     public async Task DisposeAsync()

@@ -67,12 +67,8 @@ public sealed class TwoGamesTests : IDisposable
         var servers = new List<Microsoft.AspNetCore.Builder.WebApplication>();
         try
         {
-            foreach (int port in new[] { FreePort(), FreePort() })
-            {
-                var app = Quiver.Server.QuiverServer.Build(new Quiver.Server.ServerOptions { Address = $"http://127.0.0.1:{port}", Redis = redis.ConnectionString, DataDirectory = data }, quiet: true);
-                await app.StartAsync();
-                servers.Add(app);
-            }
+            for (int i = 0; i < 2; i++)
+                servers.Add((await Quiver.Server.Tests.TestServers.Start(a => new Quiver.Server.ServerOptions { Address = a, Redis = redis.ConnectionString, DataDirectory = data })).App);
             using var first = Game("ada", servers[0].Urls.First(), 60);
             Thread.Sleep(1500);
             using var second = Game("bo", servers[1].Urls.First(), 60);
