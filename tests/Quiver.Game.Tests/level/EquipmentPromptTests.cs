@@ -26,7 +26,7 @@ public class EquipmentPromptTests
         Assert.Equal("Bg UpgradHere", Showing(prompt));
         h.Find("LevelHUD/Popups/UpGreadIngame/Strip/Content/1/Buy").GetComponent<Button>()!.Click();
         Assert.Equal("Bg ClickOff", Showing(prompt));
-        h.Find("LevelHUD/Hud/EquipOff").GetComponent<Button>()!.Click();
+        h.Find("LevelHUD/Popups/EquipOff").GetComponent<Button>()!.Click();
         Assert.Equal("", Showing(prompt));
     }
 

@@ -75,7 +75,7 @@ public class HelpTests
         Assert.Equal(-571f, panel.LocalPosition.X, 1);
         Assert.False(f.Hud.Check.GameObject.ActiveSelf);
         Assert.False(f.Hud.EquipOn!.GameObject.ActiveSelf);
-        f.Click("LevelHUD/Hud/EquipOff");
+        f.Click("LevelHUD/Popups/EquipOff");
         f.H.Run(1.2f);
         Assert.Equal(-1000f, panel.LocalPosition.X, 1);
         Assert.True(f.Hud.EquipOn.GameObject.ActiveSelf);

@@ -88,7 +88,7 @@ public class HudTests
         UiRect Rect(string path) => f.H.Find(path).GetComponent<RectTransform>()!.GetScreenRect(width, height);
         var panel = Rect("LevelHUD/Popups/UpGreadIngame");
         Assert.True(f.Hud.EquipOff!.GameObject.ActiveSelf);
-        Assert.True(panel.Intersect(Rect("LevelHUD/Hud/EquipOff")).IsEmpty, "the panel covers its close button");
+        Assert.True(panel.Intersect(Rect("LevelHUD/Popups/EquipOff")).IsEmpty, "the panel covers its close button");
         Assert.True(panel.Intersect(Rect("LevelHUD/Hud/CoinsPanel")).IsEmpty, "the panel covers the coin counter");
         Assert.True(panel.XMax > width * 0.2f, "the open panel is on screen");
     }

@@ -136,6 +136,31 @@ public class PauseTests
         Assert.True(ScoresManager.isPaused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // opened beside the completion box
+    public void Escape_closes_the_open_bow_panel_and_pauses_nothing(bool besideResult)
+    {
+        var f = besideResult ? LevelFixture.Start("2", new LevelSetup(Targets: 0)) : Playing();
+        if (besideResult)
+        {
+            f.H.Run(3f);
+            f.Click("LevelReferee/Boxes/CompleteBox/Content/UpgradeOpen");
+        }
+        else f.Click("LevelHUD/Hud/EquipOn");
+        f.H.Run(1.7f);
+        var panel = f.Hud.UpGreadIngame!.Transform;
+        Assert.Equal(-571f, panel.LocalPosition.X, 1);
+
+        f.Escape();
+        f.H.Run(1.5f);
+        Assert.Equal(-1000f, panel.LocalPosition.X, 1);
+        Assert.False(ScoresManager.isPaused);
+        Assert.Equal(2000f, f.PausePanel.Transform.LocalPosition.X);
+        if (besideResult) Assert.Equal(0f, f.CompleteBox.LocalPosition.X, 1);
+        else Assert.True(f.Hud.EquipOn!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Escape_during_the_intro_does_nothing_while_its_backdrop_covers_the_pause_button()
     {
