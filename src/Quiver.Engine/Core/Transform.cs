@@ -22,7 +22,14 @@ public sealed class Transform
     private Quaternion _rotation;
     private int _version;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    // Every change tells the engine (its scene stamp); kept here so a pose set goes one step, not two.
+    private readonly GameEngine _engine;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _engine = owner.Engine;
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -219,7 +226,7 @@ public sealed class Transform
         bool wasRoot = Parent == null;
         Parent = parent;
         parent?._children.Add(this);
-        GameObject.Engine.SceneStamp++;
+        _engine.SceneStamp++;
         GameObject.OnParentChanged(wasRoot);
         if (keepWorldPose)
         {
@@ -235,7 +242,7 @@ public sealed class Transform
 
     private void Changed()
     {
-        GameObject.Engine.SceneStamp++;
+        _engine.SceneStamp++;
         Touch();
     }
 
