@@ -76,5 +76,8 @@ public sealed class Victim : Behaviour
         GameManager.instance?.Rescued();
         TimerBar?.Parent?.GameObject.SetActive(false);
         if (HeadObj != null) HeadObj.Sprite = headNormal;
+        // Her cut ropes fall away with her.
+        foreach (var rope in GameObject.GetComponentsInChildren<SpriteRenderer>())
+            if (rope.GameObject.CompareTag("Rope")) rope.Enabled = false;
     }
 }
