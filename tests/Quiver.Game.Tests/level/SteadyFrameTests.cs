@@ -16,6 +16,8 @@ public class SteadyFrameTests
     [Theory]
     [InlineData("1")]
     [InlineData("4")]
+    [InlineData("15")]  // targets shuttled to and fro by delayed calls
+    [InlineData("26")]
     public void A_steady_level_frame_allocates_nothing(string scene)
     {
         var engine = LevelPastItsIntro(scene);
