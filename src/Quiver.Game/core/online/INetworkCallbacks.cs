@@ -15,6 +15,3 @@ public interface INetworkCallbacks
     void OnPlayerLeftRoom(PlayerInfo player) { }
     void OnMasterClientSwitched(int actor) { }
 }
-
-/// <summary>How a connection proves who it is: the social login's user id and token.</summary>
-public sealed record AuthValues(string AuthType, string UserId, string Token);

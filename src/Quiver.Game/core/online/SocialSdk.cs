@@ -5,15 +5,6 @@ using Quiver.Net.Social;
 
 namespace Quiver.Game.Core.Online;
 
-public sealed record AccessToken(string TokenString, string UserId);
-
-/// <summary>A graph answer as the game reads it: an error, the raw text and its fields, or a picture.</summary>
-public sealed record GraphAnswer(string? Error, string RawResult, IReadOnlyDictionary<string, string> ResultDictionary, Picture? Texture);
-
-public sealed record LoginAnswer(string? Error, bool Cancelled);
-
-public sealed record ShareAnswer(bool Cancelled, string? Error, string? PostId);
-
 /// <summary>
 /// The social network as the game sees it, on the stand-in served by the game's server: login
 /// (a dialog asks for a name and a password the first time), a login remembered across runs in a

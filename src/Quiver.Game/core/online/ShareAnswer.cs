@@ -1,0 +1,3 @@
+namespace Quiver.Game.Core.Online;
+
+public sealed record ShareAnswer(bool Cancelled, string? Error, string? PostId);
