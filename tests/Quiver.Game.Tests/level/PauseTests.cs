@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Game.Level;
 namespace Quiver.Game.Tests.Level;
 
@@ -159,6 +160,20 @@ public class PauseTests
         Assert.Equal(2000f, f.PausePanel.Transform.LocalPosition.X);
         if (besideResult) Assert.Equal(0f, f.CompleteBox.LocalPosition.X, 1);
         else Assert.True(f.Hud.EquipOn!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("LevelReferee/Boxes/PauseBox/Panel/Sound")]
+    [InlineData("LevelReferee/Boxes/PauseBox/Panel/Sound/SoundLabel")]  // the word beside the mark
+    public void The_pause_boxs_sound_switch_turns_the_sound_off_and_on_again(string clicked)
+    {
+        var f = Playing();
+        f.Referee.onPausedClick();
+        f.H.RunReal(3f);
+        f.Click(clicked);
+        Assert.False(SoundSettings.IsOn(f.Profile));
+        f.Click(clicked);
+        Assert.True(SoundSettings.IsOn(f.Profile));
     }
 
     [Fact]
