@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quiver.Game.Core;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Quiver.Game.Core;
 /// </summary>
 public static class ProfileKeys
 {
+    /// <summary>The ownership flag of equipment item <paramref name="item"/> (bows and hands share them): its number in decimal.</summary>
+    public static string Owned(int item) => item.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The coin balance.</summary>
     public const string AvlblCoins = "AvlblCoins";
     /// <summary>The equipped bow, 0 to 9.</summary>

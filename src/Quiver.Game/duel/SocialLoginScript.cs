@@ -135,7 +135,7 @@ public class SocialLoginScript : Behaviour
             return;
         }
         SoundCue.Play(Engine, s => s.CutAudio);
-        Profile.SetInt("1", 1);
+        Profile.SetInt(ProfileKeys.Owned(1), 1);
         Buy?.SetActive(false);
         LockButton?.SetActive(false);
         Log.Info("ShareLink success!");

@@ -75,7 +75,7 @@ public partial class MenuPage
         SoundCue.Play(Engine, s => s.CutAudio);
         // While the feed says so, rating gives the third bow.
         if (ReadXML.rateme_id != "0") return;
-        Profile.SetInt("2", 2);
+        Profile.SetInt(ProfileKeys.Owned(2), 2);
         Hide(Buy, LockButton);
     }
 
