@@ -50,12 +50,8 @@ public static class StartupBench
         string dir = Path.Combine(outDir, name);
         string path = Path.Combine(dir, exe);
         if (!publish && File.Exists(path)) return path;
-        // The game references the rooms server, whose own appsettings.json would collide with the
-        // game's in the published folder: the collision is let through and the game's file put back.
         var (code, output) = Start("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
-            "-p:ErrorOnDuplicatePublishOutputFiles=false", "-o", dir, "-v", "q", "-nologo"]);
-        string settings = Path.Combine(root, Path.GetDirectoryName(project)!, "appsettings.json");
-        if (code == 0 && File.Exists(settings)) File.Copy(settings, Path.Combine(dir, "appsettings.json"), overwrite: true);
+            "-o", dir, "-v", "q", "-nologo"]);
         if (code == 0 && File.Exists(path)) return path;
         Console.Error.WriteLine($"startup: publishing {project} failed: {output.Trim()}");
         return "";

@@ -1,7 +1,7 @@
 using Quiver.Server;
 
 var config = new ConfigurationBuilder()
-    .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+    .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "serversettings.json"), optional: true)
     .AddEnvironmentVariables("QUIVER_")
     .AddCommandLine(args)
     .Build();

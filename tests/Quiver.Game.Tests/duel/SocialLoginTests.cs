@@ -65,12 +65,12 @@ public sealed class SocialLoginTests : IAsyncLifetime
 
     private static void LogIn(Harness h, string name, string password)
     {
-        Click(h, "Menu/SocialCorner/LoggedOut/LogIn");
+        Click(h, "Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedOut/LogIn");
         Assert.NotNull(LoginDialog.instance);
         h.Get<InputField>("LoginDialog/Panel/Name").Value = name;
         h.Get<InputField>("LoginDialog/Panel/Password").Value = password;
         Click(h, "LoginDialog/Panel/LogIn");
-        Settle(h, () => SocialLoginScript.instance is { SocialLoggedIn: true } && h.Get<Text>("Menu/SocialCorner/LoggedIn/Name").Value.Length > 0);
+        Settle(h, () => SocialLoginScript.instance is { SocialLoggedIn: true } && h.Get<Text>("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/Name").Value.Length > 0);
     }
 
     [Fact]
@@ -85,14 +85,14 @@ public sealed class SocialLoginTests : IAsyncLifetime
 
         LogIn(h, "Robin Hood", "sherwood");
         Assert.Equal(start + 500, h.Profile.GetInt("AvlblCoins"));
-        Assert.Equal("Robin", h.Get<Text>("Menu/SocialCorner/LoggedIn/Name").Value);
-        Assert.True(h.Find("Menu/SocialCorner/LoggedIn").ActiveSelf);
-        Assert.False(h.Find("Menu/SocialCorner/LoggedOut").ActiveSelf);
+        Assert.Equal("Robin", h.Get<Text>("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/Name").Value);
+        Assert.True(h.Find("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn").ActiveSelf);
+        Assert.False(h.Find("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedOut").ActiveSelf);
         Assert.True(SocialClientIds.IsId(SocialLoginScript.instance!.myID));
 
-        Click(h, "Menu/SocialCorner/LoggedIn/LogOut");
+        Click(h, "Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/LogOut");
         Assert.False(SocialLoginScript.instance.SocialLoggedIn);
-        Assert.True(h.Find("Menu/SocialCorner/LoggedOut").ActiveSelf);
+        Assert.True(h.Find("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedOut").ActiveSelf);
         LogIn(h, "Robin Hood", "sherwood");
         Assert.Equal(start + 1000, h.Profile.GetInt("AvlblCoins"));
 
@@ -106,9 +106,9 @@ public sealed class SocialLoginTests : IAsyncLifetime
     {
         var h = Home();
         LogIn(h, "Marian", "maid-marian");
-        Click(h, "Menu/SocialCorner/LoggedIn/LogOut");
+        Click(h, "Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/LogOut");
         int coins = h.Profile.GetInt("AvlblCoins");
-        Click(h, "Menu/SocialCorner/LoggedOut/LogIn");
+        Click(h, "Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedOut/LogIn");
         h.Get<InputField>("LoginDialog/Panel/Name").Value = "Marian";
         h.Get<InputField>("LoginDialog/Panel/Password").Value = "wrong-one";
         Click(h, "LoginDialog/Panel/LogIn");
@@ -126,7 +126,7 @@ public sealed class SocialLoginTests : IAsyncLifetime
         var h = Home();
         LogIn(h, "Tuck", "friar-tuck");
         var social = SocialLoginScript.instance!;
-        social.FriendsText = h.Get<Text>("Menu/SocialCorner/LoggedIn/Name");
+        social.FriendsText = h.Get<Text>("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/Name");
         social.FriendsText.Value = "untouched";
         social.GetFriendsPlayingThisGame();
         Settle(h, () => social.FriendsText.Value != "untouched");
