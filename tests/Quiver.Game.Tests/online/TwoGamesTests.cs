@@ -90,8 +90,8 @@ public sealed class TwoGamesTests : IDisposable
         var b = Sandbox("bo");
         Assert.Equal(a["room"].GetString(), b["room"].GetString());
         Assert.Equal((2, 2), (a["metPlayers"].GetInt32(), b["metPlayers"].GetInt32()));
-        Assert.True(a["master"].GetBoolean());
-        Assert.False(b["master"].GetBoolean());
+        Assert.True(a["masterWhenMet"].GetBoolean());
+        Assert.False(b["masterWhenMet"].GetBoolean());
         // The master's pings reached both; the other answered each with a pong to the master alone.
         Assert.True(a["pongs"].GetInt32() >= 3, $"the master heard {a["pongs"]} pongs");
         Assert.True(b["pings"].GetInt32() >= 3, $"the other heard {b["pings"]} pings");

@@ -20,6 +20,8 @@ public class NetSandbox : Behaviour, INetworkCallbacks
     /// <summary>The most players seen in the room at once.</summary>
     public int metPlayers;
     public bool master;
+    /// <summary>Whether this game was the master while both were in the room.</summary>
+    public bool masterWhenMet;
     public string room = "";
     /// <summary>End the game once this many calls have come back (the master: pongs; the other: pings); 0 runs on.</summary>
     public int quitAfter;
@@ -75,16 +77,31 @@ public class NetSandbox : Behaviour, INetworkCallbacks
 
     public void OnPlayerEnteredRoom(PlayerInfo player) => Refresh();
 
-    public void OnPlayerLeftRoom(PlayerInfo player) => Refresh();
+    public void OnPlayerLeftRoom(PlayerInfo player)
+    {
+        Refresh();
+        QuitWhenHeard();
+    }
 
     public void OnMasterClientSwitched(int actor) => Refresh();
 
-    public void OnDisconnected(string reason) => Show($"NOT CONNECTED: {reason}");
+    public void OnDisconnected(string reason)
+    {
+        Show($"NOT CONNECTED: {reason}");
+        QuitWhenHeard();
+    }
+
+    // The other game stays until the master has gone (its server may be the one in this process).
+    private void QuitWhenHeard()
+    {
+        if (!masterWhenMet && quitAfter > 0 && pings >= quitAfter) Engine.Quit();
+    }
 
     private void Refresh()
     {
         players = Net.PlayerList.Count;
         metPlayers = Math.Max(metPlayers, players);
+        if (players >= 2) masterWhenMet = Net.IsMasterClient;
         master = Net.IsMasterClient;
         room = Net.RoomName ?? "";
         Show($"{room}: {players} PLAYERS");
@@ -103,7 +120,7 @@ public class NetSandbox : Behaviour, INetworkCallbacks
         pings++;
         if (!Net.IsMasterClient) View?.RPC("Pong", RpcTarget.MasterClient);
         Show($"{room}: {players} PLAYERS, PINGS {pings}, PONGS {pongs}");
-        if (!Net.IsMasterClient && quitAfter > 0 && pings >= quitAfter) Engine.Quit();
+
     }
 
     public void Pong()
