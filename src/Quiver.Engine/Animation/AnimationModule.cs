@@ -11,10 +11,11 @@ public sealed class AnimationModule : EngineModule
     public AnimatorController? Load(string name)
     {
         if (_controllers.TryGetValue(name, out var c)) return c;
-        string file = Path.Combine(Engine.Content.Root ?? "", "animators", name + ".json");
+        // A name that would lead out of the animators folder names no controller.
+        string file = ContentLibrary.FileOf(Engine.Content.Root, "animators", name) ?? "";
         try
         {
-            if (Engine.Content.Root == null || !File.Exists(file)) throw new ContentException(file, "", $"there is no animator controller '{name}'");
+            if (!File.Exists(file)) throw new ContentException(Path.Combine(Engine.Content.Root ?? "", "animators", name + ".json"), "", $"there is no animator controller '{name}'");
             c = AnimatorController.Parse(File.ReadAllText(file), file);
         }
         catch (ContentException ex)

@@ -84,6 +84,8 @@ public sealed partial class ContentLibrary
         {
             if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } name)
                 throw new ContentException(file, $"scenes[{i}]", "a scene name is a non-empty string");
+            if (FileOf(root, "scenes", name) == null)
+                throw new ContentException(file, $"scenes[{i}]", $"'{name}' would lead out of the scenes folder");
             names.Add(name);
             i++;
         }
@@ -106,6 +108,18 @@ public sealed partial class ContentLibrary
     public string ScenePath(string name) => SceneFile(Root ?? "", name);
 
     public static string SceneFile(string root, string name) => Path.Combine(root, "scenes", name + ".json");
+
+    /// <summary>
+    /// The file that a content name ("Arrow", "menu/HomeMenu") stands for inside one folder of the
+    /// content; null for a name that would lead out of it (rooted, or with an empty, "." or ".." part).
+    /// </summary>
+    public static string? FileOf(string? root, string folder, string name)
+    {
+        if (root == null || name.Length == 0 || Path.IsPathRooted(name)) return null;
+        foreach (string part in name.Split('/', '\\'))
+            if (part is "" or "." or "..") return null;
+        return Path.Combine(root, folder, name + ".json");
+    }
 
     private static readonly HashSet<string> SceneKeys = ["settings", "objects", "comment"];
 
@@ -184,8 +198,8 @@ public sealed partial class ContentLibrary
     {
         if (_codeTemplates.TryGetValue(name, out var ct)) return ct;
         if (_templates.TryGetValue(name, out var t)) return t;
-        string file = Path.Combine(Root ?? "", "templates", name + ".json");
-        if (Root == null || !System.IO.File.Exists(file)) throw new ContentException(file, "", $"there is no template '{name}'");
+        string? file = FileOf(Root, "templates", name);
+        if (file == null || !System.IO.File.Exists(file)) throw new ContentException(file ?? Path.Combine(Root ?? "", "templates"), "", $"there is no template '{name}'");
         if (!_loadingTemplates.Add(name)) throw new ContentException(file, "", $"template '{name}' contains itself");
         try
         {

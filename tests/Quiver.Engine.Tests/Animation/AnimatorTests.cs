@@ -178,6 +178,24 @@ public class AnimatorTests
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData("../scenes/Ctl")]
+    [InlineData("/CONTENT/scenes/Ctl")]
+    public void A_controller_name_that_leads_out_of_the_animators_folder_names_none(string name)
+    {
+        using var c = new TempContent();
+        Directory.CreateDirectory(Path.Combine(c.Root, "animators"));
+        File.WriteAllText(Path.Combine(c.Root, "scenes", "Ctl.json"), """{ "states": [{ "name": "Out" }] }""");
+        var h = new Harness(new EngineOptions { ContentRoot = c.Root });
+        var anim = h.Engine.CreateObject("Thing").AddComponent<Animator>();
+
+        anim.ControllerName = name.Replace("/CONTENT", c.Root, StringComparison.Ordinal);
+        h.Step();
+
+        Assert.Equal("", anim.CurrentStateName);
+        Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("there is no animator controller"));
+    }
+
     [Fact]
     public void A_missing_controller_is_logged_once_however_many_animators_name_it()
     {

@@ -63,6 +63,8 @@ public class ContentLoadingTests
     [InlineData("""{"objects": [{"name": 5}]}""", "objects[0].name", "expected a string")]
     [InlineData("""{"objects": [{"name": "A", "tag": ["Target"]}]}""", "objects[0].tag", "expected a string")]
     [InlineData("""{"objects": [{"template": 3}]}""", "objects[0].template", "expected a string")]
+    // Names stay inside their folder: the scene file itself is no template.
+    [InlineData("""{"objects": [{"template": "../scenes/Bad"}]}""", "objects[0].template", "there is no template '../scenes/Bad'")]
     [InlineData("""{"objects": [{"name": "A", "components": [{"type": 3}]}]}""", "objects[0].components[0].type", "expected a string")]
     [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "enabled": 1}]}]}""", "objects[0].components[0].enabled", "true or false")]
     [InlineData("""{"objects": [{"name": "A", "components": [{"type": "Kitchen", "mood": 7}]}]}""", "objects[0].components[0].mood", "7 is not one of Calm, Angry")]
@@ -122,6 +124,17 @@ public class ContentLoadingTests
         var error = Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains("Bad.json", error.Text, StringComparison.Ordinal);
         Assert.Contains(problem, error.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_list_naming_a_file_out_of_the_scenes_folder_is_refused()
+    {
+        using var c = new TempContent("Good", "../templates/Ball").Template("Ball", Ball).Scene("Good", """{"objects": []}""");
+        var h = Open(c);
+
+        Assert.Empty(h.Engine.Scenes.BuildOrder);
+        var error = Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("scenes.json at scenes[1]: '../templates/Ball' would lead out of the scenes folder", error.Text, StringComparison.Ordinal);
     }
 
     [Fact]
