@@ -77,6 +77,9 @@ internal static unsafe class WindowEdges
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         Note(false, key, action);
+        // Raylib answers F12 with a capture of its own into the working folder; the game saves its
+        // screenshot into the profile folder, so the key stops here.
+        if (key == (int)KeyboardKey.F12) return;
         if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
     }
 
