@@ -9,6 +9,7 @@ namespace Quiver.Game.Tests.Online;
 /// Two real game processes, each with its own profile folder, log in and meet in a room: the first
 /// starts the server inside itself (nothing answers at the address), the second finds it there.
 /// </summary>
+[Collection("Game processes")]
 public sealed class TwoGamesTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("quiver-two-games-").FullName;
