@@ -17,7 +17,7 @@ internal sealed class DuelRun : IDisposable
 {
     // Canvas positions (1280 x 720, origin bottom left) of the buttons the players press.
     private static readonly (int X, int Y) Battle = (640, 220), Rematch = (490, 90), Yes = (490, 90), Aim = (640, 360);
-    private const int BattleFrame = 180, FirstShot = 1200, ShotEvery = 240, RematchFrame = 2700, YesFrame = 2880, LastFrame = 3180;
+    private const int BattleFrame = 180, FirstShot = 1200, ShotEvery = 240, RematchFrame = 2880, YesFrame = 3060, LastFrame = 3360;
 
     public string Root { get; } = Directory.CreateTempSubdirectory("quiver-duel-").FullName;
 

@@ -55,7 +55,7 @@ public sealed class TwoGamesTests : IDisposable
     {
         int port = FreePort();
         using var first = Game("ada", port, 60);
-        Thread.Sleep(1500);
+        Thread.Sleep(3000);
         using var second = Game("bo", port, 60);
         CheckMeeting(first, second);
     }
@@ -71,7 +71,7 @@ public sealed class TwoGamesTests : IDisposable
             for (int i = 0; i < 2; i++)
                 servers.Add((await Quiver.Server.Tests.TestServers.Start(a => new Quiver.Server.ServerOptions { Address = a, Redis = redis.ConnectionString, DataDirectory = data })).App);
             using var first = Game("ada", servers[0].Urls.First(), 60);
-            Thread.Sleep(1500);
+            Thread.Sleep(3000);
             using var second = Game("bo", servers[1].Urls.First(), 60);
             CheckMeeting(first, second);
         }

@@ -97,6 +97,16 @@ public class NetSandbox : Behaviour, INetworkCallbacks
         if (!masterWhenMet && quitAfter > 0 && pings >= quitAfter) Engine.Quit();
     }
 
+    /// <summary>Two games that miss each other (both found no room and made one) try again.</summary>
+    public void LookAgain()
+    {
+        if (!Net.InRoom || Net.PlayerList.Count > 1) return;
+        Net.LeaveRoom();
+        Invoke(nameof(JoinAgain), (float)Engine.Random.NextDouble() * 2f);
+    }
+
+    public void JoinAgain() => Net.JoinRandomRoom();
+
     private void Refresh()
     {
         players = Net.PlayerList.Count;
@@ -107,6 +117,7 @@ public class NetSandbox : Behaviour, INetworkCallbacks
         Show($"{room}: {players} PLAYERS");
         if (!master || players < 2) CancelInvoke(nameof(SendPing));
         else if (!IsInvoking(nameof(SendPing))) Invoke(nameof(SendPing), 0.5f);
+        if (players == 1 && metPlayers < 2 && !IsInvoking(nameof(LookAgain))) Invoke(nameof(LookAgain), 4f);
     }
 
     public void SendPing()
