@@ -49,7 +49,7 @@ internal static class TouchRegion
     /// <summary>A unit vector at right angles to <paramref name="v"/>.</summary>
     private static JVector Across(in JVector v)
     {
-        var other = MathF.Abs(v.X) < 0.9f ? JVector.UnitX : JVector.UnitY;
+        var other = MathF.Abs(v.X) < 0.9f ? JVector.UnitX : new JVector(0, 1, 0);
         return JVector.Normalize(JVector.Cross(v, other));
     }
 }

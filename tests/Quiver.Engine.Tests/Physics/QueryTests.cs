@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using System.Numerics;
+using Quiver.Engine.Core;
 using Quiver.Engine.Physics;
 
 namespace Quiver.Engine.Tests.Physics;
@@ -76,7 +77,7 @@ public class QueryTests
             rig.Step();
             Assert.True(rig.World.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, ~0, out var side));
             Assert.Equal(5 - 0.5f * swell, side.Distance, 3);
-            Assert.True(rig.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, ~0, out var top));
+            Assert.True(rig.World.Raycast(new Vector3(0, 5, 0), -Euler.Up, 10, ~0, out var top));
             Assert.Equal(5 - (capsule ? 1f : 0.5f) * swell, top.Distance, 3);
             // Built once more when it first leaves its unscaled size, then only placed anew.
             shape ??= collider.Body!.Jitter.Shapes[0];

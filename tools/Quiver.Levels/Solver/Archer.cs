@@ -113,8 +113,8 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
     private static Vector3 Side(Vector3 from, Vector3 to, Vector2 o)
     {
         var fwd = Vector3.Normalize(new Vector3(to.X - from.X, 0f, to.Z - from.Z));
-        var right = Vector3.Cross(Vector3.UnitY, fwd);
-        return right * o.X + Vector3.UnitY * o.Y;
+        var right = Vector3.Cross(Euler.Up, fwd);
+        return right * o.X + Euler.Up * o.Y;
     }
 
     private Vector3 Launch => shooot.instance?.aimCam?.Transform.Position ?? Vector3.Zero;
@@ -146,7 +146,7 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
     private static Vector3 Stray(Vector3 v, int shot)
     {
         var d = Vector3.Normalize(v);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
+        var right = Vector3.Normalize(Vector3.Cross(Euler.Up, d));
         var up = Vector3.Cross(d, right);
         float turn = shot * 137.5f * Quiver.Engine.Core.Euler.Deg2Rad;
         float tan = MathF.Tan(BlindError * Quiver.Engine.Core.Euler.Deg2Rad);
