@@ -86,12 +86,7 @@ public sealed class GuardTests : IAsyncLifetime
     [Fact]
     public async Task A_dropped_connection_that_comes_back_within_the_grace_keeps_its_place_and_gets_what_it_missed()
     {
-        var a = await _server.Join("Ada");
-        var b = await _server.Join("Bo");
-        a.Client.CreateRoom("Room3", new RoomOptions(true, true, 2));
-        await _server.Until(() => a.Client.InRoom);
-        b.Client.JoinRandomRoom();
-        await _server.Until(() => b.Client.InRoom && a.Client.Players.Count == 2);
+        var (a, b) = await _server.Pair("Room3");
         var view = a.Client.Instantiate("NetPrefabs/NetworkPlayer", [0, 0, 0], [0, 0, 0, 1])!;
         await _server.Until(() => b.Created.Contains(view.ViewId));
 
@@ -111,12 +106,7 @@ public sealed class GuardTests : IAsyncLifetime
     [Fact]
     public async Task A_connection_away_past_the_grace_has_left_the_room()
     {
-        var a = await _server.Join("Ada");
-        var b = await _server.Join("Bo");
-        a.Client.CreateRoom("Room4", new RoomOptions(true, true, 2));
-        await _server.Until(() => a.Client.InRoom);
-        b.Client.JoinRandomRoom();
-        await _server.Until(() => b.Client.InRoom && a.Client.Players.Count == 2);
+        var (a, b) = await _server.Pair("Room4");
         await a.Client.DropTransport();
         await _server.Until(() => b.MasterChanges.Count == 1);
         Assert.True(b.Client.IsMasterClient);

@@ -10,18 +10,7 @@ public sealed class RoomTests : IAsyncLifetime
     public async Task InitializeAsync() => _server = await RunningServer.Start();
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    private async Task<(Player A, Player B)> Pair()
-    {
-        var a = await _server.Join("Ada");
-        var b = await _server.Join("Bo");
-        a.Client.JoinRandomRoom();
-        await _server.Until(() => a.JoinFailures.Count == 1);
-        a.Client.CreateRoom("Room7", new RoomOptions(true, true, 2));
-        await _server.Until(() => a.Client.InRoom);
-        b.Client.JoinRandomRoom();
-        await _server.Until(() => b.Client.InRoom && a.Client.Players.Count == 2);
-        return (a, b);
-    }
+    private Task<(Player A, Player B)> Pair() => _server.Pair("Room7", lookFirst: true);
 
     [Fact]
     public async Task Two_players_meet_join_random_fails_first_then_the_creator_is_master_and_the_second_joins()

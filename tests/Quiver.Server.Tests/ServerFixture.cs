@@ -50,6 +50,26 @@ public sealed class RunningServer : IAsyncDisposable
         return player;
     }
 
+    /// <summary>
+    /// Two logged-in players in one two-player room: the first made it (after looking for one in
+    /// vain, when asked), the second joined it at random.
+    /// </summary>
+    public async Task<(Player A, Player B)> Pair(string room, bool lookFirst = false)
+    {
+        var a = await Join("Ada");
+        var b = await Join("Bo");
+        if (lookFirst)
+        {
+            a.Client.JoinRandomRoom();
+            await Until(() => a.JoinFailures.Count == 1);
+        }
+        a.Client.CreateRoom(room, new Quiver.Net.Protocol.RoomOptions(true, true, 2));
+        await Until(() => a.Client.InRoom);
+        b.Client.JoinRandomRoom();
+        await Until(() => b.Client.InRoom && a.Client.Players.Count == 2);
+        return (a, b);
+    }
+
     /// <summary>Pumps every player's events until the condition holds (or fails the test after a few seconds).</summary>
     public async Task Until(Func<bool> condition, params Player[] extra)
     {

@@ -26,16 +26,14 @@ public partial class FetchingImgName
 
     public void DisplayUsername(GraphAnswer result)
     {
-        if (result.Error != null || One == null) return;
-        One.Value = result.ResultDictionary.GetValueOrDefault("first_name", "");
-        if (Keeper?.IgPl1Name?.GetComponent<Text>() is { } t) t.Value = One.Value;
+        GraphCard.ShowName(One?.GameObject, result);
+        GraphCard.ShowName(Keeper?.IgPl1Name, result);
     }
 
     public void DisplayProfilePic(GraphAnswer result)
     {
-        if (result.Error != null || result.Texture == null) return;
-        Show(Plyr1Img, result.Texture);
-        Show(Keeper?.IgPl1Img, result.Texture);
+        GraphCard.ShowPicture(Plyr1Img, result);
+        GraphCard.ShowPicture(Keeper?.IgPl1Img, result);
     }
 
     /// <summary>Asks for the opponent's name and picture by the user id its avatar published as its nick name.</summary>
@@ -55,26 +53,16 @@ public partial class FetchingImgName
 
     public void DisplayUsernameofimgtwo(GraphAnswer result)
     {
-        if (result.Error != null || Tow == null) return;
-        Tow.Value = result.ResultDictionary.GetValueOrDefault("first_name", "");
-        if (Keeper?.IgPl2Name?.GetComponent<Text>() is { } t) t.Value = Tow.Value;
+        GraphCard.ShowName(Tow?.GameObject, result);
+        GraphCard.ShowName(Keeper?.IgPl2Name, result);
     }
 
     public void DisplayProfilePicofimgtwo(GraphAnswer result)
     {
         if (result.Error != null || result.Texture == null) return;
         PlayerVisiImgGO?.SetActive(false);
-        Show(Plyr2Img, result.Texture);
-        Show(Keeper?.IgPl2Img, result.Texture);
-    }
-
-    private static void Show(GameObject? card, Quiver.Engine.Web.Picture picture)
-    {
-        if (card?.GetComponent<Image>() is { } image)
-        {
-            image.Picture = picture;
-            image.Color = Quiver.Engine.Core.Color.White;
-        }
+        GraphCard.ShowPicture(Plyr2Img, result);
+        GraphCard.ShowPicture(Keeper?.IgPl2Img, result);
     }
 
     public void OpenPicker() => ImageSelPopup?.SetActive(true);

@@ -123,18 +123,7 @@ public class NetLobby : Behaviour, INetworkCallbacks
         ImageSelPopup?.SetActive(false);
     }
 
-    public void DisplayUsername(GraphAnswer result)
-    {
-        if (result.Error != null)
-        {
-            Log.Warning(result.Error);
-            return;
-        }
-        if (DilogUsername?.GetComponent<Text>() is { } text) text.Value = result.ResultDictionary.GetValueOrDefault("first_name", "");
-    }
+    public void DisplayUsername(GraphAnswer result) => GraphCard.ShowName(DilogUsername, result, Log);
 
-    public void DisplayProfilePIC(GraphAnswer result)
-    {
-        if (result.Texture != null && DilogProfilePic?.GetComponent<Image>() is { } image) image.Picture = result.Texture;
-    }
+    public void DisplayProfilePIC(GraphAnswer result) => GraphCard.ShowPicture(DilogProfilePic, result);
 }

@@ -114,31 +114,22 @@ public class ReadXML : Behaviour
         return true;
     }
 
-    public IEnumerator loadImg()
+    public IEnumerator loadImg() => DownloadPicture(crossPromoImage, "promotion picture", picture =>
     {
-        yield return null;
-        var request = Web.GetPicture(crossPromoImage);
-        while (!request.IsDone) yield return null;
-        if (!request.Succeeded)
-        {
-            Log.Warning($"The promotion picture {crossPromoImage} could not be loaded: {request.Error}.");
-            yield break;
-        }
-        img = request.Picture;
+        img = picture;
         if (!isSkip) CrossPopUp?.SetActive(true);
-    }
+    });
 
-    public IEnumerator loadImgDownloadNow()
+    public IEnumerator loadImgDownloadNow() => DownloadPicture(downloadnow_link, "download-now banner", picture => imgdownloadnow = picture);
+
+    /// <summary>Waits a frame, downloads a picture and hands it on; a failure is one log line.</summary>
+    private IEnumerator DownloadPicture(string address, string what, Action<Picture> got)
     {
         yield return null;
-        var request = Web.GetPicture(downloadnow_link);
+        var request = Web.GetPicture(address);
         while (!request.IsDone) yield return null;
-        if (!request.Succeeded)
-        {
-            Log.Warning($"The download-now banner {downloadnow_link} could not be loaded: {request.Error}.");
-            yield break;
-        }
-        imgdownloadnow = request.Picture;
+        if (request.Succeeded) got(request.Picture!);
+        else Log.Warning($"The {what} {address} could not be loaded: {request.Error}.");
     }
 
     protected override void Update()

@@ -49,19 +49,8 @@ public sealed class SocialLoginTests : IAsyncLifetime
         h.Tap(rect.Center.X, rect.Center.Y);
     }
 
-    /// <summary>Steps frames at wall-clock pace while the server answers.</summary>
-    private static void Settle(Harness h, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frames = 0;
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (clock.Elapsed.TotalSeconds < frames * (double)Harness.FrameTime) { Thread.Sleep(1); continue; }
-            h.Step();
-            frames++;
-        }
-        Assert.True(condition(), "the server did not answer in time");
-    }
+    private static void Settle(Harness h, Func<bool> condition) =>
+        Assert.True(WallClock.Settle(h, condition, 15), "the server did not answer in time");
 
     private static void LogIn(Harness h, string name, string password)
     {

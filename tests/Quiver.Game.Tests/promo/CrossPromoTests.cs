@@ -53,22 +53,7 @@ public sealed class CrossPromoTests : IDisposable
         return h;
     }
 
-    /// <summary>
-    /// Steps frames at the pace of the clock on the wall, as a player's game would, until the
-    /// condition holds: a download takes the same game time however busy the machine is.
-    /// </summary>
-    private static bool Settle(Harness h, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frames = 0;
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(9))
-        {
-            if (clock.Elapsed.TotalSeconds < frames * (double)Harness.FrameTime) { Thread.Sleep(1); continue; }
-            h.Step();
-            frames++;
-        }
-        return condition();
-    }
+    private static bool Settle(Harness h, Func<bool> condition) => WallClock.Settle(h, condition, 9);
 
     private static ReadXML Reader(Harness h) => h.Only<ReadXML>();
     private static bool PopUpShown(Harness h) => h.Find("CrossPromo/CrossPopUp").ActiveSelf;
