@@ -42,7 +42,7 @@ public sealed class RoomDirectory(IRoomStore store, ViewRules rules)
         {
             if (room != null) return (room, JoinResult.Fail(ErrorCode.GameIdAlreadyExists, "A game with the specified id already exist."));
             var fresh = new RoomState { Name = name, IsOpen = options.IsOpen, IsVisible = options.IsVisible, MaxPlayers = capacity };
-            return Admit(fresh, userId, nick, connection)!;
+            return Admit(fresh, userId, nick, connection);
         });
     }
 
