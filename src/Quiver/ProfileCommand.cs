@@ -62,6 +62,7 @@ internal static class ProfileCommand
                 if (!float.IsFinite(f)) throw new UsageException($"'{value}' is not a finite number (float is 32-bit, at most about ±3.4e38)");
                 return s => s.SetFloat(key, f);
             case "string":
+                if (value.Length > ProfileEntry.MaxStringLength) throw new UsageException($"the value is {value.Length} characters; a profile string holds at most {ProfileEntry.MaxStringLength}");
                 return s => s.SetString(key, value);
             default:
                 throw new UsageException($"unknown type '{type}': use int, float or string");

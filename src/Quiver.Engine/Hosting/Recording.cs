@@ -17,6 +17,8 @@ public sealed class Recording
     public const long MaxFrame = 24L * 60 * 60 * 60;
     /// <summary>The furthest a Clock event may move the clock at once, in seconds (a year).</summary>
     public const float MaxClockJump = 366f * 24 * 60 * 60;
+    /// <summary>The longest line read, in characters. A real event line is under 200 and a header with a whole profile well under this; a longer line is refused before it fills memory.</summary>
+    public const int MaxLineLength = 1 << 20;
 
     private static readonly IReadOnlyList<InputEvent> None = [];
     private readonly Dictionary<long, List<InputEvent>> _byFrame;
@@ -61,9 +63,11 @@ public sealed class Recording
         long? end = null;
         int count = 0;
         int lineNo = 0;
-        for (string? text = reader.ReadLine(); text != null; text = reader.ReadLine())
+        var lines = new BoundedLines(reader, MaxLineLength);
+        for (string? text = lines.Next(); text != null || lines.TooLong; text = lines.Next())
         {
             lineNo++;
+            if (lines.TooLong) throw new ReplayFormatException(name, lineNo, $"the line is longer than {MaxLineLength} characters");
             if (string.IsNullOrWhiteSpace(text)) continue;
             var line = new Line(name, lineNo, text);
             if (header == null)
@@ -113,6 +117,16 @@ public sealed class Recording
                 throw new ReplayFormatException(file, number, "malformed JSON: " + ex.Message);
             }
             if (_root.ValueKind != JsonValueKind.Object) throw Error("each line is one JSON object");
+            // A reader would take one of two equal names and drop the other: which one is not the file's to decide.
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in _root.EnumerateObject())
+                if (!names.Add(p.Name)) throw Error($"the property \"{p.Name}\" appears twice");
+            if (_root.TryGetProperty("profile", out var profile) && profile.ValueKind == JsonValueKind.Object)
+            {
+                names.Clear();
+                foreach (var p in profile.EnumerateObject())
+                    if (!names.Add(p.Name)) throw Error($"the profile value \"{p.Name}\" appears twice");
+            }
         }
 
         public ReplayFormatException Error(string problem) => new(_file, _number, problem);
@@ -149,6 +163,8 @@ public sealed class Recording
             foreach (var p in profile.EnumerateObject())
             {
                 var v = p.Value;
+                if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > ProfileEntry.MaxStringLength)
+                    throw Error($"profile value \"{p.Name}\" is longer than {ProfileEntry.MaxStringLength} characters");
                 if (v.ValueKind == JsonValueKind.String) values.Add(new ProfileEntry(p.Name, ProfileValueKind.String, 0, 0f, v.GetString()!));
                 else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) values.Add(new ProfileEntry(p.Name, ProfileValueKind.Int, i, 0f, ""));
                 else if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) values.Add(new ProfileEntry(p.Name, ProfileValueKind.Float, 0, f, ""));

@@ -17,11 +17,32 @@ public static class Snapshot
 {
     private const int MaxDepth = 8;
 
+    /// <summary>Writes beside the file and renames over it, so a reader finds the old state or the whole new one, never half of one.</summary>
     public static void WriteFile(GameEngine engine, string path)
     {
-        using var file = File.Create(path);
-        Write(engine, file);
+        string full = Path.GetFullPath(path);
+        // A device or a pipe (/dev/stdout) is written as it is: it has no half-written state to leave.
+        if (IsSpecial(full))
+        {
+            using var direct = new FileStream(full, FileMode.Open, FileAccess.Write);
+            Write(engine, direct);
+            return;
+        }
+        string temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        try
+        {
+            using (var file = File.Create(temp)) Write(engine, file);
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
     }
+
+    /// <summary>A link or a device (/dev/stdout, /dev/null) is the place the caller means: written where it points, not replaced.</summary>
+    private static bool IsSpecial(string path) =>
+        File.Exists(path) && (new FileInfo(path).LinkTarget != null || path.StartsWith("/dev/", StringComparison.Ordinal));
 
     public static string ToJson(GameEngine engine)
     {

@@ -17,7 +17,12 @@ public class MemoryProfileStore : IProfileStore
 
     public void SetInt(string key, int value) => Put(new ProfileEntry(key, ProfileValueKind.Int, value, 0f, ""));
     public void SetFloat(string key, float value) => Put(new ProfileEntry(key, ProfileValueKind.Float, 0, value, ""));
-    public void SetString(string key, string value) => Put(new ProfileEntry(key, ProfileValueKind.String, 0, 0f, value ?? ""));
+    public void SetString(string key, string value)
+    {
+        if (value?.Length > ProfileEntry.MaxStringLength)
+            throw new ArgumentOutOfRangeException(nameof(value), $"the value for '{key}' is {value.Length} characters; a profile string holds at most {ProfileEntry.MaxStringLength}");
+        Put(new ProfileEntry(key, ProfileValueKind.String, 0, 0f, value ?? ""));
+    }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 

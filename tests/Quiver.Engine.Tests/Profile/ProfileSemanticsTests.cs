@@ -101,4 +101,18 @@ public sealed class ProfileSemanticsTests : IDisposable
         Assert.Equal([ProfileValueKind.Int, ProfileValueKind.String, ProfileValueKind.Float], entries.Select(e => e.Kind));
         Assert.Equal([(object)5, "x", 0.25f], entries.Select(e => e.Value));
     }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_string_past_the_longest_a_profile_holds_is_refused_and_the_old_value_stays(string kind)
+    {
+        var p = Make(kind);
+        p.SetString("Name", "Robin");
+        p.SetString("Long", new string('x', ProfileEntry.MaxStringLength));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.SetString("Name", new string('x', ProfileEntry.MaxStringLength + 1)));
+        p.Flush();
+        Assert.Equal("Robin", p.GetString("Name"));
+        Assert.Equal(ProfileEntry.MaxStringLength, p.GetString("Long").Length);
+    }
 }

@@ -111,6 +111,9 @@ public sealed class RecordingFormatTests
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "fps": 60}""", 1, "unknown property \"fps\" in the header")]
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "profile": [1]}""", 1, "\"profile\" is an object")]
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "profile": {"Bow": true}}""", 1, "profile value \"Bow\" is a number or a string")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "seed": 2, "scene": "A", "dt": 0.1, "width": 1, "height": 1}""", 1, "the property \"seed\" appears twice")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "profile": {"Bow": 1, "Bow": 9}}""", 1, "the profile value \"Bow\" appears twice")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"frame\": 5, \"event\": \"PointerDown\"}", 2, "the property \"frame\" appears twice")]
     [InlineData(GoodHeader + "\n{\"event\": \"PointerDown\"}", 2, "\"frame\" is a whole number")]
     [InlineData(GoodHeader + "\n{\"frame\": 0, \"event\": \"PointerDown\"}", 2, "frames count from 1")]
     [InlineData(GoodHeader + "\n{\"frame\": \"4\", \"event\": \"PointerDown\"}", 2, "\"frame\" is a whole number")]
@@ -139,5 +142,41 @@ public sealed class RecordingFormatTests
         Assert.Equal(line, ex.Line);
         Assert.Contains(problem, ex.Problem);
         Assert.StartsWith(line > 0 ? $"run.jsonl line {line}: " : "run.jsonl: ", ex.Message);
+    }
+
+    [Fact]
+    public void A_line_past_the_longest_a_recording_may_have_is_refused_without_reading_on()
+    {
+        string longLine = "{\"frame\": 4, \"event\": \"PointerDown\", \"x\": 1" + new string('0', Recording.MaxLineLength) + "}";
+        var ex = Assert.Throws<ReplayFormatException>(() => Recording.Parse(new StringReader(GoodHeader + "\n" + longLine), "run.jsonl"));
+        Assert.Equal(2, ex.Line);
+        Assert.Contains($"longer than {Recording.MaxLineLength} characters", ex.Problem);
+
+        // A file that is one endless line (/dev/zero) ends at the limit, having read no more than it.
+        var endless = new EndlessReader();
+        ex = Assert.Throws<ReplayFormatException>(() => Recording.Parse(endless, "zero"));
+        Assert.Equal(1, ex.Line);
+        Assert.InRange(endless.Taken, Recording.MaxLineLength, Recording.MaxLineLength + 2);
+    }
+
+    [Fact]
+    public void A_profile_string_past_the_longest_a_profile_holds_is_refused_in_the_header()
+    {
+        string header = GoodHeader[..^1] + ", \"profile\": {\"Name\": \"" + new string('x', ProfileEntry.MaxStringLength + 1) + "\"}}";
+        var ex = Assert.Throws<ReplayFormatException>(() => Recording.Parse(new StringReader(header), "run.jsonl"));
+        Assert.Equal(1, ex.Line);
+        Assert.Contains($"profile value \"Name\" is longer than {ProfileEntry.MaxStringLength} characters", ex.Problem);
+    }
+
+    /// <summary>Zero characters without end, counting how many were taken.</summary>
+    private sealed class EndlessReader : TextReader
+    {
+        public long Taken;
+        public override int Peek() => 0;
+        public override int Read()
+        {
+            Taken++;
+            return 0;
+        }
     }
 }

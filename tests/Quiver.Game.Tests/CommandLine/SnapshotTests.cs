@@ -35,6 +35,17 @@ public sealed class SnapshotSubject : Behaviour
     public int Hidden => _hidden + _kept;
 }
 
+/// <summary>A value whose text cannot be made: writing it fails half-way through a snapshot.</summary>
+public sealed class Unwritable
+{
+    public override string ToString() => throw new InvalidOperationException("no text");
+}
+
+public sealed class UnwritableHolder : Behaviour
+{
+    public Unwritable odd = new();
+}
+
 /// <summary>How a snapshot writes objects and values that plain JSON has no form for.</summary>
 public sealed class SnapshotTests
 {
@@ -98,5 +109,33 @@ public sealed class SnapshotTests
         Assert.Equal("NaN", p.GetProperty("Volume").GetProperty("value").GetString());
         Assert.Equal("float", p.GetProperty("Volume").GetProperty("type").GetString());
         Assert.Equal(-1, p.GetProperty("Bow").GetProperty("value").GetInt32());
+    }
+
+    [Fact]
+    public void A_snapshot_that_fails_half_way_leaves_the_earlier_file_whole_and_nothing_beside_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quiver-snap-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string path = Path.Combine(folder, "state.json");
+            File.WriteAllText(path, "earlier state");
+            var engine = new GameEngine();
+            engine.CreateObject("Odd").AddComponent<UnwritableHolder>();
+
+            Assert.Throws<InvalidOperationException>(() => Snapshot.WriteFile(engine, path));
+            Assert.Equal("earlier state", File.ReadAllText(path));
+            Assert.Equal([path], Directory.GetFiles(folder));
+
+            engine.Destroy(engine.Scenes.ActiveScene.Roots.Single());
+            engine.Step(1f / 60);
+            Snapshot.WriteFile(engine, path);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.Empty(doc.RootElement.GetProperty("objects").EnumerateArray());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }
