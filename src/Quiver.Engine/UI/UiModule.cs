@@ -20,6 +20,7 @@ public sealed class UiModule : EngineModule
     private readonly List<Selectable> _selectables = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _roots = new();
+    private readonly ModalLayers _modals = new();
     private int _laidStamp = -1, _laidWidth, _laidHeight;
     private GameObject? _dragTarget;
     private bool _dragRedirected;
@@ -66,9 +67,11 @@ public sealed class UiModule : EngineModule
     /// reused. A panel (a widget of a set size) that lies wholly off screen in a window of its
     /// canvas's reference size is parked, waiting off screen to slide in, and is left out with all it
     /// holds, so that a wider or taller window never shows it; what a panel on screen holds goes with
-    /// it, and so does what lies inside a mask. The layout is kept while nothing in the scene has
-    /// changed: the window draws a frame's widgets after the frame, and the next frame's hit test
-    /// finds them where they were drawn without laying them out again.
+    /// it, and so does what lies inside a mask. Open modals are taken out of that order and drawn
+    /// over it by <see cref="ModalStack"/>, each with its dimmer beneath and its lifted widgets
+    /// above. The layout is kept while nothing in the scene has changed: the window draws a frame's
+    /// widgets after the frame, and the next frame's hit test finds them where they were drawn
+    /// without laying them out again.
     /// </summary>
     public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
     {
@@ -85,8 +88,18 @@ public sealed class UiModule : EngineModule
             int rw = (int)MathF.Max(1f, c.ReferenceResolution.X), rh = (int)MathF.Max(1f, c.ReferenceResolution.Y);
             Walk(c.GameObject, c.FrameFor(screenWidth, screenHeight), c.FrameFor(rw, rh), new UiRect(0, 0, rw, rh), false);
         }
+        _modals.Stack(_nodes);
         return _nodes;
     }
+
+    /// <summary>The open modals as of the last layout, bottom first; only the last one takes input.</summary>
+    public IReadOnlyList<Modal> ModalStack => _modals.Open;
+
+    /// <summary>The modal that takes input, as of the last layout; null when none is open.</summary>
+    public Modal? TopModal => _modals.Open.Count > 0 ? _modals.Open[^1] : null;
+
+    /// <summary>Whether a laid-out widget belongs to the top modal's layer (its dimmer, itself or what it lifts); every widget does while no modal is open.</summary>
+    public bool InTopLayer(int nodeIndex) => nodeIndex >= _modals.TopFrom;
 
     /// <param name="settled">An enclosing panel on screen, or a mask, already decided that this object shows.</param>
     private void Walk(GameObject go, WidgetFrame frame, WidgetFrame reference, UiRect referenceScreen, bool settled)
@@ -116,7 +129,8 @@ public sealed class UiModule : EngineModule
     public Graphic? Raycast(Vector2 screenPoint, int screenWidth, int screenHeight)
     {
         var nodes = Layout(screenWidth, screenHeight);
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        // While a modal is open, only its layer at the end of the order is hit-tested.
+        for (int i = nodes.Count - 1; i >= _modals.TopFrom; i--)
         {
             var n = nodes[i];
             if (n.Graphic is not { Enabled: true, RaycastTarget: true } g) continue;
@@ -157,7 +171,8 @@ public sealed class UiModule : EngineModule
         HoveredObject = HandlerObject(GraphicUnderPointer?.GameObject);
         if (PressedObject is { } held && (held.IsDestroyed || !held.ActiveInHierarchy)) PressedObject = _dragTarget = null;
 
-        PressTakenThisFrame = input.PointerDown && GraphicUnderPointer != null;
+        // A press beside an open modal goes to nothing under it.
+        PressTakenThisFrame = input.PointerDown && (GraphicUnderPointer != null || TopModal != null);
         input.PointerOverUi = PressTakenThisFrame;
         if (input.PointerDown) Press(pointer with { PressPosition = input.PointerPosition });
         if (input.PointerHeld && PressedObject != null && input.PointerDelta != Vector2.Zero) Drag(pointer);
