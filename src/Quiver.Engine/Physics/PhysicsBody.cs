@@ -222,6 +222,9 @@ internal sealed class PhysicsBody
             return;
         }
         _jumpNext = false;
+        // Placing a body moves its shapes in the broad phase, a walk past everything near them: a standing
+        // body rebuilt where it already stands is left where it is.
+        if (Rigidbody == null && Jitter.Position == position && Jitter.Orientation == orientation) return;
         Jitter.Position = position;
         Jitter.Orientation = orientation;
         if (Rigidbody != null) Jitter.SetActivationState(true);

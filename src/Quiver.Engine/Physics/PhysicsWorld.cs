@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _contacts = new ContactTracker(this);
         _rayFilter = RayAccepts;
         _world.BroadPhaseFilter = this;
+        _world.DynamicTree.Filter = MayEverMeet;
         _sweeps = new FastSweeps(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _sweeps;
         // Fast bodies are swept by the engine itself (FastSweeps), once per step for contacts and
@@ -52,6 +53,9 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     public LayerMatrix Layers { get; } = new();
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
+    /// <summary>Pairs of shapes the broad phase weighed in the last step, and how many of them went on to the narrow phase.</summary>
+    public int PairsWeighed { get; private set; }
+    public int PairsTested { get; private set; }
 
     internal DynamicTree Tree => _world.DynamicTree;
 
@@ -76,6 +80,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         Sync(dt);
         _sweeps.Before(_world, this, _bodies, dt);
         _world.Gravity = Gravity.ToJ();
+        PairsWeighed = PairsTested = 0;
         _world.Step(dt, multiThread: false);
         StepCount++;
         _sweeps.After(_contacts, _events);
@@ -264,9 +269,24 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         // Every proxy in this world is a rigid body's shape.
         var a = Unsafe.As<RigidBodyShape>(proxyA);
         var b = Unsafe.As<RigidBodyShape>(proxyB);
-        return Near(a.WorldBoundingBox, b.WorldBoundingBox, ContactReach) &&
+        PairsWeighed++;
+        bool test = Near(a.WorldBoundingBox, b.WorldBoundingBox, ContactReach) &&
                _shapes.TryGetValue(a.ShapeId, out var ia) && _shapes.TryGetValue(b.ShapeId, out var ib) && SolidsMeet(ia, ib);
+        if (test) PairsTested++;
+        return test;
     }
+
+    /// <summary>
+    /// Which shapes the library keeps as pairs at all. Colliders without a rigid body never have one
+    /// (one is added, not switched on), so two of them never push each other nor report a trigger:
+    /// kept as a pair, every standing collider overlapping another would be weighed every step, a
+    /// cost that grows with the square of how many stand in one place.
+    /// </summary>
+    private static bool MayEverMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
+        (a.RigidBody != b.RigidBody && !(Standing(a) && Standing(b)));
+
+    private static bool Standing(RigidBodyShape s) => s.RigidBody.Tag is PhysicsBody { Rigidbody: null };
 
     private static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
         a.Min.X <= b.Max.X + reach && b.Min.X <= a.Max.X + reach &&
