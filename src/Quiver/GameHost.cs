@@ -53,7 +53,7 @@ internal static class GameHost
             Timedemo = options.Timedemo != null,
             Cancel = run.Cancel,
         });
-        run.Recorder?.End(engine.Time.FrameCount - startFrame, engine.Time.Time);
+        run.Recorder?.End(engine.Time.FrameCount - startFrame, engine.Time.Time, engine.FindModule<RunOutcome>()?.Result);
         return code;
     }
 }

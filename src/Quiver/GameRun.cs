@@ -59,7 +59,7 @@ internal static class GameRun
                 error.WriteLine($"quiver: scene '{scene}' could not be loaded: {ex.Message}");
                 return Cli.ExitFailed;
             }
-            using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, screen, replay, frameClock);
+            using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, screen, replay, frameClock, engine.Content.Version);
             hosted = true;
             int code = GameHost.Run(o, engine, new HostRun(screen, replay, recorder, profileDirectory, env.Cancel));
             if (o.StateOut != null && !WriteState(engine, o.StateOut, error)) code = Math.Max(code, Cli.ExitFailed);
@@ -115,11 +115,12 @@ internal static class GameRun
         }
     }
 
-    private static RecordingWriter StartRecording(string path, int seed, string scene, ScreenSettings screen, Recording? replay, FrameClock? clock)
+    private static RecordingWriter StartRecording(string path, int seed, string scene, ScreenSettings screen, Recording? replay, FrameClock? clock, string content)
     {
         var header = new RecordingHeader(seed, scene, HeadlessHost.FrameTime, replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height, clock?.Start)
         {
             Profile = replay?.Header.Profile ?? [],
+            Content = content,
         };
         try
         {

@@ -32,6 +32,11 @@ public sealed partial class ContentLibrary
 
     public string? Root { get; }
 
+    private string? _version;
+
+    /// <summary>The fingerprint of the content this engine loads from (empty without a folder); recordings carry it.</summary>
+    public string Version => _version ??= Root != null && Directory.Exists(Root) ? ContentVersion.Of(Root) : "";
+
     /// <summary>The assemblies whose classes content may use (the engine's first); other parts of the engine find their own things there too.</summary>
     public IReadOnlyList<Assembly> Assemblies => _assemblies;
 

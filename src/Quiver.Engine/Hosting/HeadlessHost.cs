@@ -58,7 +58,7 @@ public sealed class HeadlessHost(GameEngine engine)
             if (RealTime && TimeSpan.FromSeconds(frame * (double)dt) - wall.Elapsed is { Ticks: > 0 } ahead) Thread.Sleep(ahead);
         }
         long total = time.FrameCount - startFrame;
-        Recorder?.End(total, time.Time);
+        Recorder?.End(total, time.Time, engine.FindModule<RunOutcome>()?.Result);
         return new HeadlessResult(stop, total);
     }
 }

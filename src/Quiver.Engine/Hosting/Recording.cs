@@ -23,8 +23,9 @@ public sealed class Recording
     private static readonly IReadOnlyList<InputEvent> None = [];
     private readonly Dictionary<long, List<InputEvent>> _byFrame;
 
-    private Recording(RecordingHeader header, Dictionary<long, List<InputEvent>> byFrame, long endFrame, bool complete, int count)
+    private Recording(RecordingHeader header, Dictionary<long, List<InputEvent>> byFrame, long endFrame, bool complete, int count, RunResult? result)
     {
+        Result = result;
         Header = header;
         _byFrame = byFrame;
         EndFrame = endFrame;
@@ -38,6 +39,8 @@ public sealed class Recording
     /// <summary>False when the recording has no end line (the recording run was killed).</summary>
     public bool Complete { get; }
     public int EventCount { get; }
+    /// <summary>The result the recorded run came to, as its end line claims (null when it names none).</summary>
+    public RunResult? Result { get; }
 
     /// <summary>The events of one frame (frames count from 1), in recorded order.</summary>
     public IReadOnlyList<InputEvent> EventsAt(long frame) => _byFrame.TryGetValue(frame, out var list) ? list : None;
@@ -61,6 +64,7 @@ public sealed class Recording
         var byFrame = new Dictionary<long, List<InputEvent>>();
         long lastFrame = 0;
         long? end = null;
+        RunResult? result = null;
         int count = 0;
         int lineNo = 0;
         var lines = new BoundedLines(reader, MaxLineLength);
@@ -80,6 +84,7 @@ public sealed class Recording
             if (line.IsEnd())
             {
                 end = frame;
+                result = line.Result();
                 continue;
             }
             var e = line.Event();
@@ -89,15 +94,16 @@ public sealed class Recording
             count++;
         }
         if (header == null) throw new ReplayFormatException(name, 0, "empty: a recording starts with its header line");
-        return new Recording(header, byFrame, end ?? lastFrame, end != null, count);
+        return new Recording(header, byFrame, end ?? lastFrame, end != null, count, result);
     }
 
     /// <summary>One line of the file, with the checks that name it in their messages.</summary>
     private readonly struct Line
     {
-        private static readonly HashSet<string> HeaderKeys = ["format", "version", "seed", "scene", "dt", "width", "height", "clock", "profile"];
+        private static readonly HashSet<string> HeaderKeys = ["format", "version", "seed", "scene", "dt", "width", "height", "clock", "profile", "content"];
         private static readonly HashSet<string> EventKeys = ["frame", "time", "event", "x", "y", "key", "value"];
-        private static readonly HashSet<string> EndKeys = ["frame", "time", "end"];
+        private static readonly HashSet<string> EndKeys = ["frame", "time", "end", "result"];
+        private static readonly HashSet<string> ResultKeys = ["score", "arrows", "seconds"];
 
         private readonly string _file;
         private readonly int _number;
@@ -151,7 +157,8 @@ public sealed class Recording
                     throw Error("\"clock\" is a date and time such as \"2026-12-23T02:15:00.0000000+00:00\"");
                 clock = c;
             }
-            return new RecordingHeader(Int("seed"), scene, dt, width, height, clock) { Profile = ProfileValues() };
+            string? content = _root.TryGetProperty("content", out _) ? String("content") : null;
+            return new RecordingHeader(Int("seed"), scene, dt, width, height, clock) { Profile = ProfileValues(), Content = content };
         }
 
         /// <summary>The optional "profile" object: whole numbers are ints, other numbers floats, strings strings.</summary>
@@ -179,6 +186,21 @@ public sealed class Recording
             if (end.ValueKind != JsonValueKind.True) throw Error("\"end\" is true on the end line");
             CheckKeys(EndKeys, "end line");
             return true;
+        }
+
+        /// <summary>The end line's optional "result": {"score": whole number, "arrows": whole number, "seconds": number}.</summary>
+        public RunResult? Result()
+        {
+            if (!_root.TryGetProperty("result", out var r)) return null;
+            const string Shape = "\"result\" is {\"score\": whole number, \"arrows\": whole number, \"seconds\": number}";
+            if (r.ValueKind != JsonValueKind.Object) throw Error(Shape);
+            foreach (var p in r.EnumerateObject())
+                if (!ResultKeys.Contains(p.Name)) throw Error($"unknown property \"{p.Name}\" in the result");
+            if (!r.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number || !score.TryGetInt32(out int s)
+                || !r.TryGetProperty("arrows", out var arrows) || arrows.ValueKind != JsonValueKind.Number || !arrows.TryGetInt32(out int a) || a < 0
+                || !r.TryGetProperty("seconds", out var seconds) || seconds.ValueKind != JsonValueKind.Number || !seconds.TryGetSingle(out float t) || !float.IsFinite(t) || t < 0f)
+                throw Error(Shape);
+            return new RunResult(s, a, t);
         }
 
         public long Frame(long previous)

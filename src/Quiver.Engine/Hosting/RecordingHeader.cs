@@ -15,10 +15,12 @@ public sealed record RecordingHeader(int Seed, string Scene, float FrameTime, in
     public const int Version = 1;
 
     public IReadOnlyList<ProfileEntry> Profile { get; init; } = [];
+    /// <summary>The fingerprint of the content the run was played on (<see cref="Content.ContentVersion"/>); null in older recordings.</summary>
+    public string? Content { get; init; }
 
     public bool Equals(RecordingHeader? other) =>
         other is not null && Seed == other.Seed && Scene == other.Scene && FrameTime.Equals(other.FrameTime) && Width == other.Width
-        && Height == other.Height && Clock == other.Clock && Profile.SequenceEqual(other.Profile);
+        && Height == other.Height && Clock == other.Clock && Content == other.Content && Profile.SequenceEqual(other.Profile);
 
     public override int GetHashCode() => HashCode.Combine(Seed, Scene, FrameTime, Width, Height, Clock, Profile.Count);
 

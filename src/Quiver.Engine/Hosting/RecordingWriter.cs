@@ -31,6 +31,7 @@ public sealed class RecordingWriter : IDisposable
             w.WriteNumber("height", header.Height);
             if (header.Clock is { } clock) w.WriteString("clock", clock.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             if (header.Profile.Count > 0) WriteProfile(w, header.Profile);
+            if (header.Content != null) w.WriteString("content", header.Content);
         });
         _out.Flush();
     }
@@ -45,14 +46,19 @@ public sealed class RecordingWriter : IDisposable
                 case ProfileValueKind.Int: w.WriteNumber(e.Key, e.Int); break;
                 case ProfileValueKind.Float:
                     // A float keeps its decimal point, so a whole number reads back as a float, not an int.
-                    string text = e.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
                     w.WritePropertyName(e.Key);
-                    w.WriteRawValue(text.IndexOfAny(['.', 'E', 'e']) < 0 ? text + ".0" : text);
+                    w.WriteRawValue(FloatText(e.Float));
                     break;
                 default: w.WriteString(e.Key, e.String); break;
             }
         }
         w.WriteEndObject();
+    }
+
+    private static string FloatText(float f)
+    {
+        string text = f.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        return text.IndexOfAny(['.', 'E', 'e']) < 0 ? text + ".0" : text;
     }
 
     public static RecordingWriter Create(string path, RecordingHeader header) =>
@@ -81,8 +87,8 @@ public sealed class RecordingWriter : IDisposable
         _out.Flush();
     }
 
-    /// <summary>Closes the recording with its last frame, so a replay runs exactly as many frames.</summary>
-    public void End(long frame, float time)
+    /// <summary>Closes the recording with its last frame, so a replay runs exactly as many frames, and the result the run came to, if the game reported one.</summary>
+    public void End(long frame, float time, RunResult? result = null)
     {
         if (_ended) return;
         _ended = true;
@@ -91,6 +97,14 @@ public sealed class RecordingWriter : IDisposable
             w.WriteNumber("frame", Math.Min(frame, Recording.MaxFrame));
             w.WriteNumber("time", time);
             w.WriteBoolean("end", true);
+            if (result is { } r)
+            {
+                w.WriteStartObject("result");
+                w.WriteNumber("score", r.Score);
+                w.WriteNumber("arrows", r.Arrows);
+                w.WriteNumber("seconds", r.Seconds);
+                w.WriteEndObject();
+            }
         });
         _out.Flush();
     }

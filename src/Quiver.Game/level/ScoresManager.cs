@@ -101,6 +101,7 @@ public partial class ScoresManager : Behaviour
         pauseAnim = AnimatorOf(pauseBox, nameof(pauseBox));
         wonCoins = 0;
         shooot.low1 = shooot.mid1 = shooot.max1 = 0;
+        StartOutcome();
     }
 
     private Animator? AnimatorOf(GameObject? box, string field)
@@ -115,6 +116,7 @@ public partial class ScoresManager : Behaviour
         if (!Board && WithoutSceneChanger && (Hud?.IsStarFlashing ?? false)) WonCoinsCal();
         ShowHudTexts();
         EndTests();
+        ReportOutcome();
     }
 
     private void ShowHudTexts()

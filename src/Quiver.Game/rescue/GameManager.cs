@@ -1,4 +1,5 @@
 using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
 
 namespace Quiver.Game.Rescue;
 
@@ -19,6 +20,10 @@ public sealed class GameManager : Behaviour
     public int score;
     public string levelName = "";
     public GameState state;
+
+    private int _arrowsAtStart;
+    private float _startedAt;
+    private float? _endedAt;
 
     public static GameState CurrentState => instance?.state ?? GameState.Menu;
 
@@ -54,6 +59,16 @@ public sealed class GameManager : Behaviour
         instance = this;
         levelName = GameObject.Scene?.Name ?? Scenes.ActiveSceneName;
         state = GameState.Playing;
+        _arrowsAtStart = arrowAvailable;
+        _startedAt = Time.Time;
+    }
+
+    /// <summary>Once the level has ended, every frame: the run's result (score, arrows shot, seconds to the end) as a recording and the leaderboards take it.</summary>
+    protected override void Update()
+    {
+        if (state is not (GameState.Success or GameState.Fail)) return;
+        _endedAt ??= Time.Time - _startedAt;
+        Engine.GetModule<RunOutcome>().Report(levelName, state == GameState.Success, new RunResult(score, _arrowsAtStart - arrowAvailable, _endedAt.Value));
     }
 
     protected override void OnDestroy()

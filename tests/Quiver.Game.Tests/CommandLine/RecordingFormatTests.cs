@@ -7,7 +7,7 @@ namespace Quiver.Game.Tests.CommandLine;
 /// <summary>The recording file: what is written reads back exactly, and every kind of bad line is named.</summary>
 public sealed class RecordingFormatTests
 {
-    private static readonly RecordingHeader Header = new(-3, "Lv 2", 1f / 60, 1920, 1080, new DateTimeOffset(2026, 12, 23, 2, 15, 0, 500, TimeSpan.FromHours(-5)));
+    private static readonly RecordingHeader Header = new(-3, "Lv 2", 1f / 60, 1920, 1080, new DateTimeOffset(2026, 12, 23, 2, 15, 0, 500, TimeSpan.FromHours(-5))) { Content = "0123abcd" };
 
     private const string GoodHeader = """{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "Range", "dt": 0.016666668, "width": 800, "height": 450}""";
 
@@ -31,7 +31,7 @@ public sealed class RecordingFormatTests
             writer.Write(1, 1f / 60, first);
             writer.Write(2, 2f / 60, []);
             writer.Write(40, 0.6666667f, later);
-            writer.End(41, 0.68333334f);
+            writer.End(41, 0.68333334f, new RunResult(-7, 3, 0.1f + 1e-7f));
         }
 
         var r = Recording.Parse(new StringReader(text.ToString()), "mem");
@@ -40,6 +40,7 @@ public sealed class RecordingFormatTests
         Assert.Empty(r.EventsAt(2));
         Assert.Equal(later, r.EventsAt(40));
         Assert.Equal(41, r.EndFrame);
+        Assert.Equal(new RunResult(-7, 3, 0.1f + 1e-7f), r.Result);
         Assert.True(r.Complete);
         Assert.Equal(first.Length + later.Length, r.EventCount);
     }
@@ -94,6 +95,8 @@ public sealed class RecordingFormatTests
     {
         var r = Recording.Parse(new StringReader(GoodHeader + "\n{\"frame\": 12, \"event\": \"PointerDown\"}\n\n"), "mem");
         Assert.False(r.Complete);
+        Assert.Null(r.Result);
+        Assert.Null(r.Header.Content);
         Assert.Equal(12, r.EndFrame);
     }
 
@@ -135,6 +138,12 @@ public sealed class RecordingFormatTests
     [InlineData(GoodHeader + "\n\n{\"frame\": 9, \"event\": \"PointerDown\"}\n{\"frame\": 8, \"event\": \"PointerUp\"}", 4, "frame 8 comes after frame 9")]
     [InlineData(GoodHeader + "\n{\"frame\": 9, \"event\": \"PointerDown\"}\n{\"frame\": 8, \"end\": true}", 3, "frame 8 comes after frame 9")]
     [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": false}", 2, "\"end\" is true on the end line")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "content": 5}""", 1, "\"content\" is a string")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": true, \"result\": 300}", 2, "\"result\" is {\"score\"")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": true, \"result\": {\"score\": 300, \"arrows\": 2}}", 2, "\"result\" is {\"score\"")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": true, \"result\": {\"score\": 1e12, \"arrows\": 2, \"seconds\": 1}}", 2, "\"result\" is {\"score\"")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": true, \"result\": {\"score\": 3, \"arrows\": -1, \"seconds\": 1}}", 2, "\"result\" is {\"score\"")]
+    [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": true, \"result\": {\"score\": 3, \"arrows\": 1, \"seconds\": 1, \"won\": true}}", 2, "unknown property \"won\" in the result")]
     [InlineData(GoodHeader + "\n{\"frame\": 9, \"end\": true}\n{\"frame\": 10, \"event\": \"PointerDown\"}", 3, "nothing may follow the end line")]
     public void A_bad_line_is_refused_with_its_number_and_the_problem(string text, int line, string problem)
     {
