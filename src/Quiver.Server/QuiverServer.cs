@@ -27,7 +27,7 @@ public static class QuiverServer
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(options.Clock);
         services.AddSingleton(sp => new SocialStore(options.DataDirectory, options.TokenLifetime, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton(DefaultViewRules());
         services.AddSingleton<RoomDirectory>();

@@ -18,6 +18,8 @@ public sealed record ServerOptions
     /// <summary>Messages a connection may send in a burst, and per second after it.</summary>
     public int RateBurst { get; init; } = 200;
     public int RatePerSecond { get; init; } = 100;
+    /// <summary>The clock tokens expire by; tests set their own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public static ServerOptions From(IConfiguration c)
     {

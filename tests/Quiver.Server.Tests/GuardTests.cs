@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Quiver.Net.Client;
 using Quiver.Net.Protocol;
 
@@ -25,9 +26,13 @@ public sealed class GuardTests : IAsyncLifetime
     [Fact]
     public async Task An_expired_token_is_refused()
     {
-        await using var shortLived = await RunningServer.Start(o => o with { TokenLifetime = TimeSpan.FromSeconds(1) });
+        var clock = new FakeTimeProvider(new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero));
+        await using var shortLived = await RunningServer.Start(o => o with { TokenLifetime = TimeSpan.FromHours(1), Clock = clock });
         var login = await shortLived.Social.LoginAsync("Brief", "secret");
-        await Task.Delay(2100);
+
+        clock.Advance(TimeSpan.FromMinutes(59));
+        await using (await RawConnection.Open(shortLived.Address, login.AccessToken)) { }
+        clock.Advance(TimeSpan.FromMinutes(1));
         var error = await Record.ExceptionAsync(() => RawConnection.Open(shortLived.Address, login.AccessToken));
         Assert.Contains("401", error!.Message, StringComparison.Ordinal);
     }

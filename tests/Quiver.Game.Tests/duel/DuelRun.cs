@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -59,25 +58,20 @@ internal sealed class DuelRun : IDisposable
         return file;
     }
 
-    public Process Start(string name, string server, string recording)
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-                 {
+    public GameProcess Start(string name, string server, string recording) =>
+        GameProcess.Start(
+                 [
                      Path.Combine(AppContext.BaseDirectory, "quiver.dll"), "--headless", "--replay", recording,
                      "--profile-dir", Path.Combine(Root, name), "--state-out", Path.Combine(Root, name + ".json"),
                      "--set", "Headless:RealTime=true", "--set", $"Online:Address={server}",
-                 })
-            start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
+                 ]);
 
-    public static void Finish(params Process[] games)
+    public static void Finish(params GameProcess[] games)
     {
         foreach (var g in games)
         {
             Assert.True(g.WaitForExit(120_000), "a game did not end");
-            Assert.True(g.ExitCode == 0, g.StandardError.ReadToEnd());
+            Assert.True(g.ExitCode == 0, g.Output);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -26,21 +25,16 @@ public sealed class TwoGamesTests : IDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    private Process Game(string name, int port, double seconds) => Game(name, $"http://127.0.0.1:{port}", seconds);
+    private GameProcess Game(string name, int port, double seconds) => Game(name, $"http://127.0.0.1:{port}", seconds);
 
-    private Process Game(string name, string address, double seconds)
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-                 {
+    private GameProcess Game(string name, string address, double seconds) =>
+        GameProcess.Start(
+                 [
                      Path.Combine(AppContext.BaseDirectory, "quiver.dll"), "--headless", "--scene", "NetSandbox", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--profile-dir", Path.Combine(_root, name), "--state-out", Path.Combine(_root, name + ".json"),
                      "--set", "Headless:RealTime=true", "--set", $"Online:Address={address}", "--set", $"Online:ServerData={Path.Combine(_root, "server")}",
                      "--set", "NetSandbox:QuitAfter=3", "--set", $"NetSandbox:Name={name}", "--set", $"NetSandbox:Password=secret-{name}",
-                 })
-            start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
+                 ]);
 
     private Dictionary<string, JsonElement> Sandbox(string name)
     {
@@ -55,7 +49,7 @@ public sealed class TwoGamesTests : IDisposable
     {
         int port = FreePort();
         using var first = Game("ada", port, 60);
-        Thread.Sleep(3000);
+        first.WaitForLine(JoinedRoom, TimeSpan.FromSeconds(60));
         using var second = Game("bo", port, 60);
         CheckMeeting(first, second);
     }
@@ -71,7 +65,7 @@ public sealed class TwoGamesTests : IDisposable
             for (int i = 0; i < 2; i++)
                 servers.Add((await Quiver.Server.Tests.TestServers.Start(a => new Quiver.Server.ServerOptions { Address = a, Redis = redis.ConnectionString, DataDirectory = data })).App);
             using var first = Game("ada", servers[0].Urls.First(), 60);
-            Thread.Sleep(3000);
+            first.WaitForLine(JoinedRoom, TimeSpan.FromSeconds(60));
             using var second = Game("bo", servers[1].Urls.First(), 60);
             CheckMeeting(first, second);
         }
@@ -81,12 +75,15 @@ public sealed class TwoGamesTests : IDisposable
         }
     }
 
-    private void CheckMeeting(Process first, Process second)
+    /// <summary>The line a game writes once it is in a room: the first game is then its master, and the second may come.</summary>
+    internal const string JoinedRoom = "Joined the room ";
+
+    private void CheckMeeting(GameProcess first, GameProcess second)
     {
         // Each game ends by itself once three calls have made the round; 60 s is only the bound.
         Assert.True(second.WaitForExit(90_000) && first.WaitForExit(90_000), "the games did not end");
-        Assert.True(first.ExitCode == 0, first.StandardError.ReadToEnd());
-        Assert.True(second.ExitCode == 0, second.StandardError.ReadToEnd());
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.True(second.ExitCode == 0, second.Output);
         var a = Sandbox("ada");
         var b = Sandbox("bo");
         Assert.Equal(a["room"].GetString(), b["room"].GetString());

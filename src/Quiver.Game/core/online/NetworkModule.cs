@@ -146,7 +146,11 @@ public sealed class NetworkModule : EngineModule
         client.SetNickName(_pendingNick);
         client.Connected += () => Each(t => t.OnConnectedToMaster());
         client.Disconnected += reason => Each(t => t.OnDisconnected(reason));
-        client.JoinedRoom += _ => Each(t => t.OnJoinedRoom());
+        client.JoinedRoom += _ =>
+        {
+            Engine.Log.Info($"Joined the room {client.RoomName} as {(client.IsMasterClient ? "its master" : "a guest")}.");
+            Each(t => t.OnJoinedRoom());
+        };
         client.LeftRoom += () => Each(t => t.OnLeftRoom());
         client.JoinRandomFailed += r => Each(t => t.OnJoinRandomFailed(r.Code, r.Message));
         client.CreateRoomFailed += r => Each(t => t.OnCreateRoomFailed(r.Code, r.Message));
