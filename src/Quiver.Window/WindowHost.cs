@@ -31,6 +31,7 @@ public static class WindowHost
             return 1;
         }
         if (!WindowEdges.TryInstall(out string why)) engine.Log.Info($"Mouse and keys are read as states each frame ({why}): a click shorter than a frame may be missed.");
+        WindowSetup.SetIcon(options.IconFile, engine.Log);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.Timedemo ? 0 : Math.Max(0, options.FrameCap));
         RaylibAudio.TryInstall(engine);

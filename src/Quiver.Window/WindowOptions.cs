@@ -28,6 +28,8 @@ public sealed class WindowOptions
     /// <summary>Run as fast as possible and print frame-time figures at the end (timedemo).</summary>
     public bool Timedemo { get; init; }
     public string? FontPath { get; init; }
+    /// <summary>A PNG shown as the window's icon (null or missing: the system's default).</summary>
+    public string? IconFile { get; init; }
     /// <summary>Ends the run between frames (Ctrl+C, SIGTERM).</summary>
     public CancellationToken Cancel { get; init; }
     /// <summary>Drawn last each frame, over the UI (adverts and the like).</summary>

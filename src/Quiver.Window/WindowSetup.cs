@@ -21,6 +21,26 @@ internal static class WindowSetup
         return true;
     }
 
+    /// <summary>Shows the PNG as the window's icon; a missing or unreadable file leaves the default, with a log line.</summary>
+    public static void SetIcon(string? file, Quiver.Engine.Logging.Log log)
+    {
+        if (string.IsNullOrEmpty(file)) return;
+        if (!File.Exists(file))
+        {
+            log.Warning($"The window icon {file} is missing.");
+            return;
+        }
+        Image icon = Raylib.LoadImage(file);
+        if (icon.Width == 0)
+        {
+            log.Warning($"The window icon {file} could not be read.");
+            return;
+        }
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     /// <summary>Whether a display is there to open a window on (X11 or Wayland).</summary>
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));

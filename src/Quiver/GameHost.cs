@@ -42,6 +42,7 @@ internal static class GameHost
             FrameCap = run.Screen.FrameCap,
             Fullscreen = run.Screen.Fullscreen,
             FontPath = run.Screen.FontPath,
+            IconFile = engine.Content.Root == null ? null : Path.Combine(engine.Content.Root, "icons", "quiver.png"),
             Seconds = options.Seconds,
             DataDirectory = run.DataDirectory,
             // Without --seconds a replay ends the run after its last recorded frame, as headless.
