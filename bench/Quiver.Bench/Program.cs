@@ -15,6 +15,7 @@ public static class Program
         ["level"] = LevelBench.Run,
         ["startup"] = StartupBench.Run,
         ["relay"] = RelayBench.Run,
+        ["scene"] = SceneBench.Run,
     };
 
     public static int Main(string[] args)

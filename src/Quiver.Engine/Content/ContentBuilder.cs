@@ -15,6 +15,9 @@ public sealed partial class ContentLibrary
         // Where each object and component written in the file stands in it, for the checks' messages.
         private readonly Dictionary<object, string> _places = new(ReferenceEqualityComparer.Instance);
 
+        /// <summary>The objects built so far, template copies counted whole.</summary>
+        public int ObjectCount { get; private set; }
+
         private static readonly HashSet<string> ObjectKeys =
             ["name", "tag", "layer", "active", "static", "position", "rotation", "scale", "components", "children", "template", "patch", "comment"];
 
@@ -32,10 +35,12 @@ public sealed partial class ContentLibrary
                 Template t;
                 try { t = library.GetTemplate(tname); }
                 catch (ContentException ex) { throw Error(Join(place, "template"), ex.Message); }
+                Count(t.ObjectCount, place);
                 go = ObjectCloner.Clone(library._engine, t.Prototype);
             }
             else
             {
+                Count(1, place);
                 go = library._engine.CreatePrototypeObject("Object");
             }
             SetLook(go, e, place);
@@ -55,6 +60,13 @@ public sealed partial class ContentLibrary
             i = 0;
             foreach (var p in Items(e, "patch", place)) ApplyPatch(go, p, Join(place, $"patch[{i++}]"));
             return go;
+        }
+
+        private void Count(int objects, string place)
+        {
+            ObjectCount += objects;
+            if (ObjectCount > MaxObjects)
+                throw Error(place, $"the {(isTemplate ? "template" : "scene")} makes more than {MaxObjects} objects (template copies counted whole)");
         }
 
         /// <summary>What objects and patches share: name, tag, active switch and the transform.</summary>

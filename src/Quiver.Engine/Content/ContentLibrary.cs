@@ -12,6 +12,11 @@ namespace Quiver.Engine.Content;
 /// </summary>
 public sealed partial class ContentLibrary
 {
+    /// <summary>The most objects a scene file (or one template) may make, its template copies counted whole.</summary>
+    public const int MaxObjects = 200_000;
+    /// <summary>How deep templates may nest inside templates.</summary>
+    public const int MaxTemplateDepth = 16;
+
     private readonly GameEngine _engine;
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly List<Assembly> _assemblies = new();
@@ -151,7 +156,13 @@ public sealed partial class ContentLibrary
             int i = 0;
             foreach (var o in objs.EnumerateArray()) roots.Add(builder.BuildObject(o, $"objects[{i++}]", null));
         }
-        builder.Finish(path => FindIn(roots, path), roots);
+        var byName = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
+        foreach (var r in roots)
+        {
+            if (!byName.TryGetValue(r.Name, out var same)) byName[r.Name] = same = new List<GameObject>();
+            same.Add(r);
+        }
+        builder.Finish(path => FindIn(byName, path), roots);
         return new PreparedScene(name, settings, scene => Place(roots, scene));
     }
 
@@ -180,12 +191,13 @@ public sealed partial class ContentLibrary
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private static GameObject? FindIn(List<GameObject> roots, string path)
+    /// <summary>The object a path names among the roots (by name, each with the roots of that name in file order).</summary>
+    private static GameObject? FindIn(Dictionary<string, List<GameObject>> roots, string path)
     {
         var parts = path.TrimStart('/').Split('/', 2);
-        foreach (var r in roots)
+        if (!roots.TryGetValue(parts[0], out var named)) return null;
+        foreach (var r in named)
         {
-            if (r.Name != parts[0]) continue;
             if (parts.Length == 1) return r;
             var t = r.Transform.Find(parts[1]);
             if (t != null) return t.GameObject;
@@ -205,14 +217,16 @@ public sealed partial class ContentLibrary
         if (_templates.TryGetValue(name, out var t)) return t;
         string? file = FileOf(Root, "templates", name);
         if (file == null || !System.IO.File.Exists(file)) throw new ContentException(file ?? Path.Combine(Root ?? "", "templates"), "", $"there is no template '{name}'");
-        if (!_loadingTemplates.Add(name)) throw new ContentException(file, "", $"template '{name}' contains itself");
+        if (_loadingTemplates.Contains(name)) throw new ContentException(file, "", $"template '{name}' contains itself");
+        if (_loadingTemplates.Count >= MaxTemplateDepth) throw new ContentException(file, "", $"templates nest more than {MaxTemplateDepth} deep here");
+        _loadingTemplates.Add(name);
         try
         {
             using var doc = ParseFile(file);
             var builder = new Builder(this, file, isTemplate: true);
             var root = builder.BuildObject(doc.RootElement, "", null);
             builder.Finish(path => path is "" or "." ? root : root.Transform.Find(path)?.GameObject, [root]);
-            t = new Template(name, root);
+            t = new Template(name, root, builder.ObjectCount);
             _templates[name] = t;
             return t;
         }

@@ -7,11 +7,15 @@ namespace Quiver.Engine.Content;
 /// </summary>
 public sealed class Template
 {
-    internal Template(string name, GameObject prototype)
+    internal Template(string name, GameObject prototype, int objectCount = 1)
     {
         Name = name;
         Prototype = prototype;
+        ObjectCount = objectCount;
     }
+
+    /// <summary>The objects one copy makes, its root and everything below it.</summary>
+    internal int ObjectCount { get; }
 
     public string Name { get; }
     public GameObject Prototype { get; }
