@@ -1,9 +1,8 @@
 using Raylib_cs;
 
-// The smallest Raylib-cs program that shows one frame in a window set up as the game's is: the
-// yardstick for the game's start-up.
+// The smallest Raylib-cs program that shows one frame in a window with the library's default flags:
+// the yardstick for the game's start-up.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(1280, 720, "Bare");
 Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.SkyBlue);

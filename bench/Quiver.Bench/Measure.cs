@@ -56,8 +56,15 @@ public static class Measure
         JitCompiled = before;
     }
 
-    /// <summary>Both steps measured in alternating blocks, so that drift in the machine's speed hits both alike.</summary>
-    public static (Result a, Result b) SideBySide(Action a, Action b, int iterations, int blocks = 10)
+    /// <summary>Two steps measured side by side: each one's figures over all blocks, and the median of the block-by-block ratio a/b.</summary>
+    public readonly record struct Paired(Result A, Result B, double Ratio, int Pairs);
+
+    /// <summary>
+    /// Both steps measured in alternating blocks, so that drift in the machine's speed hits both alike;
+    /// the ratio is judged on the median of the blocks' ratios, so that a block slowed by another
+    /// process does not decide it.
+    /// </summary>
+    public static Paired SideBySide(Action a, Action b, int iterations, int blocks = 10)
     {
         var ra = new List<Result>();
         var rb = new List<Result>();
@@ -66,11 +73,20 @@ public static class Measure
             ra.Add(Run(a, 0, iterations / blocks));
             rb.Add(Run(b, 0, iterations / blocks));
         }
-        return (Combine(ra), Combine(rb));
+        var ratios = ra.Zip(rb, (x, y) => x.MeanMicroseconds / Math.Max(1e-9, y.MeanMicroseconds));
+        return new Paired(Combine(ra), Combine(rb), Median(ratios), blocks);
     }
 
     private static Result Combine(List<Result> r) =>
-        new(r.Average(x => x.MeanMicroseconds), r.Max(x => x.P99Microseconds), r.Average(x => x.BytesPerCall));
+        new(Median(r.Select(x => x.MeanMicroseconds)), r.Max(x => x.P99Microseconds), r.Average(x => x.BytesPerCall));
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) return double.NaN;
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
 
     /// <summary>Nanoseconds per call of a very short operation, timed in one block.</summary>
     public static double Nanoseconds(Action<int> body, int count)
@@ -83,4 +99,27 @@ public static class Measure
     }
 
     public static string Verdict(bool ok) => ok ? "PASS" : "FAIL";
+}
+
+/// <summary>
+/// The goals of one bench mode, each printed beside its figure and its baseline; the mode's exit
+/// code is 0 only when every one of them holds.
+/// </summary>
+public sealed class Goals(string mode)
+{
+    private readonly List<(string what, bool ok)> _goals = new();
+
+    public bool Check(string what, bool ok, string figures)
+    {
+        Console.WriteLine($"  goal {what}: {figures}: {Measure.Verdict(ok)}");
+        _goals.Add((what, ok));
+        return ok;
+    }
+
+    public int Exit()
+    {
+        var failed = _goals.Where(g => !g.ok).Select(g => g.what).ToList();
+        Console.WriteLine(failed.Count == 0 ? $"{mode}: PASS ({_goals.Count} goals)" : $"{mode}: FAIL ({failed.Count} of {_goals.Count} goals: {string.Join("; ", failed)})");
+        return failed.Count == 0 ? 0 : 1;
+    }
 }

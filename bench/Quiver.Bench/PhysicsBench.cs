@@ -79,49 +79,47 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         Console.WriteLine("physics: a level-like world (200 standing colliders, 30 kinematic movers, 5 tumbling targets) with 0, 10, 20 and 80 arrows in flight");
-        Console.WriteLine($"  frames of 0.02 s, one physics step each; each world warmed by {Warmup:N0} steps, then {Rounds} rounds of {Window:N0} steps taken in turn; best round shown");
+        Console.WriteLine($"  frames of 0.02 s, one physics step each; each world warmed by {Warmup:N0} steps, then {RoundCount} rounds of {Window:N0} steps taken in turn; medians of the rounds, ratios round by round");
         var worlds = Flights.Select(n => Level(n, movingBoards: false)).ToArray();
-        var best = SideBySide(worlds);
-        double none = best[0].MeanMicroseconds;
+        var rounds = Rounds(worlds);
+        var goals = new Goals("physics");
         for (int i = 0; i < worlds.Length; i++)
-            Console.WriteLine($"  {Flights[i],2} arrows   mean {best[i].MeanMicroseconds / 1000:F4} ms/step  p99 {best[i].P99Microseconds / 1000:F4} ms  alloc {best[i].BytesPerCall:F2} B/step  {best[i].MeanMicroseconds / none:F2}x none");
-        double ratio20 = best[Array.IndexOf(Flights, 20)].MeanMicroseconds / none;
-        double ms80 = best[Array.IndexOf(Flights, 80)].MeanMicroseconds / 1000;
-        double bytes = best.Max(r => r.BytesPerCall);
-        Console.WriteLine($"  20 arrows      {ratio20:F2}x none   goal <= 1.5x (aim 1.25x): {Measure.Verdict(ratio20 <= 1.5)}{(ratio20 <= 1.25 ? " (aim met)" : "")}");
-        Console.WriteLine($"  80 arrows      {ms80:F4} ms/step   goal <= 0.3 ms: {Measure.Verdict(ms80 <= 0.3)}");
+        {
+            var r = rounds[i];
+            double ratio = Measure.Median(r.Zip(rounds[0], (x, none) => x.MeanMicroseconds / none.MeanMicroseconds));
+            Console.WriteLine($"  {Flights[i],2} arrows   {Measure.Median(r.Select(x => x.MeanMicroseconds)) / 1000:F4} ms/step  p99 {r.Max(x => x.P99Microseconds) / 1000:F4} ms  alloc {r.Min(x => x.BytesPerCall):F2} B/step  {ratio:F2}x none");
+            if (Flights[i] == 20) goals.Check("20 arrows <= 1.25x none per step", ratio <= 1.25, $"{ratio:F2}x");
+            if (Flights[i] == 80) goals.Check("80 arrows <= 2x none per step", ratio <= 2, $"{ratio:F2}x");
+        }
         // The engine's own part of a step allocates nothing; what is left is inside the physics library's
         // step (its pair and contact sets growing the first time they hold more at once), now and then.
-        Console.WriteLine($"  allocation     {bytes:F2} B/step at most (each world's leanest round)   goal 0 B/step (under 1 B/step: only the library's own set growth): {Measure.Verdict(bytes < 1)}");
+        double bytes = rounds.Max(r => r.Min(x => x.BytesPerCall));
+        goals.Check("0 B per step (each world's leanest round; under 1 B: only the library's own set growth)", bytes < 1, $"{bytes:F2} B");
 
         // The moving targets and train wagons: ring-board meshes without a rigid body that game code moves every frame.
         Console.WriteLine($"physics: the 10-arrow world with {MovingBoards} ring-board mesh colliders moved by game code every frame");
-        var boards = SideBySide([Level(10, movingBoards: true)])[0];
-        Console.WriteLine($"  10 arrows      mean {boards.MeanMicroseconds / 1000:F4} ms/step  p99 {boards.P99Microseconds / 1000:F4} ms  alloc {boards.BytesPerCall:F2} B/step   goal <= 0.3 ms, 0 B: {Measure.Verdict(boards.MeanMicroseconds <= 300 && boards.BytesPerCall < 1)}");
-        return 0;
+        var boards = Rounds([Level(10, movingBoards: true)])[0];
+        double boardsMs = Measure.Median(boards.Select(x => x.MeanMicroseconds)) / 1000;
+        double boardsBytes = boards.Min(x => x.BytesPerCall);
+        goals.Check("moving boards <= 0.3 ms per step, 0 B", boardsMs <= 0.3 && boardsBytes < 1, $"{boardsMs:F4} ms, {boardsBytes:F2} B");
+        return goals.Exit();
     }
 
     private const int Warmup = 1000;
-    private const int Rounds = 5;
+    private const int RoundCount = 5;
     private const int Window = 4000;
 
-    /// <summary>
-    /// Runs the worlds in turn, round after round, so that each sees the same machine; keeps each one's
-    /// fastest round, and the fewest bytes a round allocated (the steady state: a round now and then
-    /// sees the physics library grow a set the first time it holds more at once).
-    /// </summary>
-    private static Measure.Result[] SideBySide(GameEngine[] worlds)
+    /// <summary>Runs the worlds in turn, round after round, so that each sees the same machine; every round's figures of each.</summary>
+    private static List<Measure.Result>[] Rounds(GameEngine[] worlds)
     {
-        var best = new Measure.Result[worlds.Length];
-        for (int round = 0; round < Rounds; round++)
+        var rounds = worlds.Select(_ => new List<Measure.Result>()).ToArray();
+        for (int round = 0; round < RoundCount; round++)
             for (int i = 0; i < worlds.Length; i++)
             {
                 var engine = worlds[i];
-                var r = Measure.Run(() => engine.Step(Step), round == 0 ? Warmup : 0, Window);
-                if (round == 0) best[i] = r;
-                else best[i] = (r.MeanMicroseconds < best[i].MeanMicroseconds ? r : best[i]) with { BytesPerCall = Math.Min(r.BytesPerCall, best[i].BytesPerCall) };
+                rounds[i].Add(Measure.Run(() => engine.Step(Step), round == 0 ? Warmup : 0, Window));
             }
-        return best;
+        return rounds;
     }
 
     private static GameEngine Level(int arrows, bool movingBoards)

@@ -109,19 +109,16 @@ public static partial class RenderBench
             for (int i = 0; i < 60; i++) { Frame(true); Frame(false); }
             var whole = Blocks(Frame, frames, 10);
 
-            double cpuRatio = cpu.engine.submit / cpu.bare.submit;
-            double wholeRatio = whole.engine.whole / whole.bare.whole;
             Console.WriteLine($"render: {Shapes} shapes ({Turning} turning), sky and ground, {Sprites} sprites, {Lines} lines, 2 particle systems, {Texts3D} 3D texts, {Images + Texts} widgets, 3 cameras, 1280x720");
-            Console.WriteLine($"  processor's side: this thread's time up to the swap, meshes not submitted, primitives discarded; {frames * 4} frames each, medians");
+            Console.WriteLine($"  processor's side: this thread's time up to the swap, meshes not submitted, primitives discarded; {frames * 4} frames each in {cpu.blocks} paired blocks, medians");
             Console.WriteLine($"    engine frame {cpu.engine.submit / 1000:F3} ms  (whole frame {cpu.engine.whole / 1000:F3} ms)  alloc {cpu.engineBytes:F1} B/frame");
             Console.WriteLine($"    bare loop    {cpu.bare.submit / 1000:F3} ms  (whole frame {cpu.bare.whole / 1000:F3} ms)");
-            Console.WriteLine($"    ratio engine/bare  {cpuRatio:F3}x");
-            Console.WriteLine($"  whole frame, drawn by the graphics driver; {frames} frames each, medians");
-            Console.WriteLine($"    engine frame {whole.engine.whole / 1000:F3} ms  bare loop {whole.bare.whole / 1000:F3} ms  ratio {wholeRatio:F3}x");
-            bool cpuOk = cpuRatio <= 1.15, allocOk = cpu.engineBytes < 1;
-            Console.WriteLine($"  goals: processor's side <= 1.15x bare {Measure.Verdict(cpuOk)}; 0 B/frame {Measure.Verdict(allocOk)}");
-            Console.WriteLine($"render: {Measure.Verdict(cpuOk && allocOk)}");
-            return 0;
+            Console.WriteLine($"  whole frame, drawn by the graphics driver; {frames} frames each in {whole.blocks} paired blocks, medians");
+            Console.WriteLine($"    engine frame {whole.engine.whole / 1000:F3} ms  bare loop {whole.bare.whole / 1000:F3} ms  ratio {whole.wholeRatio:F3}x");
+            var goals = new Goals("render");
+            goals.Check("processor's side <= 1.15x the bare loop", cpu.submitRatio <= 1.15, $"{cpu.submitRatio:F3}x (engine {cpu.engine.submit:F0} us, bare {cpu.bare.submit:F0} us)");
+            goals.Check("0 B per frame", cpu.engineBytes < 1, $"{cpu.engineBytes:F1} B");
+            return goals.Exit();
         }
         finally
         {
@@ -131,26 +128,36 @@ public static partial class RenderBench
 
     /// <summary>
     /// Median times of both loops over alternating blocks, so that drift in the machine's speed hits
-    /// both alike and a frame stalled by another process does not weigh; and the engine's bytes per frame.
+    /// both alike and a frame stalled by another process does not weigh; the ratios are the medians of
+    /// the blocks' ratios; and the engine's bytes per frame.
     /// </summary>
-    private static ((double submit, double whole) engine, (double submit, double whole) bare, double engineBytes) Blocks(
+    private static ((double submit, double whole) engine, (double submit, double whole) bare, double submitRatio, double wholeRatio, int blocks, double engineBytes) Blocks(
         Func<bool, (double submit, double whole)> frame, int frames, int blocks)
     {
         var engine = new List<(double submit, double whole)>(frames);
         var bare = new List<(double submit, double whole)>(frames);
+        var submitRatios = new List<double>();
+        var wholeRatios = new List<double>();
         long bytes = 0;
         for (int b = 0; b < blocks; b++)
         {
+            var e = new List<(double submit, double whole)>();
+            var r = new List<(double submit, double whole)>();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames / blocks; i++) engine.Add(frame(true));
+            for (int i = 0; i < frames / blocks; i++) e.Add(frame(true));
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            for (int i = 0; i < frames / blocks; i++) bare.Add(frame(false));
+            for (int i = 0; i < frames / blocks; i++) r.Add(frame(false));
+            var (me, mr) = (Medians(e), Medians(r));
+            submitRatios.Add(me.submit / mr.submit);
+            wholeRatios.Add(me.whole / mr.whole);
+            engine.AddRange(e);
+            bare.AddRange(r);
         }
-        return (Medians(engine), Medians(bare), (double)bytes / engine.Count);
+        return (Medians(engine), Medians(bare), Measure.Median(submitRatios), Measure.Median(wholeRatios), blocks, (double)bytes / engine.Count);
     }
 
     private static (double submit, double whole) Medians(List<(double submit, double whole)> times) =>
-        (times.Select(t => t.submit).Order().ElementAt(times.Count / 2), times.Select(t => t.whole).Order().ElementAt(times.Count / 2));
+        (Measure.Median(times.Select(t => t.submit)), Measure.Median(times.Select(t => t.whole)));
 
     private static GameEngine BuildScene()
     {

@@ -92,24 +92,27 @@ public static class RuntimeBench
         Action engineFrame = () => engine.Step(Dt), bareFrame = bare.Frame;
 
         Measure.WarmUp(engineFrame, bareFrame);
-        var (frame, bareResult) = Measure.SideBySide(engineFrame, bareFrame, 20_000);
+        var paired = Measure.SideBySide(engineFrame, bareFrame, 20_000, blocks: 10);
+        var (frame, bareResult) = (paired.A, paired.B);
 
         var profile = new MemoryProfileStore();
         profile.SetInt("AvlblCoins", 1500);
         int sink = 0;
-        double readNs = Measure.Nanoseconds(n => { for (int i = 0; i < n; i++) sink += profile.GetInt("AvlblCoins"); }, 10_000_000);
+        var reads = new List<double>();
+        for (int r = 0; r < 5; r++)
+            reads.Add(Measure.Nanoseconds(n => { for (int i = 0; i < n; i++) sink += profile.GetInt("AvlblCoins"); }, 2_000_000));
+        double readNs = Measure.Median(reads);
         GC.KeepAlive(sink);
 
         const int work = Behaviours + Calls + Tweens;
-        double ratio = frame.MeanMicroseconds / Math.Max(1e-9, bareResult.MeanMicroseconds);
-        bool timeOk = frame.MeanMicroseconds <= 100, ratioOk = ratio <= 3, allocOk = frame.BytesPerCall < 1;
-        Console.WriteLine($"runtime: {Behaviours:N0} behaviours, {Calls} pending delayed calls, {Tweens} running tweens (warmed: {Measure.JitCompiled} methods compiled)");
-        Console.WriteLine($"  engine frame   mean {frame.MeanMicroseconds / 1000:F4} ms  p99 {frame.P99Microseconds / 1000:F4} ms  {frame.MeanMicroseconds * 1000 / work:F2} ns per call  alloc {frame.BytesPerCall:F1} B/frame");
-        Console.WriteLine($"  bare loop      mean {bareResult.MeanMicroseconds / 1000:F4} ms  p99 {bareResult.P99Microseconds / 1000:F4} ms  {bareResult.MeanMicroseconds * 1000 / work:F2} ns per call");
-        Console.WriteLine($"  ratio engine/bare  {ratio:F2}x");
-        Console.WriteLine($"  goals: frame <= 0.1 ms {Measure.Verdict(timeOk)}; per call <= 3x bare {Measure.Verdict(ratioOk)}; 0 B/frame {Measure.Verdict(allocOk)}");
-        Console.WriteLine($"  profile read   {readNs:F1} ns   goal <= 50 ns: {Measure.Verdict(readNs <= 50)}");
-        Console.WriteLine($"runtime: {Measure.Verdict(timeOk && ratioOk && allocOk && readNs <= 50)}");
-        return 0;
+        Console.WriteLine($"runtime: {Behaviours:N0} behaviours, {Calls} pending delayed calls, {Tweens} running tweens (warmed: {Measure.JitCompiled} methods compiled); {paired.Pairs} paired blocks, medians");
+        Console.WriteLine($"  engine frame   {frame.MeanMicroseconds / 1000:F4} ms  p99 {frame.P99Microseconds / 1000:F4} ms  {frame.MeanMicroseconds * 1000 / work:F2} ns per call  alloc {frame.BytesPerCall:F1} B/frame");
+        Console.WriteLine($"  bare loop      {bareResult.MeanMicroseconds / 1000:F4} ms  p99 {bareResult.P99Microseconds / 1000:F4} ms  {bareResult.MeanMicroseconds * 1000 / work:F2} ns per call");
+        var goals = new Goals("runtime");
+        goals.Check("frame <= 2x the hand-written loop", paired.Ratio <= 2, $"{paired.Ratio:F2}x (engine {frame.MeanMicroseconds:F1} us, bare {bareResult.MeanMicroseconds:F1} us)");
+        goals.Check("frame <= 0.1 ms", frame.MeanMicroseconds <= 100, $"{frame.MeanMicroseconds / 1000:F4} ms");
+        goals.Check("0 B per frame", frame.BytesPerCall < 1, $"{frame.BytesPerCall:F1} B");
+        goals.Check("profile read <= 50 ns", readNs <= 50, $"{readNs:F1} ns (median of 5)");
+        return goals.Exit();
     }
 }
