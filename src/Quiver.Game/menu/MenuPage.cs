@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quiver.Engine.Audio;
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
@@ -8,17 +7,25 @@ namespace Quiver.Game.Menu;
 
 /// <summary>
 /// The home screen's controller: the main page with the mode buttons and the title, the level
-/// page and the equipment page slid in over it, and the popups they share. One class over several
-/// files: this one holds what the whole menu shares, its creation and its frame; the others hold
-/// the pages, the title, the sound cues, the popups, the first-visit hints and the economy.
+/// page and the equipment page slid in over it, and the popups they share. The page holds the
+/// widgets, the run-time state and the handlers that buttons, tweens and delayed calls name; each
+/// concern's work is done by a small part it owns (pages, title, popups, gift and coins, gates,
+/// side menus, equipment, social).
 /// </summary>
-public partial class MenuPage : Behaviour
+public class MenuPage : Behaviour
 {
 #pragma warning disable CA2211 // the live menu, reached by the level buttons, the equipment cells and the login
     public static MenuPage? instance;
     /// <summary>Upgrade presses counted for the rate-us popup; kept across reloads of the menu within one run.</summary>
     public static int rateMePopUpCount;
 #pragma warning restore CA2211
+
+    public const int GiftCoins = 500;
+    public const int VideoCoins = 500;
+    public const int AllLevelsPrice = 400000;
+    public const int AllEquipPrice = 500000;
+    /// <summary>The state of the menu's animator that plays the first start's title animation.</summary>
+    public const string TitleAnimationState = "Intro";
 
     // Main page mode buttons and their current-mode markers.
     public GameObject? TimeRace, Stage, Upgrade, MultiplayerBtn, PracticeBtn;
@@ -78,6 +85,27 @@ public partial class MenuPage : Behaviour
 
     private Scrollbar? _volume;
 
+    public MenuPage()
+    {
+        Pages = new HomePages(this);
+        TitleParts = new HomeTitle(this);
+        Popups = new HomePopups(this);
+        Coins = new GiftAndCoins(this);
+        Gates = new MiniGameGates(this);
+        Side = new SideMenus(this);
+        Equipment = new EquipmentTabs(this);
+        Social = new SocialButtons(this);
+    }
+
+    public HomePages Pages { get; }
+    public HomeTitle TitleParts { get; }
+    public HomePopups Popups { get; }
+    public GiftAndCoins Coins { get; }
+    public MiniGameGates Gates { get; }
+    public SideMenus Side { get; }
+    public EquipmentTabs Equipment { get; }
+    public SocialButtons Social { get; }
+
     protected override void Awake()
     {
         if (!Profile.HasKey(ProfileKeys.ClearingCache1))
@@ -104,18 +132,16 @@ public partial class MenuPage : Behaviour
     protected override void Start()
     {
         Invoke(nameof(ArrowOn), 1.3f);
-        BeginIntroTweens();
-        ApplyLoginButtons();
+        TitleParts.BeginIntroTweens();
+        Social.ApplyLoginButtons();
         Invoke(nameof(shineon), 5f);
-        string tom = Profile.GetString(ProfileKeys.Tom);
-        if (Profile.HasKey(ProfileKeys.Tom) && DateTimeOffset.TryParseExact(tom, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var due))
-            date = due;
+        Coins.ReadDue();
         Invoke(nameof(BustWaterMelon), 4.6f);
         Invoke(nameof(TitleOnce), 2f);
         if (Profile.GetInt(ProfileKeys.MenuOnceAnim) == 1) MainTitleBtn();
-        else PlayTitleAnimation();
-        ApplyGates();
-        ShowFirstVisitHints();
+        else TitleParts.PlayAnimation();
+        Gates.Apply();
+        Pages.ShowFirstVisitHints();
         if (openPage == "Store") Store();
         else if (openPage.Length > 0) Menu(openPage);
     }
@@ -131,8 +157,8 @@ public partial class MenuPage : Behaviour
         SetVolume(DirectionalL, volume);
         if (_volume != null) Profile.SetFloat(ProfileKeys.Volume, _volume.Value);
         AvlCoins?.SetNumber(Profile.GetInt(ProfileKeys.AvlblCoins));
-        if (Profile.GetInt(ProfileKeys.UpDateRun) == 2) ShowCountdown();
-        RefreshPlaysLeft();
+        if (Profile.GetInt(ProfileKeys.UpDateRun) == 2) Coins.ShowCountdown();
+        Gates.RefreshPlaysLeft();
     }
 
     private static void SetVolume(GameObject? holder, float volume)
@@ -147,30 +173,104 @@ public partial class MenuPage : Behaviour
         if (on && !music.IsPlaying) music.Play();
     }
 
-    /// <summary>Whether the social login reports the player logged in; there is no login until the duel arrives.</summary>
-    private static bool SocialLoggedIn => Duel.SocialLoginScript.instance is { SocialLoggedIn: true };
+    // ---- pages ----
 
-    /// <summary>Start step 3: only one of the login and logout buttons shows.</summary>
-    private void ApplyLoginButtons()
+    /// <summary>The mode buttons: "Stage", "Practice", "Upgrade", "TimeRace" or "Multiplayer".</summary>
+    public void Menu(string Btn) => Pages.Menu(Btn);
+    public void BackButton() => Pages.Back();
+    public void OnHomeClick()
     {
-        if (IsShown(SocialLogOutBtn) || SocialLoggedIn) loginwithSocial?.SetActive(false);
-        if (IsShown(loginwithSocial) || !SocialLoggedIn) SocialLogOutBtn?.SetActive(false);
+        SoundCue.Play(Engine, s => s.ButtonClick);
+        Scenes.LoadScene("Home");
     }
+    public void L1() => U = true;
+    public void U1() => L = true;
+    public void T1() => L = U = true;
+    public void BowsOn() => Pages.ShowPreviews();
 
-    private static bool IsShown(GameObject? go) => go is { ActiveSelf: true };
+    // ---- title ----
 
-    private static void Show(params GameObject?[] objects)
-    {
-        foreach (var go in objects) go?.SetActive(true);
-    }
+    public void MainTitleBtn() => TitleParts.ShowShort();
+    public void ShowMainPage() => TitleParts.ShowMainPage();
+    public void ArrowOn() => TitleParts.ArrowsOn();
+    public void shineon() => TitleParts.ShineOn();
+    public void shineoff() => TitleParts.ShineOff();
+    public void BustWaterMelon() => Invoke(nameof(OnShine), 0.3f);
+    public void OnShine() => TitleParts.StillTitle();
+    public void TitleOnce() => TitleParts.Seen();
+    public void OnAudioBg() => SetMusicEnabled(true);
+    public void OffTrails() => TitleParts.OffTrails();
+    public void Blast() => BlastPartical?.SetActive(true);
 
-    private static void Hide(params GameObject?[] objects)
-    {
-        foreach (var go in objects) go?.SetActive(false);
-    }
+    // ---- shared popups ----
 
-    // Hooks filled by the economy's files: the free-gift countdown, the coin mini-game gates and their labels.
-    partial void ShowCountdown();
-    partial void ApplyGates();
-    partial void RefreshPlaysLeft();
+    public void SlideNoCoinsIn(string message, bool swap) => Popups.SlideNoCoinsIn(message, swap);
+    public void Close() => Popups.CloseNoCoins();
+    public void btnoffunlk() => Popups.HideUnlockButton();
+    public void CloseMainPopUps() => Popups.CloseMainPopUps();
+    public void CloseSocialPopUp() => Popups.CloseSocialPopUp();
+
+    // ---- gift and coins ----
+
+    public void FreeCoinsBtn() => Coins.OpenGift();
+    public void CollectFreeCoins() => Coins.Collect();
+    public void MainPopUpOnIt() => Coins.Collected();
+    public void CloseFreeCoins() => Coins.CloseGift();
+    public void WatchVieo() => Coins.ShowRewardedVideo(payWithoutAnswer: true);
+    public void WatchVideoAndCollectFreeCoins() => Coins.ShowRewardedVideo(payWithoutAnswer: false);
+    public void HandleShowResult(ShowResult result) => Coins.VideoResult(result);
+    public void Store() => Coins.OpenStore();
+    public void StoreClose() => Coins.CloseStore();
+    public void UnlockAllLevels() => Coins.UnlockAllLevels();
+    public void UnlockAllEquip() => Coins.UnlockAllEquip();
+
+    // ---- coin mini-game gates ----
+
+    public void BalloonLocked() => Gates.LockTapped(1);
+    public void BottleLock() => Gates.LockTapped(2);
+    public void FreesBeeLock() => Gates.LockTapped(3);
+    public void TrainLock() => Gates.LockTapped(4);
+    public void UnlockFreeBtn() => Gates.OfferUnlock();
+    public void ConfirmBtn() => Gates.Confirm();
+
+    // ---- side menus ----
+
+    public void Settings() => Side.OpenSettings();
+    public void BackBtn() => Side.CloseSettings();
+    public void MoreGames() => Side.CloseSettings();
+    public void VolumeBtn() => Side.OpenVolume();
+    public void offVolume() => VolumePopup?.SetActive(false);
+    public void CreditsBtn() => Side.OpenCredits();
+    public void CreditsPopupClose() => Side.CloseCredits();
+    public void goToRateMe() => Side.Rate();
+    public void RateUs() => Side.RateUs();
+    /// <summary>Closes the rate popup without rating; it asks again later in the run.</summary>
+    public void CloseRateUs() => rateUSPopUp?.SetActive(false);
+
+    // ---- equipment ----
+
+    public void BowScrollBtn() => Equipment.BowsTab();
+    public void HandsScrollBtn() => Equipment.HandsTab();
+    public void Char_ZoomOn() => Equipment.ZoomIn();
+    public void Char_ZoomOff() => Equipment.ZoomOut();
+    public void ZoomChar(int degrees) => Equipment.SetPreviewFieldOfView(degrees);
+    public void ZoomOutChar(int degrees) => Equipment.SetPreviewFieldOfView(degrees);
+    /// <summary>The sparkle around the archer when hands are looked at or put on; it clears itself.</summary>
+    public void PlayerEffect() => Equipment.PlayerEffect();
+
+    // ---- social ----
+
+    public void LoginbtnMenu() => Social.LogIn();
+    public void LogoutbtnMenu() => Social.LogOut();
+
+    // ---- sound cues that tweens and the title animation call by name ----
+
+    public void SwapAudio() => SoundCue.Play(Engine, s => s.PageSwap);
+    public void Arrow() => SoundCue.Play(Engine, s => s.ArrowShoot);
+    public void ching() => SoundCue.Play(Engine, s => s.Ching);
+    public void AudioOfWatermelonDhoop() => SoundCue.Play(Engine, s => s.Dhoop);
+    public void Dhoop() => SoundCue.Play(Engine, s => s.Dhoop);
+    public void WatermelonBlastAudio() => SoundCue.Play(Engine, s => s.Watermelonhit);
+    public void Put() => SoundCue.Play(Engine, s => s.Put);
+    public void PutRace() => SoundCue.Play(Engine, s => s.PutRace);
 }

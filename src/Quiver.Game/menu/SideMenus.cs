@@ -6,87 +6,80 @@ using Quiver.Game.Promo;
 
 namespace Quiver.Game.Menu;
 
-// The main page's side menus: the settings panel with the volume and the credits, and rating the game.
-public partial class MenuPage
+/// <summary>The main page's side menus: the settings panel with the volume and the credits, and rating the game.</summary>
+public sealed class SideMenus(MenuPage page) : HomePart(page)
 {
     private const float SettingsShownX = -570f;
     private const float SettingsHiddenX = -730f;
 
-    public void Settings() => SlideSettings(SettingsShownX);
+    public void OpenSettings() => SlideSettings(SettingsShownX);
 
-    public void BackBtn() => SlideSettings(SettingsHiddenX);
+    public void CloseSettings() => SlideSettings(SettingsHiddenX);
 
-    public void MoreGames() => SlideSettings(SettingsHiddenX);
-
-    public void VolumeBtn()
+    public void OpenVolume()
     {
         SlideSettings(SettingsHiddenX);
-        Show(VolumePopup);
+        Show(Page.VolumePopup);
     }
 
-    public void offVolume() => Hide(VolumePopup);
-
-    public void CreditsBtn()
+    public void OpenCredits()
     {
         SlideSettings(SettingsHiddenX);
-        Show(BlackBg, CreditsPopup);
+        Show(Page.BlackBg, Page.CreditsPopup);
     }
 
-    public void CreditsPopupClose()
+    public void CloseCredits()
     {
-        SoundCue.Play(Engine, s => s.ButtonClick);
-        Hide(CreditsPopup, BlackBg);
+        Click();
+        Hide(Page.CreditsPopup, Page.BlackBg);
     }
 
     private void SlideSettings(float x)
     {
-        SoundCue.Play(Engine, s => s.ButtonClick);
-        MoveX(SettingPopup, x, 0.5f, 0.1f, Ease.Spring);
+        Click();
+        MoveX(Page.SettingPopup, x, 0.5f, 0.1f, Ease.Spring);
     }
 
-    /// <summary>The run whose Upgrade presses <see cref="rateMePopUpCount"/> counts: a new engine is a new run.</summary>
+    /// <summary>The run whose Upgrade presses <see cref="MenuPage.rateMePopUpCount"/> counts: a new engine is a new run.</summary>
     private static readonly WeakReference<GameEngine?> CountingRun = new(null);
 
     /// <summary>Every Upgrade press counts; the second, fourth, ... of a run ask for a rating until the player has rated.</summary>
-    partial void OnUpgradePress()
+    public void OnUpgradePress()
     {
         if (!CountingRun.TryGetTarget(out var run) || run != Engine)
         {
             CountingRun.SetTarget(Engine);
-            rateMePopUpCount = 0;
+            MenuPage.rateMePopUpCount = 0;
         }
         if (Profile.GetInt(ProfileKeys.RateMeStatus) != 0)
         {
-            Hide(rateUSPopUp);
+            Hide(Page.rateUSPopUp);
             return;
         }
-        rateMePopUpCount++;
-        if (rateMePopUpCount % 2 != 0) return;
-        Show(rateUSPopUp);
-        if (ReadXML.rateme_id == "0" && ratemeText != null) ratemeText.Value = ReadXML.rateme_text;
+        MenuPage.rateMePopUpCount++;
+        if (MenuPage.rateMePopUpCount % 2 != 0) return;
+        Show(Page.rateUSPopUp);
+        if (ReadXML.rateme_id == "0" && Page.ratemeText != null) Page.ratemeText.Value = ReadXML.rateme_text;
     }
 
     /// <summary>The rate popup's button: the store page, and the popup does not ask again.</summary>
-    public void goToRateMe()
+    public void Rate()
     {
         OpenStorePage();
-        Hide(rateUSPopUp);
+        Hide(Page.rateUSPopUp);
         Profile.SetInt(ProfileKeys.RateMeStatus, 1);
         SoundCue.Play(Engine, s => s.CutAudio);
         // While the feed says so, rating gives the third bow.
         if (ReadXML.rateme_id != "0") return;
         Profile.SetInt(ProfileKeys.Owned(2), 2);
-        Hide(Buy, LockButton);
+        Hide(Page.Buy, Page.LockButton);
     }
 
     public void RateUs()
     {
-        SoundCue.Play(Engine, s => s.ButtonClick);
+        Click();
         OpenStorePage();
     }
-
-    /// <summary>Closes the rate popup without rating; it asks again later in the run.</summary>
-    public void CloseRateUs() => Hide(rateUSPopUp);
 
     private void OpenStorePage() => Engine.GetModule<WebModule>().Open(Engine.Settings["Links:StorePage"]);
 }

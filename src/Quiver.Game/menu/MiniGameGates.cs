@@ -5,9 +5,11 @@ using Quiver.Game.Core;
 
 namespace Quiver.Game.Menu;
 
-// The coin mini-games' rations: each game may be entered a number of times, then locks for an
-// hour; three of them open only once levels 5, 10 and 15 are reached; each lock can be bought off.
-public partial class MenuPage
+/// <summary>
+/// The coin mini-games' rations: each game may be entered a number of times, then locks for an
+/// hour; three of them open only once levels 5, 10 and 15 are reached; each lock can be bought off.
+/// </summary>
+public sealed class MiniGameGates(MenuPage page) : HomePart(page)
 {
     /// <summary>One coin mini-game as the gates see it.</summary>
     private sealed record MiniGame(
@@ -16,20 +18,22 @@ public partial class MenuPage
 
     private const string HourMessage = "It Will Open After 1 Hour";
 
-    private MiniGame[] MiniGames =>
+    private MiniGame[] MiniGames => Games(Page);
+
+    private static MiniGame[] Games(MenuPage p) =>
     [
-        new(1, ProfileKeys.Count, ProfileKeys.CountCheck, ProfileKeys.Time, ProfileKeys.TimeLocked, null, BalloonLock, BalloonHearts, 100000,
+        new(1, ProfileKeys.Count, ProfileKeys.CountCheck, ProfileKeys.Time, ProfileKeys.TimeLocked, null, p.BalloonLock, p.BalloonHearts, 100000,
             "Balloon Hit Free Coins Will Open After 1 Hour", "Balloon Hit Free Coins Will Open After 1 Hour"),
-        new(2, ProfileKeys.Bottle, ProfileKeys.CountCheck2, ProfileKeys.Time2, ProfileKeys.Time2Locked, ProfileKeys.Level5, BottleLocked, BottleHearts, 200000,
+        new(2, ProfileKeys.Bottle, ProfileKeys.CountCheck2, ProfileKeys.Time2, ProfileKeys.Time2Locked, ProfileKeys.Level5, p.BottleLocked, p.BottleHearts, 200000,
             HourMessage, "It Will Open After 5th Level"),
-        new(3, ProfileKeys.FreesBee, ProfileKeys.CountCheck3, ProfileKeys.Time3, ProfileKeys.Time3Locked, ProfileKeys.Level10, FreesBeeLocked, FrisBeeHearts, 500000,
+        new(3, ProfileKeys.FreesBee, ProfileKeys.CountCheck3, ProfileKeys.Time3, ProfileKeys.Time3Locked, ProfileKeys.Level10, p.FreesBeeLocked, p.FrisBeeHearts, 500000,
             HourMessage, "It Will Open After 10th Level"),
-        new(4, ProfileKeys.Train, ProfileKeys.CountCheck4, ProfileKeys.Time4, ProfileKeys.Time4Locked, ProfileKeys.Level15, TrainLockeds, TrainHerats, 1000000,
+        new(4, ProfileKeys.Train, ProfileKeys.CountCheck4, ProfileKeys.Time4, ProfileKeys.Time4Locked, ProfileKeys.Level15, p.TrainLockeds, p.TrainHerats, 1000000,
             HourMessage, "It Will Open After 15th Level "),
     ];
 
     /// <summary>At the menu's start: level gates reached, locks engaged by the plays, locks lifted by the clock.</summary>
-    partial void ApplyGates()
+    public void Apply()
     {
         var games = MiniGames;
         foreach (var g in games)
@@ -54,7 +58,7 @@ public partial class MenuPage
         g.Lock?.SetActive(true);
         Profile.SetInt(g.Hour, TwelveHour(now.AddHours(1)));
         Profile.SetString(g.LockedAt, now.ToString("O", CultureInfo.InvariantCulture));
-        SlideNoCoinsIn(g.LockMessage, swap: false);
+        Page.Popups.SlideNoCoinsIn(g.LockMessage, swap: false);
         Profile.SetInt(g.Counter, 0);
         Profile.SetInt(g.Allowance, Profile.GetInt(g.Allowance) + 2);
     }
@@ -75,7 +79,7 @@ public partial class MenuPage
     private static int TwelveHour(DateTimeOffset t) => t.Hour % 12 == 0 ? 12 : t.Hour % 12;
 
     /// <summary>Each frame: an open game's label shows the plays it has left.</summary>
-    partial void RefreshPlaysLeft()
+    public void RefreshPlaysLeft()
     {
         foreach (var g in MiniGames)
         {
@@ -85,46 +89,41 @@ public partial class MenuPage
         }
     }
 
-    public void BalloonLocked() => LockTapped(1);
-
-    public void BottleLock() => LockTapped(2);
-
-    public void FreesBeeLock() => LockTapped(3);
-
-    public void TrainLock() => LockTapped(4);
-
-    private void LockTapped(int number)
+    /// <summary>A tap on a lock: 1 balloon, 2 bottle, 3 frisbee, 4 train.</summary>
+    public void LockTapped(int number)
     {
-        SoundCue.Play(Engine, s => s.ButtonClick);
-        FreeLevelCount = number;
-        Show(ChildOf(NoCoins, 2));
-        SlideNoCoinsIn(MiniGames[number - 1].TapMessage, swap: true);
+        Click();
+        Page.FreeLevelCount = number;
+        Show(ChildOf(Page.NoCoins, 2));
+        Page.Popups.SlideNoCoinsIn(MiniGames[number - 1].TapMessage, swap: true);
     }
 
     /// <summary>The unlock button on the message panel: offers the lock last tapped for its price.</summary>
-    public void UnlockFreeBtn()
+    public void OfferUnlock()
     {
-        SoundCue.Play(Engine, s => s.ButtonClick);
-        if (FreeLevelCount is < 1 or > 4) return;
-        int price = MiniGames[FreeLevelCount - 1].Price;
+        var p = Page;
+        Click();
+        if (p.FreeLevelCount is < 1 or > 4) return;
+        int price = MiniGames[p.FreeLevelCount - 1].Price;
         bool affordable = Profile.GetInt(ProfileKeys.AvlblCoins) >= price;
-        Show(MainPopUp, BlackBg);
-        (affordable ? ChildOf(MainPopUp, 3) : ChildOf(MainPopUp, 2))?.SetActive(true);
+        Show(p.MainPopUp, p.BlackBg);
+        (affordable ? ChildOf(p.MainPopUp, 3) : ChildOf(p.MainPopUp, 2))?.SetActive(true);
         string text = affordable ? $"DO YOU WANT TO UNLOCK THIS LEVEL FOR {price} COINS" : $"YOU DONT HAVE {price} COINS";
-        if (MainPopUpText != null) MainPopUpText.Value = text;
+        if (p.MainPopUpText != null) p.MainPopUpText.Value = text;
     }
 
     /// <summary>The confirm control of the unlock offer: the coins go and the lock lifts for good.</summary>
-    public void ConfirmBtn()
+    public void Confirm()
     {
-        SoundCue.Play(Engine, s => s.ButtonClick);
-        if (FreeLevelCount is < 1 or > 4) return;
-        var g = MiniGames[FreeLevelCount - 1];
+        var p = Page;
+        Click();
+        if (p.FreeLevelCount is < 1 or > 4) return;
+        var g = MiniGames[p.FreeLevelCount - 1];
         int coins = Profile.GetInt(ProfileKeys.AvlblCoins);
         // The control shows only when the coins suffice; should they have gone since, nothing is taken.
         if (coins < g.Price) return;
         Profile.SetInt(ProfileKeys.AvlblCoins, coins - g.Price);
-        Hide(MainPopUp, BlackBg, ChildOf(MainPopUp, 2), ChildOf(MainPopUp, 3));
+        Hide(p.MainPopUp, p.BlackBg, ChildOf(p.MainPopUp, 2), ChildOf(p.MainPopUp, 3));
         if (g.Gate != null) Profile.SetInt(g.Gate, 1);
         // Bought off: the hour lock does not come back when the menu is built again.
         Profile.DeleteKey(g.LockedAt);
