@@ -13,6 +13,7 @@ public sealed class Text : Graphic
     // The number last shown by SetNumber, and the string made for it.
     private int _number;
     private string? _prefix, _suffix, _numberText;
+    private bool _grouped;
 
     public Text() => RaycastTarget = false;
 
@@ -20,15 +21,17 @@ public sealed class Text : Graphic
     public string Value { get => text; set => text = value ?? ""; }
 
     /// <summary>
-    /// Shows a whole number between a prefix and a suffix. The string is made only when one of them
+    /// Shows a whole number between a prefix and a suffix, its thousands grouped when asked
+    /// (<see cref="NumberText.Grouped"/>). The string is made only when one of them
     /// differs from what this call last showed, so a HUD that writes its numbers every frame
     /// allocates nothing while they stand still.
     /// </summary>
-    public void SetNumber(int number, string prefix = "", string suffix = "")
+    public void SetNumber(int number, string prefix = "", string suffix = "", bool grouped = false)
     {
-        if (ReferenceEquals(text, _numberText) && number == _number && ReferenceEquals(prefix, _prefix) && ReferenceEquals(suffix, _suffix)) return;
-        (_number, _prefix, _suffix) = (number, prefix, suffix);
-        text = _numberText = prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
+        if (ReferenceEquals(text, _numberText) && number == _number && grouped == _grouped
+            && ReferenceEquals(prefix, _prefix) && ReferenceEquals(suffix, _suffix)) return;
+        (_number, _prefix, _suffix, _grouped) = (number, prefix, suffix, grouped);
+        text = _numberText = prefix + (grouped ? NumberText.Grouped(number) : number.ToString(CultureInfo.InvariantCulture)) + suffix;
     }
 
     public float FontSize { get => fontSize; set => fontSize = value; }

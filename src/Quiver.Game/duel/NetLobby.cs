@@ -50,7 +50,7 @@ public class NetLobby : Behaviour, INetworkCallbacks
         Social.API("/me/picture?type=square&height=128&width=128", DisplayProfilePIC);
     }
 
-    protected override void Update() => AvlCoins?.SetNumber(Profile.GetInt(ProfileKeys.AvlblCoins));
+    protected override void Update() => AvlCoins?.ShowCoins(Profile.GetInt(ProfileKeys.AvlblCoins));
 
     public void OnConnectedToMaster()
     {

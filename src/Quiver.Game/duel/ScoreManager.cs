@@ -112,8 +112,8 @@ public partial class ScoreManager : Behaviour
         }
         if (ownCrown is { } a) Pl1Crown?.SetActive(a);
         if (otherCrown is { } b) Pl2Crown?.SetActive(b);
-        Set(WonCoinsPl1?.GetComponent<Text>(), own.ToString(CultureInfo.InvariantCulture));
-        Set(WonCoinsPl2?.GetComponent<Text>(), other.ToString(CultureInfo.InvariantCulture));
+        Set(WonCoinsPl1?.GetComponent<Text>(), CoinText.Format(own));
+        Set(WonCoinsPl2?.GetComponent<Text>(), CoinText.Format(other));
         if (own > 0) Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + own);
         Set(player1scoreEnd?.GetComponent<Text>(), score1.ToString(CultureInfo.InvariantCulture));
         Set(player2scoreEnd?.GetComponent<Text>(), score2.ToString(CultureInfo.InvariantCulture));

@@ -87,15 +87,17 @@ public partial class InGameUIManager : Behaviour
         if (Profile.GetInt(ProfileKeys.TempZoomOff) == 0) zoom?.SetActive(false);
         Invoke(nameof(touchon), 1f);
         SoundSettings.Apply(GetComponent<AudioSource>(), Profile);
-        if (LevelNo != null) LevelNo.Value = "LEVEL " + Scenes.ActiveSceneName;
+        // A mini-game's scene name is no number: it is titled by its own name instead.
+        if (LevelNo != null)
+            LevelNo.Value = InMiniGame ? Referee?.GetComponent<MiniGameCaptions>()?.Title ?? "" : "LEVEL " + Scenes.ActiveSceneName;
         Invoke(nameof(TargetText), 0.1f);
         BindResultBoxUpgrade();
     }
 
     protected override void Update()
     {
-        if (Referee is { } referee) AvlCoins?.SetNumber(referee.wonCoins);
-        TotalCoins?.SetNumber(Profile.GetInt(ProfileKeys.AvlblCoins));
+        if (Referee is { } referee) AvlCoins?.ShowCoins(referee.wonCoins);
+        TotalCoins?.ShowCoins(Profile.GetInt(ProfileKeys.AvlblCoins));
         if (InMiniGame) return;
         // Reaching level 5, 10 or 15 is marked once; the main menu later turns the 1 into 2.
         int level = LevelScene.Number(Engine);

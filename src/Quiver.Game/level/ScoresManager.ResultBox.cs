@@ -72,7 +72,7 @@ public partial class ScoresManager
     private static void SetText(Transform? t, float value)
     {
         var text = t?.GameObject.GetComponent<Text>();
-        text?.SetNumber((int)MathF.Round(value));
+        text?.ShowCoins((int)MathF.Round(value));
     }
 
     public void one() => HideIcon(0);

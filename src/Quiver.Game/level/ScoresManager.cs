@@ -122,7 +122,8 @@ public partial class ScoresManager : Behaviour
     private void ShowHudTexts()
     {
         NoOfMoves?.SetNumber(shooot.AvlblMoves);
-        AvlblTxt?.SetNumber(TargetValue, "/", FreeCoins ? "+" : "");
+        // Read beside the coins won: "/240" in a level and in a mini-game alike, where reaching it ends the game.
+        AvlblTxt?.ShowCoins(TargetValue, "/");
     }
 
     private void EndTests()

@@ -26,6 +26,7 @@ public sealed class EquipmentTabs(MenuPage page) : HomePart(page)
         Show(Page.Bows, Page.Arrows);
         Hide(Page.Hands, Page.BowBtnOn);
         Show(Page.HandsBtnOn);
+        ShowBuyBowHint(bowsTab: true);
     }
 
     /// <summary>The hands tab: the first hands' figures and the archer's preview.</summary>
@@ -46,7 +47,11 @@ public sealed class EquipmentTabs(MenuPage page) : HomePart(page)
         Show(Page.HandScroll, Page.BowBtnOn);
         Hide(Page.HandsBtnOn, Page.Bows, Page.Arrows);
         Show(Page.Hands);
+        ShowBuyBowHint(bowsTab: false);
     }
+
+    /// <summary>The buy hint speaks of bows, so it shows on the bows tab only.</summary>
+    private void ShowBuyBowHint(bool bowsTab) => Page.BuyBowHelpText?.SetActive(bowsTab && Profile.GetInt(ProfileKeys.Bow) == 0);
 
     public void ZoomIn()
     {

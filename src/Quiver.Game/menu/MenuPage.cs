@@ -156,7 +156,7 @@ public class MenuPage : Behaviour
         SetVolume(SoundM, volume);
         SetVolume(DirectionalL, volume);
         if (_volume != null) Profile.SetFloat(ProfileKeys.Volume, _volume.Value);
-        AvlCoins?.SetNumber(Profile.GetInt(ProfileKeys.AvlblCoins));
+        AvlCoins?.ShowCoins(Profile.GetInt(ProfileKeys.AvlblCoins));
         if (Profile.GetInt(ProfileKeys.UpDateRun) == 2) Coins.ShowCountdown();
         Gates.RefreshPlaysLeft();
     }

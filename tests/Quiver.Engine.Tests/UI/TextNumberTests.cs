@@ -17,6 +17,34 @@ public class TextNumberTests
         Assert.Equal(shown, text.Value);
     }
 
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(1000, "1,000")]
+    [InlineData(400000, "400,000")]
+    [InlineData(-1500, "-1,500")]
+    [InlineData(int.MaxValue, "2,147,483,647")]
+    public void Grouped_numbers_read_in_thousands(int number, string shown)
+    {
+        var text = new Text();
+        text.SetNumber(number, grouped: true);
+        Assert.Equal(shown, text.Value);
+        Assert.Equal(shown, NumberText.Grouped(number));
+    }
+
+    [Fact]
+    public void Switching_a_number_between_plain_and_grouped_rewrites_it()
+    {
+        var text = new Text();
+        text.SetNumber(5000);
+        Assert.Equal("5000", text.Value);
+        text.SetNumber(5000, grouped: true);
+        Assert.Equal("5,000", text.Value);
+        string grouped = text.Value;
+        text.SetNumber(5000, grouped: true);
+        Assert.Same(grouped, text.Value);
+    }
+
     [Fact]
     public void The_same_number_keeps_its_string_and_a_change_of_number_or_suffix_makes_a_new_one()
     {

@@ -47,6 +47,25 @@ public class AdsTests
         Assert.False(Ads(h).IsShowing);
     }
 
+    [Theory]
+    [InlineData("video")]
+    [InlineData("provider")]
+    public void The_card_names_the_kind_of_ad_but_never_the_services_identifiers(string service)
+    {
+        var h = Game(("Ads:Video:State", "Ready"), ("Ads:Video:GameId", "quiver-video-1001"),
+            ("Ads:Provider:State", "Ready"), ("Ads:Provider:RewardedId", "quiver-rewarded-7"));
+        if (service == "video") Ads(h).Videos.Show("rewardedVideo", _ => { });
+        else Ads(h).Provider.ShowRewardedVideo();
+        var shown = h.Find("AdOverlay").GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+        Assert.Contains(shown, t => t.Length > 0);
+        Assert.All(shown, t =>
+        {
+            Assert.DoesNotContain("quiver-", t, StringComparison.Ordinal);
+            Assert.DoesNotContain("rewardedVideo", t, StringComparison.Ordinal);
+        });
+        Assert.True(h.Logged(service == "video" ? "quiver-video-1001" : "quiver-rewarded-7"));
+    }
+
     [Fact]
     public void Closing_a_video_early_skips_it()
     {

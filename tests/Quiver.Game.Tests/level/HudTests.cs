@@ -96,25 +96,29 @@ public class HudTests
     [Fact]
     public void A_mini_game_runs_no_intro_and_leaves_the_milestones_alone()
     {
-        var f = LevelFixture.Start("Balloon", new LevelSetup(Targets: 2) { MiniGame = true });
+        var f = LevelFixture.Start("Balloon", new LevelSetup(Targets: 2)
+        {
+            MiniGame = true,
+            Referee = r => r.GetComponent<MiniGameCaptions>()!.Title = "BALLOONS",
+        });
         f.H.Run(3f);
         Assert.False(f.BackdropShown);
         Assert.Equal(1500f, f.Hud.Target!.Transform.LocalPosition.X);
-        Assert.Equal("LEVEL Balloon", f.Hud.LevelNo!.Value);
-        Assert.Equal("/300+", f.Referee.AvlblTxt!.Value);
+        Assert.Equal("BALLOONS", f.Hud.LevelNo!.Value);
+        Assert.Equal("/300", f.Referee.AvlblTxt!.Value);
         Assert.DoesNotContain(f.Profile.Entries(), e => e.Key.StartsWith("Level", StringComparison.Ordinal));
     }
 
     [Fact]
     public void The_texts_show_the_level_the_coins_the_target_and_the_arrows_left()
     {
-        var f = LevelFixture.Start("7", new LevelSetup(Arrows: 4, Targets: 3, BallValue: 60, TargetValue: 180), p => p.SetInt("AvlblCoins", 900));
+        var f = LevelFixture.Start("7", new LevelSetup(Arrows: 4, Targets: 3, BallValue: 600, TargetValue: 1800), p => p.SetInt("AvlblCoins", 999400));
         f.Arrow.HitTarget();
         f.H.Run(1f);
         Assert.Equal("LEVEL 7", f.Hud.LevelNo!.Value);
-        Assert.Equal("60", f.Hud.AvlCoins!.Value);
-        Assert.Equal("/180", f.Referee.AvlblTxt!.Value);
-        Assert.Equal("960", f.Hud.TotalCoins!.Value);
+        Assert.Equal("600", f.Hud.AvlCoins!.Value);
+        Assert.Equal("/1,800", f.Referee.AvlblTxt!.Value);
+        Assert.Equal("1,000,000", f.Hud.TotalCoins!.Value);
         Assert.Equal("3", f.Referee.NoOfMoves!.Value);
     }
 

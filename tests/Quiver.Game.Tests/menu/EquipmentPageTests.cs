@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine.Core;
 using Quiver.Engine.Profile;
 using Quiver.Engine.Rendering;
@@ -120,8 +121,8 @@ public class EquipmentPageTests
     }
 
     [Theory]
-    [InlineData("5", "RANGER", "7000", "20", "50 %", "36m")]
-    [InlineData("H4", "HUNTER BRACER", "2500", "4", "8 %", "15 %")]
+    [InlineData("5", "RANGER", "7,000", "20", "50 %", "36m")]
+    [InlineData("H4", "HUNTER BRACER", "2,500", "4", "8 %", "15 %")]
     public void Tapping_a_cell_counts_its_figures_up_over_a_second(string key, string name, string price, string speed, string precision, string stability)
     {
         var f = Page();
@@ -129,8 +130,8 @@ public class EquipmentPageTests
         var cell = Cell(f, key);
         cell.LockButton!.Click();
         f.H.Run(0.3f);
-        int midway = int.Parse(Shown(cell.PriceData));
-        Assert.InRange(midway, 1, int.Parse(price) - 1);
+        int midway = int.Parse(Shown(cell.PriceData), NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 1, int.Parse(price, NumberStyles.AllowThousands, CultureInfo.InvariantCulture) - 1);
         f.H.Run(0.8f);
         Assert.Equal(name, Shown(cell.NameData));
         Assert.Equal(price, Shown(cell.PriceData));
@@ -212,6 +213,34 @@ public class EquipmentPageTests
             (Shown(first.NameData), Shown(first.PriceData), Shown(first.SpeedData), Shown(first.PricisionData), Shown(first.StabilityData)));
         Assert.True(f.Shown(f.Menu.BowsScroll) && f.Shown(f.Menu.Bows) && f.Shown(f.Menu.Arrows) && f.Shown(f.Menu.HandsBtnOn));
         Assert.False(f.Shown(f.Menu.HandScroll) || f.Shown(f.Menu.Hands) || f.Shown(f.Menu.BowBtnOn) || f.Shown(f.Menu.Char_ZoomIn));
+    }
+
+    [Fact]
+    public void The_detail_panel_labels_a_bows_reach_as_the_list_does_and_shows_hands_by_price_and_stability_alone()
+    {
+        var f = Page();
+        static bool Columns(ItemDetails d, bool shown) => d.SpeedAndPrecision.Count == 4 && d.SpeedAndPrecision.All(c => c!.ActiveSelf == shown);
+        ItemDetails DetailsOf(CatalogueCell cell) => cell.NameData!.GameObject.GetComponentInParent<ItemDetails>()!;
+
+        var bow = Cell(f, "3");
+        bow.LockButton!.Click();
+        f.H.Run(1.1f);
+        Assert.True(Columns(DetailsOf(bow), shown: true));
+        Assert.Equal("RANGE", DetailsOf(bow).LastLabel!.Value);
+        Assert.Equal($"{bow.BowStability}m", Shown(bow.StabilityData));
+
+        OpenHands(f);
+        var hands = Cell(f, "H2");
+        Assert.True(Columns(DetailsOf(hands), shown: false));
+        Assert.Equal("STABILITY", DetailsOf(hands).LastLabel!.Value);
+        Assert.False(f.Shown(f.Menu.BuyBowHelpText), "the hint about buying a bow shows on the hands tab");
+        hands.LockButton!.Click();
+        f.H.Step();
+        Assert.True(Columns(DetailsOf(hands), shown: false));
+
+        f.Menu.BowScrollBtn();
+        Assert.True(Columns(DetailsOf(bow), shown: true));
+        Assert.True(f.Shown(f.Menu.BuyBowHelpText), "the buy hint is back on the bows tab while the first bow is equipped");
     }
 
     [Fact]

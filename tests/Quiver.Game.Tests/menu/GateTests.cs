@@ -155,7 +155,7 @@ public class GateTests
         Assert.True(f.Shown(m.MainPopUp) && f.Shown(m.BlackBg));
         Assert.Equal(offered, popup.GetChild(3).GameObject.ActiveSelf);
         Assert.Equal(!offered, popup.GetChild(2).GameObject.ActiveSelf);
-        Assert.Equal(offered ? "DO YOU WANT TO UNLOCK THIS LEVEL FOR 1000000 COINS" : "YOU DONT HAVE 1000000 COINS", m.MainPopUpText!.Value);
+        Assert.Equal(offered ? "DO YOU WANT TO UNLOCK THIS LEVEL FOR 1,000,000 COINS" : "YOU DONT HAVE 1,000,000 COINS", m.MainPopUpText!.Value);
         if (offered) f.Tap(popup.GetChild(3).GameObject);
         Assert.Equal(left, f.Profile.GetInt("AvlblCoins"));
         Assert.Equal(offered, !f.Shown(m.TrainLockeds));

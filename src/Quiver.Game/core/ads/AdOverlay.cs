@@ -11,18 +11,15 @@ public class AdOverlay : Behaviour
 {
     /// <summary>What kind of ad this is ("REWARDED VIDEO", "ADVERTISEMENT").</summary>
     public Text? Kind;
-    /// <summary>The service's identifiers of the ad (placement, unit).</summary>
-    public Text? Source;
     public Text? Countdown;
 
     private float _left;
     private float _savedTimeScale = 1f;
     private Action<ShowResult>? _done;
 
-    internal void Begin(string kind, string source, float seconds, Action<ShowResult> done)
+    internal void Begin(string kind, float seconds, Action<ShowResult> done)
     {
         if (Kind != null) Kind.Value = kind;
-        if (Source != null) Source.Value = source;
         _left = seconds;
         _done = done;
         _savedTimeScale = Time.TimeScale;

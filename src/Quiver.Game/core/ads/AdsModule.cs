@@ -47,7 +47,9 @@ public sealed class AdsModule : EngineModule
         var overlay = Place<AdOverlay>(OverlayTemplate);
         if (overlay == null) return false;
         _showing = overlay;
-        overlay.Begin(kind, identifier, Seconds, result =>
+        // The services' identifiers are for the log only: a player never sees them.
+        Engine.Log.Info($"Showing {kind.ToLowerInvariant()} ({identifier}).");
+        overlay.Begin(kind, Seconds, result =>
         {
             _showing = null;
             done?.Invoke(result);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quiver.Engine.Tweens;
 using Quiver.Engine.UI;
 using Quiver.Game.Archery;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Menu.Shop;
 
@@ -24,14 +25,19 @@ public abstract class CatalogueCell : ShopCell
     /// <summary>What follows the stability figure: "m" for a bow's reach, " %" for a hand.</summary>
     protected abstract string StabilitySuffix { get; }
 
+    /// <summary>How the detail panel labels the stability figure, and whether it shows speed and precision.</summary>
+    protected abstract string StabilityCaption { get; }
+    protected abstract bool HasSpeedAndPrecision { get; }
+
     protected MenuPage? Menu => SceneSingleton.Live(MenuPage.instance, Engine);
 
     protected override void OnCellClick() => onLockClick();
 
     public void bowss(int value)
     {
+        NameData?.GameObject.GetComponentInParent<ItemDetails>()?.ShowFor(HasSpeedAndPrecision, StabilityCaption);
         if (NameData != null) NameData.Value = BowName;
-        if (PriceData != null) PriceData.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (PriceData != null) PriceData.Value = CoinText.Format(value);
     }
 
     public void bowss1(int value)

@@ -11,6 +11,8 @@ public class HandsUpgrade : CatalogueCell
     protected override string EquippedKey => ProfileKeys.Hand;
     protected override string HighlightKey => ProfileKeys.Handlt;
     protected override string StabilitySuffix => " %";
+    protected override string StabilityCaption => "STABILITY";
+    protected override bool HasSpeedAndPrecision => false;
 
     public override void onLockClick()
     {

@@ -66,7 +66,7 @@ public abstract class ShopCell : Behaviour
             LockButton?.AddListener(onLockClick);
             Buy?.AddListener(OnBuyClick);
             if (Buy?.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } priceLabel)
-                priceLabel.Value = Price.ToString(CultureInfo.InvariantCulture);
+                priceLabel.Value = CoinText.Format(Price);
         }
         GetComponent<Button>()?.AddListener(OnCellClick);
         Owened?.AddListener(onSelectArrow);

@@ -14,6 +14,8 @@ public class UpgreadOrvend : CatalogueCell
     protected override string EquippedKey => ProfileKeys.Bow;
     protected override string HighlightKey => ProfileKeys.Bowslt;
     protected override string StabilitySuffix => "m";
+    protected override string StabilityCaption => "RANGE";
+    protected override bool HasSpeedAndPrecision => true;
 
     protected override void Start()
     {
