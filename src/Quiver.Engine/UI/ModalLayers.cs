@@ -29,13 +29,17 @@ internal sealed class ModalLayers
     /// <summary>Bottom first.</summary>
     public IReadOnlyList<Modal> Open => _open;
 
-    /// <summary>Where the top modal's layer begins in the drawing order (0 while none is open).</summary>
+    /// <summary>Where the top blocking modal's layer begins in the drawing order (0 while none is open).</summary>
     public int TopFrom { get; private set; }
+
+    /// <summary>The highest open modal that blocks input, or null.</summary>
+    public Modal? Top { get; private set; }
 
     public void Stack(List<UiNode> nodes)
     {
         _open.Clear();
         TopFrom = 0;
+        Top = null;
         for (int i = 0; i < nodes.Count; i++)
             if (nodes[i].Object.GetComponent<Modal>() is { IsDestroyed: false } m) _open.Add(m);
         RememberOpenings();
@@ -76,7 +80,11 @@ internal sealed class ModalLayers
             if (_slot[i] < 0) _order.Add(nodes[i]);
         for (int slot = 0; slot < _open.Count * Parts; slot++)
         {
-            if (slot == (_open.Count - 1) * Parts) TopFrom = _order.Count;
+            if (slot % Parts == Dimmer && _open[slot / Parts].Blocking)
+            {
+                Top = _open[slot / Parts];
+                TopFrom = _order.Count;
+            }
             for (int i = 0; i < nodes.Count; i++)
                 if (_slot[i] == slot) _order.Add(nodes[i]);
         }

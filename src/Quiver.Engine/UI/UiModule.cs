@@ -92,13 +92,13 @@ public sealed class UiModule : EngineModule
         return _nodes;
     }
 
-    /// <summary>The open modals as of the last layout, bottom first; only the last one takes input.</summary>
+    /// <summary>The open modals as of the last layout, bottom first, in drawing order.</summary>
     public IReadOnlyList<Modal> ModalStack => _modals.Open;
 
-    /// <summary>The modal that takes input, as of the last layout; null when none is open.</summary>
-    public Modal? TopModal => _modals.Open.Count > 0 ? _modals.Open[^1] : null;
+    /// <summary>The highest open modal that blocks input, as of the last layout (null when none): nothing drawn below it takes input.</summary>
+    public Modal? TopModal => _modals.Top;
 
-    /// <summary>Whether a laid-out widget belongs to the top modal's layer (its dimmer, itself or what it lifts); every widget does while no modal is open.</summary>
+    /// <summary>Whether a laid-out widget can take input: it belongs to the top modal's layer (its dimmer, itself or what it lifts) or lies above it; every widget can while no modal blocks.</summary>
     public bool InTopLayer(int nodeIndex) => nodeIndex >= _modals.TopFrom;
 
     /// <param name="settled">An enclosing panel on screen, or a mask, already decided that this object shows.</param>

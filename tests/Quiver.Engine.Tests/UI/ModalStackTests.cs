@@ -122,6 +122,29 @@ public class ModalStackTests
     }
 
     [Fact]
+    public void A_hint_that_does_not_block_lets_presses_through_until_a_blocking_modal_opens_over_it()
+    {
+        var rig = new UiRig();
+        rig.ButtonBox("Pause", -500, 300).GameObject.AddComponent<BackKey>();
+        var hint = rig.Box("Hint", 0, 0, 1280, 720);
+        hint.GetComponent<Image>()!.RaycastTarget = false;
+        hint.AddComponent<Modal>().Blocking = false;
+        rig.H.Step();
+        Assert.Null(rig.Ui.TopModal);
+        Escape(rig);
+        Assert.Equal(["Pause"], rig.Journal);
+
+        var pauseBox = Popup(rig, "PauseBox", onTop: true);
+        rig.ButtonBox("Resume", 0, 0, parent: pauseBox.GameObject).GameObject.AddComponent<BackKey>();
+        rig.H.Step();
+        Assert.Same(pauseBox, rig.Ui.TopModal);
+        Assert.Equal(["Canvas", "Pause", "Hint", "PauseBox", "Resume"], Drawn(rig));
+        Escape(rig);
+        rig.Tap(-500, 300);
+        Assert.Equal(["Pause", "Resume"], rig.Journal);
+    }
+
+    [Fact]
     public void A_modal_parked_off_screen_is_not_open()
     {
         var rig = new UiRig(2560, 1080);
