@@ -40,7 +40,7 @@ internal sealed unsafe class BareLoop : IDisposable
         _lines = module.LineRenderers.Select(l => (l.Positions.ToArray(), l.Color.ToRaylib(), l.Width * 0.5f)).ToArray();
         _particles = module.ParticleSystems.Select(p => new BareParticles(p.Transform.Position, p.Rate, p.Lifetime, p.Speed, p.Size, p.Gravity, p.MaxParticles)).ToArray();
         _texts = new BareTexts(module.TextMeshes);
-        _uiFont = engine.GetModule<UiFonts>().Regular;
+        _uiFont = engine.GetModule<UiFonts>().For(bold: false, pixels: 48);
         _widgets = engine.Objects.FindAll<RectTransform>().Select(w =>
         {
             var rect = w.GetScreenRect(1280, 720);

@@ -6,20 +6,25 @@ namespace Quiver.Window.Ui;
 
 /// <summary>
 /// The UI's fonts for one engine: the file named by the setting Render:FontPath, else DejaVu Sans
-/// (and its bold) found through fontconfig, else raylib's built-in font with one warning.
+/// (and its bold) found through fontconfig, else raylib's built-in font with one warning. Each face
+/// is rasterised at the size a text is drawn (rounded to a few steps), so that a title drawn large
+/// on a big window stays as sharp as a caption. Without a window the same glyph metrics are loaded
+/// without a texture, so a layout check measures text exactly as the window would.
 /// </summary>
-internal sealed class UiFonts : EngineModule
+internal sealed unsafe class UiFonts : EngineModule
 {
-    public const int AtlasSize = 48;
-    private bool _ownRegular, _ownBold;
+    /// <summary>Above this many pixels a face holds ASCII only: a full atlas that large would take tens of megabytes.</summary>
+    private const int LargeSize = 96;
+    private string? _regularFile, _boldFile;
+    private readonly Dictionary<int, Font> _sized = new();
+    private bool _gpu;
 
-    public Font Regular { get; private set; }
-    public Font Bold { get; private set; }
     /// <summary>No bold face was found: bold text is drawn twice, a pixel apart.</summary>
-    public bool FakeBold { get; private set; }
+    public bool FakeBold => _boldFile == null;
 
     protected override void Initialise()
     {
+        _gpu = Raylib.IsWindowReady();
         string? configured = Engine.Settings["Render:FontPath"];
         string? regular = string.IsNullOrWhiteSpace(configured) ? null : configured, bold = null;
         if (regular != null && !File.Exists(regular))
@@ -32,20 +37,68 @@ internal sealed class UiFonts : EngineModule
             regular = FontConfig("DejaVu Sans");
             bold = FontConfig("DejaVu Sans:bold");
         }
-        (Regular, _ownRegular) = Load(regular);
-        (Bold, _ownBold) = bold != null && bold != regular ? Load(bold) : (Regular, false);
-        FakeBold = !_ownBold;
-        if (!_ownRegular) Engine.Log.Warning("UI text uses raylib's built-in font: no TrueType font was found (install fonts-dejavu-core or set Render:FontPath).");
+        _regularFile = regular;
+        _boldFile = bold != null && bold != regular ? bold : null;
+        if (_regularFile == null)
+            Engine.Log.Warning("UI text uses raylib's built-in font: no TrueType font was found (install fonts-dejavu-core or set Render:FontPath).");
     }
 
-    private static (Font font, bool own) Load(string? file)
+    /// <summary>The size a face is rasterised at for text drawn this many pixels high.</summary>
+    public static int SizeFor(float pixels)
     {
-        if (file == null) return (Raylib.GetFontDefault(), false);
-        var codepoints = Enumerable.Range(32, 224).ToArray();
-        var font = Raylib.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0) return (Raylib.GetFontDefault(), false);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return (font, true);
+        int p = (int)MathF.Ceiling(pixels);
+        if (p <= 16) return 16;
+        if (p <= 32) return p + (p & 1);
+        if (p <= 64) return (p + 3) / 4 * 4;
+        return (p + 15) / 16 * 16;
+    }
+
+    /// <summary>Whether text in this font can be measured (raylib's built-in font has no glyphs until a window opens).</summary>
+    public static bool Measurable(Font font) => font.Glyphs != null;
+
+    /// <summary>The face (bold or regular) rasterised for text drawn this many pixels high.</summary>
+    public Font For(bool bold, float pixels)
+    {
+        string? file = bold && _boldFile != null ? _boldFile : _regularFile;
+        if (file == null) return Raylib.GetFontDefault();
+        int size = SizeFor(pixels);
+        int key = size * 2 + (bold && _boldFile != null ? 1 : 0);
+        if (_sized.TryGetValue(key, out var font)) return font;
+        font = Load(file, size) ?? Raylib.GetFontDefault();
+        _sized[key] = font;
+        return font;
+    }
+
+    private Font? Load(string file, int size)
+    {
+        int last = size > LargeSize ? 126 : 255;
+        var codepoints = Enumerable.Range(32, last - 31).ToArray();
+        if (_gpu)
+        {
+            var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0) return null;
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return font;
+        }
+        return Metrics(file, size, codepoints);
+    }
+
+    /// <summary>The glyphs' sizes and advances as <see cref="Raylib.LoadFontEx(string, int, int[], int)"/> makes them, with no texture.</summary>
+    private static Font? Metrics(string file, int size, int[] codepoints)
+    {
+        int bytes = 0;
+        byte* data = Raylib.LoadFileData(file, ref bytes);
+        if (data == null) return null;
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = 4 };
+        fixed (int* cps = codepoints) font.Glyphs = Raylib.LoadFontData(data, bytes, size, cps, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (font.Glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, font.GlyphPadding, 0);
+        font.Recs = recs;
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null when it has none (or is not installed).</summary>
@@ -71,8 +124,16 @@ internal sealed class UiFonts : EngineModule
 
     protected override void Shutdown()
     {
-        if (_ownBold) Raylib.UnloadFont(Bold);
-        if (_ownRegular) Raylib.UnloadFont(Regular);
-        _ownBold = _ownRegular = false;
+        foreach (var font in _sized.Values)
+        {
+            if (font.Glyphs == Raylib.GetFontDefault().Glyphs) continue;
+            if (_gpu) Raylib.UnloadFont(font);
+            else
+            {
+                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                Raylib.MemFree(font.Recs);
+            }
+        }
+        _sized.Clear();
     }
 }

@@ -42,7 +42,7 @@ public static class UiRenderer
             switch (g)
             {
                 case Image image: DrawImage(engine, painter, image); break;
-                case Text text: DrawText(fonts, writer, painter, text, ui.FocusedField, engine.Time.UnscaledTime); break;
+                case Text text: DrawText(fonts.For(text.Bold, TextLayout.RestPixels(text, node.Frame, screenWidth, screenHeight)), fonts.FakeBold, writer, painter, text, ui.FocusedField, engine.Time.UnscaledTime); break;
             }
         }
         if (clip != full) Raylib.EndScissorMode();
@@ -113,9 +113,8 @@ public static class UiRenderer
         }
     }
 
-    private static void DrawText(UiFonts fonts, RaylibText writer, Painter painter, Text text, InputField? focused, float realTime)
+    private static void DrawText(Font font, bool fakeBold, RaylibText writer, Painter painter, Text text, InputField? focused, float realTime)
     {
-        var font = text.Bold ? fonts.Bold : fonts.Regular;
         float scale = painter.Frame.PixelScale;
         float pixels = text.FontSize * scale;
         bool caret = focused != null && focused.TextComponent == text && realTime % 1f < 0.5f;
@@ -123,9 +122,9 @@ public static class UiRenderer
         if (pixels < 1f || (value.Length == 0 && !caret)) return;
         var box = painter.Frame.Local;
         float lineHeight = text.FontSize;
-        float spacing = pixels / 24f;
-        Span<Range> lines = stackalloc Range[MaxLines];
-        int count = WrapLines(writer, font, value, box.Width, pixels, spacing, scale, lines);
+        float spacing = TextLayout.Spacing(pixels);
+        Span<Range> lines = stackalloc Range[TextLayout.MaxLines];
+        int count = TextLayout.Wrap(writer, font, value, box.Width, pixels, spacing, scale, lines);
         float blockHeight = count * lineHeight;
         float top = box.YMax - (box.Height - blockHeight) * (1f - text.VerticalAnchor);
         float turn = -MathF.Atan2(painter.Frame.ToScreen.M12, painter.Frame.ToScreen.M11) * 180f / MathF.PI;
@@ -137,7 +136,7 @@ public static class UiRenderer
             float y = top - index * lineHeight;
             var at = painter.Point(new Vector2(x, y));
             writer.Draw(font, line, at, turn, pixels, spacing, painter.Color);
-            if (text.Bold && fonts.FakeBold) writer.Draw(font, line, at + new Vector2(1, 0), turn, pixels, spacing, painter.Color);
+            if (text.Bold && fakeBold) writer.Draw(font, line, at + new Vector2(1, 0), turn, pixels, spacing, painter.Color);
             if (caret && index == 0)
             {
                 var before = line[..Math.Min(focused!.CaretPosition, line.Length)];
@@ -146,50 +145,6 @@ public static class UiRenderer
                 painter.FillBox(cx, y - lineHeight, cx + w, y);
             }
         }
-    }
-
-    /// <summary>Most lines one text draws.</summary>
-    private const int MaxLines = 64;
-
-    /// <summary>
-    /// The lines as drawn: the text's own lines, each broken at spaces where it is wider than its box
-    /// (a long popup message wraps instead of running out of its panel). A word wider than the box
-    /// stays whole.
-    /// </summary>
-    private static int WrapLines(RaylibText writer, Font font, string value, float maxWidth, float pixels, float spacing, float scale, Span<Range> lines)
-    {
-        int n = 0;
-        foreach (var range in value.AsSpan().Split('\n'))
-        {
-            var (start, length) = range.GetOffsetAndLength(value.Length);
-            while (n < lines.Length)
-            {
-                var rest = value.AsSpan(start, length);
-                int take = writer.Width(font, rest, pixels, spacing) / scale > maxWidth ? Fit(writer, font, rest, maxWidth, pixels, spacing, scale) : length;
-                lines[n++] = new Range(start, start + take);
-                int next = start + take;
-                while (next < start + length && value[next] == ' ') next++;
-                length -= next - start;
-                start = next;
-                if (length <= 0) break;
-            }
-        }
-        return n;
-    }
-
-    /// <summary>The longest run of whole words of <paramref name="line"/> that fits the width (at least one word).</summary>
-    private static int Fit(RaylibText writer, Font font, ReadOnlySpan<char> line, float maxWidth, float pixels, float spacing, float scale)
-    {
-        int best = 0;
-        for (int i = 1; i < line.Length; i++)
-        {
-            if (line[i] != ' ' || line[i - 1] == ' ') continue;
-            if (writer.Width(font, line[..i], pixels, spacing) / scale > maxWidth) break;
-            best = i;
-        }
-        if (best > 0) return best;
-        int space = line.IndexOf(' ');
-        return space > 0 ? space : line.Length;
     }
 
     /// <summary>Turns a widget's own units into raylib's window coordinates (origin top left, y down) and fills convex outlines.</summary>
