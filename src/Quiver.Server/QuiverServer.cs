@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.Authentication;
 using Quiver.Server.Feed;
+using Quiver.Server.Leaderboard;
 using Quiver.Server.Rooms;
 using Quiver.Server.Social;
 using StackExchange.Redis;
@@ -33,6 +34,7 @@ public static class QuiverServer
         services.AddSingleton<RoomDirectory>();
         services.AddSingleton<Presence>();
         services.AddSingleton<RateLimitFilter>();
+        LeaderboardEndpoints.AddServices(services, options);
         services.AddAuthentication(TokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);
         services.AddAuthorization();
@@ -59,6 +61,7 @@ public static class QuiverServer
         app.MapHub<RoomHub>(Net.Protocol.HubNames.Path, o => o.AllowStatefulReconnects = true);
         SocialEndpoints.Map(app);
         FeedEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
         return app;
     }
 

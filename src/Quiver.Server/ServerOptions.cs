@@ -20,6 +20,7 @@ public sealed record ServerOptions
     public int RatePerSecond { get; init; } = 100;
     /// <summary>The clock tokens expire by; tests set their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public Quiver.Server.Leaderboard.LeaderboardOptions Leaderboard { get; init; } = new();
 
     public static ServerOptions From(IConfiguration c)
     {
@@ -34,6 +35,7 @@ public sealed record ServerOptions
             MaxMessageBytes = c.GetValue("Server:MaxMessageBytes", d.MaxMessageBytes),
             RateBurst = c.GetValue("Server:RateBurst", d.RateBurst),
             RatePerSecond = c.GetValue("Server:RatePerSecond", d.RatePerSecond),
+            Leaderboard = Quiver.Server.Leaderboard.LeaderboardOptions.From(c),
         };
     }
 }

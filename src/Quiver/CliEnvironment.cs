@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quiver.Engine.Content;
 using Quiver.Game;
 
 namespace Quiver;
@@ -16,16 +17,5 @@ internal sealed class CliEnvironment
     /// <summary>Stops a run, headless or in the window, between frames (Ctrl+C, SIGTERM); the profile and the state are still written.</summary>
     public CancellationToken Cancel { get; init; }
 
-    public string FindContentRoot()
-    {
-        if (ContentRoot != null) return ContentRoot;
-        string beside = Path.Combine(BaseDirectory, "content");
-        if (File.Exists(Path.Combine(beside, "scenes.json"))) return beside;
-        for (var dir = new DirectoryInfo(BaseDirectory).Parent; dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
-        }
-        return beside;
-    }
+    public string FindContentRoot() => ContentRoot ?? ContentLibrary.Locate(BaseDirectory);
 }

@@ -23,7 +23,13 @@ internal static class EmbeddedServer
         {
             if (_running != null) return;
             string data = settings[DataSetting] is { Length: > 0 } d ? d : Path.Combine(ProfileLocation.DefaultDirectory(), "server");
-            var app = QuiverServer.Build(new ServerOptions { Address = address.GetLeftPart(UriPartial.Authority), DataDirectory = data }, quiet: true);
+            var app = QuiverServer.Build(new ServerOptions
+            {
+                Address = address.GetLeftPart(UriPartial.Authority),
+                DataDirectory = data,
+                // Checks replay levels, whose state the game keeps in statics: not beside the player's own level.
+                Leaderboard = new() { Checks = false },
+            }, quiet: true);
             await app.StartAsync().ConfigureAwait(false);
             _running = app;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => app.StopAsync().Wait(TimeSpan.FromSeconds(2));

@@ -37,6 +37,19 @@ public sealed partial class ContentLibrary
 
     public string? Root { get; }
 
+    /// <summary>The content folder beside a program (baseDirectory/content), or the first one above it (a build inside the repository); the one beside when neither has a scene list.</summary>
+    public static string Locate(string baseDirectory)
+    {
+        string beside = Path.Combine(baseDirectory, "content");
+        if (System.IO.File.Exists(Path.Combine(beside, "scenes.json"))) return beside;
+        for (var dir = new DirectoryInfo(baseDirectory).Parent; dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (System.IO.File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
+        }
+        return beside;
+    }
+
     private string? _version;
 
     /// <summary>The fingerprint of the content this engine loads from (empty without a folder); recordings carry it.</summary>

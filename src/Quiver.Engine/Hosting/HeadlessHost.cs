@@ -25,6 +25,9 @@ public sealed class HeadlessHost(GameEngine engine)
     /// </summary>
     public bool RealTime { get; init; }
 
+    /// <summary>Asked before every frame with the frames run so far: false stops the run (as cancelled). A bound on an untrusted replay's cost.</summary>
+    public Func<long, bool>? KeepGoing { get; init; }
+
     public float FrameDelta => Replay?.Header.FrameTime ?? FrameTime;
 
     public HeadlessResult Run(CancellationToken cancel = default)
@@ -39,7 +42,7 @@ public sealed class HeadlessHost(GameEngine engine)
         while (true)
         {
             long frames = time.FrameCount - startFrame;
-            if (cancel.IsCancellationRequested) { stop = HeadlessStop.Cancelled; break; }
+            if (cancel.IsCancellationRequested || KeepGoing?.Invoke(frames) == false) { stop = HeadlessStop.Cancelled; break; }
             if (engine.QuitRequested) { stop = HeadlessStop.Quit; break; }
             if (Seconds is { } seconds)
             {

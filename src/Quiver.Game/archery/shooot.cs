@@ -45,6 +45,9 @@ public class shooot : Behaviour
         ("Moving", "Idle", 200f), ("Moving", "Idle", 220f), ("Moving", "Idle", 240f), ("Moving", "Idle", 260f), ("Moving", "Idle", 300f),
     ];
 
+    /// <summary>How many bows there are (0 to this less one).</summary>
+    public static int BowCount => Bows.Length;
+
     public Template? arrow;
     public Camera? aimCam;
     public Camera? arrowCam;
