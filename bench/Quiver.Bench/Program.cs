@@ -17,6 +17,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["relay"] = RelayBench.Run,
         ["scene"] = SceneBench.Run,
+        ["check"] = CheckBench.Run,
     };
 
     public static int Main(string[] args)

@@ -105,6 +105,31 @@ public static class RunCheck
         return engine;
     }
 
+    /// <summary>
+    /// The recording played again from a fresh start and recorded anew, as `quiver --replay A --record B`
+    /// writes it: the header names this content and the end line the result. For the tests and the bench.
+    /// </summary>
+    public static string Rerecorded(Recording replay, string contentRoot, RecordingHeader? start = null)
+    {
+        var header = (start ?? replay.Header) with { Content = ContentVersion.Of(contentRoot) };
+        var text = new StringWriter();
+        lock (OneAtATime)
+        {
+            var engine = FreshEngine(header, contentRoot);
+            try
+            {
+                engine.Scenes.LoadNow(header.Scene);
+                using var writer = new RecordingWriter(text, header);
+                new HeadlessHost(engine) { Replay = replay, Recorder = writer }.Run();
+            }
+            finally
+            {
+                engine.Shutdown();
+            }
+        }
+        return text.ToString();
+    }
+
     public static string Describe(RunResult r) =>
         string.Create(CultureInfo.InvariantCulture, $"score {r.Score}, {r.Arrows} arrows, {r.Seconds:R} s");
 }

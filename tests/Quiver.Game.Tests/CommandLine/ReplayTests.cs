@@ -92,7 +92,9 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));
         var a = Recording.Load(original);
         var b = Recording.Load(recorded);
-        Assert.Equal(a.Header, b.Header);
+        // The recording names the content it was played on; the rest of its header is the replay's.
+        Assert.Equal(Quiver.Engine.Content.ContentVersion.Of(_cli.Content), b.Header.Content);
+        Assert.Equal(a.Header, b.Header with { Content = null });
         Assert.Equal(a.EndFrame, b.EndFrame);
         Assert.True(b.Complete);
         for (long frame = 1; frame <= a.EndFrame; frame++) Assert.Equal(a.EventsAt(frame), b.EventsAt(frame));

@@ -32,13 +32,7 @@ public static class Runs
         Made.GetOrAdd(relative + (start == null ? "" : "*" + start.Method.Name), _ =>
         {
             var replay = Recording.Load(Repository(relative));
-            var header = (start?.Invoke(replay.Header) ?? replay.Header) with { Content = ContentVersion.Of(ContentRoot) };
-            var engine = RunCheck.FreshEngine(header, ContentRoot);
-            engine.Scenes.LoadNow(header.Scene);
-            var text = new StringWriter();
-            using (var writer = new RecordingWriter(text, header)) new HeadlessHost(engine) { Replay = replay, Recorder = writer }.Run();
-            engine.Shutdown();
-            return Encoding.UTF8.GetBytes(text.ToString());
+            return Encoding.UTF8.GetBytes(RunCheck.Rerecorded(replay, ContentRoot, start?.Invoke(replay.Header)));
         });
 
     public static string[] Lines(byte[] run) => Encoding.UTF8.GetString(run).Split('\n', StringSplitOptions.RemoveEmptyEntries);
