@@ -14,13 +14,23 @@ namespace Quiver.Window;
 internal static unsafe partial class NativeLog
 {
     private static Log? _log;
+    private static readonly List<(int level, string text)> _held = new();
     private const int RaylibError = 5;
 
-    /// <summary>Sends raylib's trace lines to this log from now on.</summary>
+    /// <summary>Holds raylib's trace lines until <see cref="RouteRaylibTo"/> names the log (a window opened before its game's log exists).</summary>
+    public static void HoldRaylib()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Raylib.SetTraceLogCallback(&OnTrace);
+    }
+
+    /// <summary>Sends raylib's trace lines, those held first, to this log from now on.</summary>
     public static void RouteRaylibTo(Log log)
     {
         if (OperatingSystem.IsWindows()) return;
         _log = log;
+        foreach (var (level, text) in _held) Write(level, text);
+        _held.Clear();
         Raylib.SetTraceLogCallback(&OnTrace);
     }
 
@@ -44,10 +54,16 @@ internal static unsafe partial class NativeLog
         const int Size = 1024;
         byte* buffer = stackalloc byte[Size];
         int length = vsnprintf(buffer, Size, format, args);
-        if (length < 0 || _log == null) return;
+        if (length < 0) return;
         string text = "raylib: " + Encoding.UTF8.GetString(buffer, Math.Min(length, Size - 1));
-        if (level >= RaylibError) _log.Error(text);
-        else _log.Info(text);
+        if (_log == null) _held.Add((level, text));
+        else Write(level, text);
+    }
+
+    private static void Write(int level, string text)
+    {
+        if (level >= RaylibError) _log!.Error(text);
+        else _log!.Info(text);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -15,13 +15,21 @@ internal sealed unsafe class TextDrawer : IDisposable
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
     ];
 
-    private readonly Font _font;
-    private readonly bool _ownsFont;
+    private readonly string? _fontPath;
+    private Font _font;
+    private bool _loaded, _ownsFont;
     private readonly int[] _ascii = new int[128];
 
-    public TextDrawer(string? fontPath)
+    public TextDrawer(string? fontPath) => _fontPath = fontPath;
+
+    /// <summary>
+    /// Loads the font when the first text is drawn: its atlas and mipmaps take a while to make, and
+    /// most scenes, the first among them, have no text in the world.
+    /// </summary>
+    private void Load()
     {
-        string? file = fontPath != null && File.Exists(fontPath) ? fontPath : Array.Find(FontCandidates, File.Exists);
+        _loaded = true;
+        string? file = _fontPath != null && File.Exists(_fontPath) ? _fontPath : Array.Find(FontCandidates, File.Exists);
         if (file != null)
         {
             _font = Raylib.LoadFontEx(file, 64, null, 0);
@@ -37,6 +45,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         string s = text.Text;
         if (string.IsNullOrEmpty(s)) return;
+        if (!_loaded) Load();
         float scale = text.CharacterSize / _font.BaseSize;
         int lines = 1;
         foreach (char ch in s) if (ch == '\n') lines++;

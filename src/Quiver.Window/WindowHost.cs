@@ -19,13 +19,32 @@ public static class WindowHost
     /// <summary>The exit code of a run stopped through <see cref="WindowOptions.Cancel"/> (Ctrl+C or SIGTERM), as shells report an interrupt.</summary>
     public const int ExitCancelled = 130;
 
+    /// <summary>
+    /// Opens the window before its game is built, so that the game's own start-up can run while the
+    /// display makes the window; <see cref="Run"/> then uses it. False when there is no display (Run says so).
+    /// </summary>
+    public static bool OpenAhead(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _ = UiFonts.LookUpAhead();
+        NativeLog.HoldRaylib();
+        return WindowSetup.HasDisplay && WindowSetup.Open(options.Width, options.Height, options.VSync && !options.Timedemo, hidden: false);
+    }
+
+    /// <summary>Closes a window opened ahead for a game that could not be built.</summary>
+    public static void CloseAhead()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
     /// <summary>Runs until the window closes, the game quits, the replay ends, the time is up or the run is cancelled; returns the exit code.</summary>
     public static int Run(GameEngine engine, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         NativeLog.RouteRaylibTo(engine.Log);
-        if (!WindowSetup.HasDisplay || !WindowSetup.Open(options.Width, options.Height, options.VSync && !options.Timedemo, hidden: false))
+        _ = UiFonts.LookUpAhead();
+        if (!Raylib.IsWindowReady() && (!WindowSetup.HasDisplay || !WindowSetup.Open(options.Width, options.Height, options.VSync && !options.Timedemo, hidden: false)))
         {
             engine.Log.Error("The window couldn't be opened: there is no display. Use --headless to run without one.");
             return 1;

@@ -30,6 +30,16 @@ internal static class GameHost
         return result.Stop == HeadlessStop.Cancelled ? Cli.ExitCancelled : Cli.ExitOk;
     }
 
+    /// <summary>Opens the window while the game is still being built elsewhere (see <see cref="WindowHost.OpenAhead"/>).</summary>
+    public static bool OpenWindowAhead(CommandLineOptions options, ScreenSettings screen, Recording? replay) =>
+        WindowHost.OpenAhead(new WindowOptions
+        {
+            Width = replay?.Header.Width ?? screen.Width,
+            Height = replay?.Header.Height ?? screen.Height,
+            VSync = screen.VSync,
+            Timedemo = options.Timedemo != null,
+        });
+
     private static int RunWindow(CommandLineOptions options, GameEngine engine, HostRun run)
     {
         var replay = run.Replay;

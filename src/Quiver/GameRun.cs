@@ -5,6 +5,7 @@ using Quiver.Engine.Hosting;
 using Quiver.Engine.Profile;
 using Quiver.Game.Core.Online;
 using Quiver.Logging;
+using Quiver.Window;
 
 namespace Quiver;
 
@@ -29,34 +30,30 @@ internal static class GameRun
         bool fixedStep = o.Headless || replay != null || o.Record != null;
         var frameClock = fixedStep ? new FrameClock(replay?.Header.Clock ?? env.Now()) : null;
 
-        using var store = SqliteProfileStore.Open(profileDirectory);
-        // After the profile's lock, so that a second game refused on this folder leaves the log alone.
-        using var logging = GameLogging.Create(profileDirectory, error, o.Verbose);
-        var engine = new GameEngine(new EngineOptions
+        // A window opens on this thread while the game is built on another: the display's set-up and the
+        // game's own (the profile, the log, the content, the scene) take about as long each.
+        var build = () => Build(o, settings, profileDirectory, env, contentRoot, scene, seed, frameClock, replay, error);
+        var building = o.Headless ? null : Task.Run(build);
+        bool windowAhead = !o.Headless && GameHost.OpenWindowAhead(o, screen, replay);
+        Built built;
+        try
         {
-            Seed = seed,
-            Profile = store,
-            Clock = frameClock,
-            Settings = settings,
-            ContentRoot = contentRoot,
-            ComponentAssemblies = env.ComponentAssemblies,
-            Logger = logging.Logger,
-        });
-        frameClock?.Follow(engine.Time);
-        engine.GetModule<NetworkModule>().StartEmbeddedServer = EmbeddedServer.Starter(settings);
-        store.AttachLog(engine.Log);
-        // The recorded run started from these values (the equipped bow, the levels open).
-        replay?.Header.ApplyProfile(store);
+            built = building?.GetAwaiter().GetResult() ?? build();
+        }
+        catch
+        {
+            if (windowAhead) WindowHost.CloseAhead();
+            throw;
+        }
+        using var _ = built;
+        var engine = built.Engine;
         bool hosted = false;
         try
         {
-            try
+            if (built.LoadError is { } refused)
             {
-                engine.Scenes.LoadNow(scene);
-            }
-            catch (ContentException ex)
-            {
-                error.WriteLine($"quiver: scene '{scene}' could not be loaded: {ex.Message}");
+                if (windowAhead) WindowHost.CloseAhead();
+                error.WriteLine($"quiver: scene '{scene}' could not be loaded: {refused.Message}");
                 return Cli.ExitFailed;
             }
             using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, screen, replay, frameClock, engine.Content.Version);
@@ -69,6 +66,63 @@ internal static class GameRun
         {
             // A host shuts the engine down at the end of its run; a run that never reached one does it here.
             if (!hosted) engine.Shutdown();
+        }
+    }
+
+    /// <summary>The profile, the log and the engine of a run, with its first scene loaded (or the reason it could not be).</summary>
+    private sealed class Built(SqliteProfileStore store, GameLogging logging, GameEngine engine, ContentException? loadError) : IDisposable
+    {
+        public GameEngine Engine { get; } = engine;
+        public ContentException? LoadError { get; } = loadError;
+
+        public void Dispose()
+        {
+            logging.Dispose();
+            store.Dispose();
+        }
+    }
+
+    private static Built Build(CommandLineOptions o, IConfiguration settings, string profileDirectory, CliEnvironment env, string contentRoot,
+        string scene, int seed, FrameClock? frameClock, Recording? replay, TextWriter error)
+    {
+        var store = SqliteProfileStore.Open(profileDirectory);
+        GameLogging? logging = null;
+        try
+        {
+            // After the profile's lock, so that a second game refused on this folder leaves the log alone.
+            var log = GameLogging.Create(profileDirectory, error, o.Verbose);
+            logging = log;
+            var engine = new GameEngine(new EngineOptions
+            {
+                Seed = seed,
+                Profile = store,
+                Clock = frameClock,
+                Settings = settings,
+                ContentRoot = contentRoot,
+                ComponentAssemblies = env.ComponentAssemblies,
+                Logger = log.Logger,
+            });
+            frameClock?.Follow(engine.Time);
+            engine.GetModule<NetworkModule>().StartEmbeddedServer = EmbeddedServer.Starter(settings);
+            store.AttachLog(engine.Log);
+            // The recorded run started from these values (the equipped bow, the levels open).
+            replay?.Header.ApplyProfile(store);
+            ContentException? loadError = null;
+            try
+            {
+                engine.Scenes.LoadNow(scene);
+            }
+            catch (ContentException ex)
+            {
+                loadError = ex;
+            }
+            return new Built(store, log, engine, loadError);
+        }
+        catch
+        {
+            logging?.Dispose();
+            store.Dispose();
+            throw;
         }
     }
 

@@ -32,11 +32,7 @@ internal sealed unsafe class UiFonts : EngineModule
             Engine.Log.Warning($"The font '{regular}' of Render:FontPath does not exist; looking for DejaVu Sans instead.");
             regular = null;
         }
-        if (regular == null)
-        {
-            regular = FontConfig("DejaVu Sans");
-            bold = FontConfig("DejaVu Sans:bold");
-        }
+        if (regular == null) (regular, bold) = LookUpAhead().GetAwaiter().GetResult();
         _regularFile = regular;
         _boldFile = bold != null && bold != regular ? bold : null;
         if (_regularFile == null)
@@ -100,6 +96,15 @@ internal sealed unsafe class UiFonts : EngineModule
         Raylib.UnloadImage(atlas);
         return font;
     }
+
+    private static Task<(string? regular, string? bold)>? _found;
+
+    /// <summary>
+    /// Asks fontconfig for DejaVu Sans and its bold on a worker, once a process: each answer is a
+    /// program started and waited for, begun as the window opens so that the first frame need not wait.
+    /// </summary>
+    public static Task<(string? regular, string? bold)> LookUpAhead() =>
+        LazyInitializer.EnsureInitialized(ref _found, () => Task.Run(() => (FontConfig("DejaVu Sans"), FontConfig("DejaVu Sans:bold"))));
 
     /// <summary>The file fontconfig picks for a pattern, or null when it has none (or is not installed).</summary>
     private static string? FontConfig(string pattern)
