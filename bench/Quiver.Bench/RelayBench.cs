@@ -133,8 +133,8 @@ public static class RelayBench
 
     private abstract class Pair : IAsyncDisposable
     {
-        protected readonly ConcurrentDictionary<(int Side, int Seq), long> Pending = new();
-        private int _seq;
+        // Calls from one sender arrive in the order sent, so each side's own echoes come back in its send order.
+        private readonly ConcurrentQueue<long>[] _pending = [new(), new()];
         public long OthersReceived;
 
         public abstract Task Open();
@@ -144,25 +144,24 @@ public static class RelayBench
 
         public void Send(int side, ConcurrentBag<double>? samples)
         {
-            int seq = Interlocked.Increment(ref _seq);
-            if (samples != null) Pending[(side, seq)] = Stopwatch.GetTimestamp();
+            _pending[side].Enqueue(samples != null ? Stopwatch.GetTimestamp() : 0);
             _samples = samples ?? _samples;
-            Transmit(side, "M" + seq);
+            Transmit(side, "Ping");
         }
 
         private ConcurrentBag<double>? _samples;
 
-        protected void Received(int side, int sender, string method)
+        protected void Received(int side, int sender)
         {
             if (sender != side) { Interlocked.Increment(ref OthersReceived); return; }
-            if (Pending.TryRemove((side, int.Parse(method.AsSpan(1))), out long at))
-                _samples?.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+            if (_pending[side].TryDequeue(out long at) && at != 0) _samples?.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
         }
     }
 
     private sealed class OurPair(Ours first, Ours second, int index) : Pair
     {
-        private readonly RoomClient[] _clients = [new(first.Address, () => first.Token), new(second.Address, () => second.Token)];
+        // Each side is its own account: an account takes one seat of a room.
+        private readonly RoomClient[] _clients = [new(first.Address, () => first.Tokens[0]), new(second.Address, () => second.Tokens[1])];
 
         public override async Task Open()
         {
@@ -173,7 +172,7 @@ public static class RelayBench
                 var joined = new TaskCompletionSource();
                 _clients[s].Connected += () => up.TrySetResult();
                 _clients[s].JoinedRoom += _ => joined.TrySetResult();
-                _clients[s].RpcReceived += c => Received(s, c.Sender - 1, c.Method);
+                _clients[s].RpcReceived += c => Received(s, c.Sender - 1);
                 _clients[s].Connect();
                 await Pumped(up.Task);
                 // Pairs open one after another, so the only open room is this pair's own.
@@ -218,7 +217,7 @@ public static class RelayBench
             for (int side = 0; side < 2; side++)
             {
                 int s = side;
-                _hubs[s].On<int, string, int>(HubNames.OnRpc, (_, m, sender) => Received(s, sender, m));
+                _hubs[s].On<int, string, int>(HubNames.OnRpc, (_, _, sender) => Received(s, sender));
                 await _hubs[s].StartAsync();
                 await _hubs[s].InvokeAsync("Join", _group);
             }
@@ -259,22 +258,31 @@ public static class RelayBench
         public async ValueTask DisposeAsync() => await app.DisposeAsync();
     }
 
-    private sealed class Ours(WebApplication app, Uri address, string token, string data) : IAsyncDisposable
+    private sealed class Ours(WebApplication app, Uri address, string[] tokens, string data) : IAsyncDisposable
     {
         public Uri Address => address;
-        public string Token => token;
+        public string[] Tokens => tokens;
         public string DataDirectory => data;
 
         public static async Task<Ours> Start(string? redis, string? data = null)
         {
             var address = new Uri($"http://127.0.0.1:{FreePort()}");
             data ??= Directory.CreateTempSubdirectory("quiver-relay-").FullName;
-            // The bench sends far more than a player: lift the per-connection limit.
-            var app = QuiverServer.Build(new ServerOptions { Address = address.ToString().TrimEnd('/'), DataDirectory = data, Redis = redis, RateBurst = 10_000, RatePerSecond = 10_000 }, quiet: true);
+            // The bench's two accounts send far more than a player and sit in every room: lift the limits.
+            var app = QuiverServer.Build(new ServerOptions
+            {
+                Address = address.ToString().TrimEnd('/'), DataDirectory = data, Redis = redis,
+                RateBurst = 10_000, RatePerSecond = 10_000, RoomsPerAccount = 10_000,
+            }, quiet: true);
             await app.StartAsync();
             using var http = new HttpClient();
-            var login = await new SocialClient(http, address).LoginAsync("bench", "bench-secret");
-            return new Ours(app, address, login.AccessToken ?? throw new InvalidOperationException(login.Error), data);
+            var tokens = new string[2];
+            for (int i = 0; i < 2; i++)
+            {
+                var login = await new SocialClient(http, address).LoginAsync($"bench {i}", "bench-secret");
+                tokens[i] = login.AccessToken ?? throw new InvalidOperationException(login.Error);
+            }
+            return new Ours(app, address, tokens, data);
         }
 
         public static int FreePort()

@@ -1,4 +1,8 @@
+using System.Security.Claims;
+using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Quiver.Server.Guard;
 using Microsoft.AspNetCore.Authentication;
 using Quiver.Server.Feed;
 using Quiver.Server.Leaderboard;
@@ -26,14 +30,19 @@ public static class QuiverServer
         builder.WebHost.UseUrls(options.Address);
         if (quiet) builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A refused call is counted and reported once per interval (Refusals), not logged each time
+        // with its stack; a hub method that really fails is logged by the call filter.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(options.Clock);
         services.AddSingleton(sp => new SocialStore(options.DataDirectory, options.TokenLifetime, sp.GetRequiredService<TimeProvider>()));
-        services.AddSingleton(DefaultViewRules());
-        services.AddSingleton<RoomDirectory>();
+        services.AddSingleton(sp => new RoomDirectory(sp.GetRequiredService<IRoomStore>(), sp.GetRequiredService<TimeProvider>(), options.RoomsPerAccount));
         services.AddSingleton<Presence>();
-        services.AddSingleton<RateLimitFilter>();
+        services.AddSingleton<ServerMeters>();
+        services.AddSingleton<Refusals>();
+        services.AddSingleton<HubSessions>();
+        services.AddSingleton<CallLimitFilter>();
         LeaderboardEndpoints.AddServices(services, options);
         services.AddAuthentication(TokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);
@@ -42,9 +51,15 @@ public static class QuiverServer
             {
                 o.MaximumReceiveMessageSize = options.MaxMessageBytes;
                 o.EnableDetailedErrors = false;
-                o.AddFilter<RateLimitFilter>();
+                o.AddFilter<CallLimitFilter>();
             })
             .AddMessagePackProtocol(o => o.SerializerOptions = Net.Protocol.Wire.Serializer);
+        // Every protocol counts what it reads against the connection's allowance.
+        foreach (var d in services.Where(d => d.ServiceType == typeof(IHubProtocol) && d.ImplementationType != null).ToList())
+        {
+            services.Remove(d);
+            services.AddSingleton<IHubProtocol>(sp => new GuardedProtocol((IHubProtocol)ActivatorUtilities.CreateInstance(sp, d.ImplementationType!)));
+        }
         if (options.Redis is { } redis)
         {
             var mux = ConnectionMultiplexer.Connect(redis);
@@ -58,16 +73,29 @@ public static class QuiverServer
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapGet(HealthPath, () => HealthAnswer);
-        app.MapHub<RoomHub>(Net.Protocol.HubNames.Path, o => o.AllowStatefulReconnects = true);
+        var sessions = app.Services.GetRequiredService<HubSessions>();
+        app.Use(async (context, next) =>
+        {
+            // An account that holds its share of connections is told so before the hub takes another.
+            if (context.Request.Path.StartsWithSegments(Net.Protocol.HubNames.Path)
+                && context.User.FindFirstValue(ClaimTypes.NameIdentifier) is { } user && !sessions.MayOpen(user))
+            {
+                app.Services.GetRequiredService<Refusals>().Count("connections");
+                context.Response.Headers.RetryAfter = "10";
+                context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                return;
+            }
+            await next(context);
+        });
+        app.MapConnections(Net.Protocol.HubNames.Path, new Microsoft.AspNetCore.Http.Connections.HttpConnectionDispatcherOptions { AllowStatefulReconnects = true }, b =>
+            {
+                b.Use(next => connection => sessions.Run(connection, next));
+                b.UseHub<RoomHub>();
+            })
+            .RequireAuthorization(new AuthorizeAttribute { AuthenticationSchemes = TokenAuthentication.SchemeName });
         SocialEndpoints.Map(app);
         FeedEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         return app;
     }
-
-    /// <summary>Arrows score once, and only their owner may say so; the other templates take calls from any member.</summary>
-    public static ViewRules DefaultViewRules() => new ViewRules()
-        .Add("NetPrefabs/ArrowNAME", ownerOnly: true, "OneHit", "TwoHit", "ThreeHit", "FourHit", "FiveHit", "SixHit", "SevenHit", "EightHit", "NineHit", "TenHit")
-        .Add("NetPrefabs/Cameras2", ownerOnly: true)
-        .Add("NetPrefabs/NetworkPlayer", ownerOnly: true);
 }

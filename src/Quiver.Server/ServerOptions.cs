@@ -21,6 +21,10 @@ public sealed record ServerOptions
     /// <summary>The clock tokens expire by; tests set their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     public Quiver.Server.Leaderboard.LeaderboardOptions Leaderboard { get; init; } = new();
+    /// <summary>Hub connections one account may hold open at once.</summary>
+    public int ConnectionsPerAccount { get; init; } = 4;
+    /// <summary>Rooms one account may be in at once (each connection is in one at most).</summary>
+    public int RoomsPerAccount { get; init; } = Rooms.RoomDirectory.DefaultRoomsPerAccount;
 
     public static ServerOptions From(IConfiguration c)
     {
@@ -36,6 +40,8 @@ public sealed record ServerOptions
             RateBurst = c.GetValue("Server:RateBurst", d.RateBurst),
             RatePerSecond = c.GetValue("Server:RatePerSecond", d.RatePerSecond),
             Leaderboard = Quiver.Server.Leaderboard.LeaderboardOptions.From(c),
+            ConnectionsPerAccount = c.GetValue("Server:ConnectionsPerAccount", d.ConnectionsPerAccount),
+            RoomsPerAccount = c.GetValue("Server:RoomsPerAccount", d.RoomsPerAccount),
         };
     }
 }

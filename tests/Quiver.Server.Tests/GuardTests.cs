@@ -63,7 +63,7 @@ public sealed class GuardTests : IAsyncLifetime
             try { await raw.Invoke<bool>(HubNames.SetRoomOpen, true); }
             catch (Microsoft.AspNetCore.SignalR.HubException ex) when (ex.Message.Contains("Too many", StringComparison.Ordinal)) { refused++; }
             catch (Microsoft.AspNetCore.SignalR.HubException) { }
-            catch (Exception ex) when (ex is TaskCanceledException or InvalidOperationException) { closed = true; }
+            catch (Exception ex) when (ex is TaskCanceledException or InvalidOperationException or System.Net.WebSockets.WebSocketException or IOException) { closed = true; }
         }
         // The burst goes through, the next calls are refused, and a connection that keeps on is closed.
         Assert.InRange(refused, 15, 25);
@@ -97,12 +97,12 @@ public sealed class GuardTests : IAsyncLifetime
 
         await b.Client.DropTransport();
         await _server.Settle(300);
-        a.Client.Rpc(view.ViewId, "RPC_CreatePlayer", RpcTarget.All);
+        a.Client.Rpc(1, "RPC_CreatePlayer", RpcTarget.All);
         var arrow = a.Client.Instantiate("NetPrefabs/ArrowNAME", [0, 0, 0], [0, 0, 0, 1])!;
         await _server.Settle(300);
         b.Client.Reconnect();
         await _server.Until(() => b.Calls.Count == 1 && b.Created.Contains(arrow.ViewId));
-        Assert.Equal(new RpcCall(view.ViewId, "RPC_CreatePlayer", 1), b.Calls[0]);
+        Assert.Equal(new RpcCall(1, "RPC_CreatePlayer", 1), b.Calls[0]);
         Assert.Equal(2, b.Client.LocalActor);
         Assert.Equal(2, a.Client.Players.Count);
         Assert.Empty(a.MasterChanges);

@@ -73,13 +73,11 @@ public sealed class RoomTests : IAsyncLifetime
     public async Task A_remote_call_reaches_everyone_or_only_the_master_stamped_with_its_true_sender()
     {
         var (a, b) = await Pair();
-        var view = b.Client.Instantiate("NetPrefabs/NetworkPlayer", [0, 0, 0], [0, 0, 0, 1])!;
-        await _server.Until(() => a.Created.Contains(view.ViewId));
-        b.Client.Rpc(view.ViewId, "RPC_CreatePlayer", RpcTarget.All);
+        b.Client.Rpc(1, "RetryBtnClickedNet2", RpcTarget.All);
         b.Client.Rpc(1, "RPC_LoadedGameScene", RpcTarget.MasterClient);
         await _server.Until(() => a.Calls.Count == 2 && b.Calls.Count == 1);
-        Assert.Equal([new RpcCall(view.ViewId, "RPC_CreatePlayer", 2), new RpcCall(1, "RPC_LoadedGameScene", 2)], a.Calls);
-        Assert.Equal([new RpcCall(view.ViewId, "RPC_CreatePlayer", 2)], b.Calls);
+        Assert.Equal([new RpcCall(1, "RetryBtnClickedNet2", 2), new RpcCall(1, "RPC_LoadedGameScene", 2)], a.Calls);
+        Assert.Equal([new RpcCall(1, "RetryBtnClickedNet2", 2)], b.Calls);
     }
 
     [Fact]
@@ -99,7 +97,7 @@ public sealed class RoomTests : IAsyncLifetime
         Assert.Equal([new RpcCall(arrow.ViewId, "TenHit", 1)], b.Calls);
         Assert.Contains("Not in a room", outsider.Errors[0], StringComparison.Ordinal);
         Assert.Contains("owner only", b.Errors[0], StringComparison.Ordinal);
-        Assert.Contains("has had its TenHit", a.Errors[0], StringComparison.Ordinal);
+        Assert.Contains("has scored already", a.Errors[0], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class ScaleOutTests
 
         var view = b.Client.Instantiate("NetPrefabs/NetworkPlayer", [0, 0, 0], [0, 0, 0, 1])!;
         await one.Until(() => a.Created.Contains(view.ViewId));
-        b.Client.Rpc(view.ViewId, "RPC_CreatePlayer", RpcTarget.All);
+        b.Client.Rpc(1, "RetryBtnClickedNet2", RpcTarget.All);
         b.Client.Rpc(1, "RPC_LoadedGameScene", RpcTarget.MasterClient);
         await one.Until(() => a.Calls.Count == 2);
         await two.Until(() => b.Calls.Count == 1);
@@ -37,7 +37,7 @@ public sealed class ScaleOutTests
     {
         using var redis = RedisInstance.Start();
         using var mux = await ConnectionMultiplexer.ConnectAsync(redis.ConnectionString);
-        var directory = new RoomDirectory(new RedisRoomStore(mux, "race"), new ViewRules());
+        var directory = new RoomDirectory(new RedisRoomStore(mux, "race"), TimeProvider.System);
         await directory.Create("Room1", new RoomOptions(true, true, 2), "1", "a", "c1");
         var joins = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => directory.JoinRandom($"{i + 10}", "n", $"c{i + 10}")));
         Assert.Single(joins, j => j.Ok);

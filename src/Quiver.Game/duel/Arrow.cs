@@ -87,15 +87,25 @@ public class Arrow : Behaviour
         if (!IsInvoking(nameof(DestroyThis))) Invoke(nameof(DestroyThis), 1f);
     }
 
+    [NetworkCallable]
     public void OneHit() => Score(1);
+    [NetworkCallable]
     public void TwoHit() => Score(2);
+    [NetworkCallable]
     public void ThreeHit() => Score(3);
+    [NetworkCallable]
     public void FourHit() => Score(4);
+    [NetworkCallable]
     public void FiveHit() => Score(5);
+    [NetworkCallable]
     public void SixHit() => Score(6);
+    [NetworkCallable]
     public void SevenHit() => Score(7);
+    [NetworkCallable]
     public void EightHit() => Score(8);
+    [NetworkCallable]
     public void NineHit() => Score(9);
+    [NetworkCallable]
     public void TenHit() => Score(10);
 
     private void Score(int value) => ScoreManager.instance?.AddHit(value, Mine);
@@ -104,6 +114,8 @@ public class Arrow : Behaviour
     {
         if (ScoreManager.instance?.HitedNumberTxt is { } shown) shown.Value = "";
         if (Mine && FetchingImgName.instance != null) FetchingImgName.instance.ArrowFinish = false;
-        Engine.Destroy(GameObject);
+        // The owner's arrow ends for the room too: the server counts the arrows a player has out.
+        if (Mine) Engine.GetModule<NetworkModule>().Destroy(GameObject);
+        else Engine.Destroy(GameObject);
     }
 }

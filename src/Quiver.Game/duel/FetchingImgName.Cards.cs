@@ -109,11 +109,13 @@ public partial class FetchingImgName
         if (!Net.IsMasterClient) PV?.RPC(nameof(Btn2), RpcTarget.All);
     }
 
+    [NetworkCallable]
     public void Btn1()
     {
         if (!Net.IsMasterClient) ShowStock(ID1);
     }
 
+    [NetworkCallable]
     public void Btn2()
     {
         if (Net.IsMasterClient) ShowStock(ID2);
@@ -154,8 +156,10 @@ public partial class FetchingImgName
         if (!Net.IsMasterClient) PV?.RPC(nameof(ChangeFunc2), RpcTarget.All);
     }
 
+    [NetworkCallable]
     public void ChangeFunc1() => ID5 = ID3;
 
+    [NetworkCallable]
     public void ChangeFunc2() => ID6 = ID4;
 
     public void RunMain()

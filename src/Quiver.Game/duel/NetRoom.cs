@@ -137,12 +137,14 @@ public class NetRoom : Behaviour, INetworkCallbacks
         else RPC_CreatePlayer();
     }
 
+    [NetworkCallable]
     public void RPC_LoadedGameScene()
     {
         plyringame++;
         if (plyringame == Net.PlayerList.Count) PV?.RPC(nameof(RPC_CreatePlayer), RpcTarget.All);
     }
 
+    [NetworkCallable]
     public void RPC_CreatePlayer() => Net.Instantiate("NetPrefabs/NetworkPlayer", Transform.Position, Quaternion.Identity);
 
     public void MianMenuBtn()

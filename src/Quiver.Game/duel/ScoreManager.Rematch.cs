@@ -1,6 +1,8 @@
 using Quiver.Engine.Core;
 using Quiver.Net.Protocol;
 
+using Quiver.Game.Core.Online;
+
 namespace Quiver.Game.Duel;
 
 // The rematch: either player asks, the other answers; a yes restarts the duel on both screens in
@@ -15,8 +17,10 @@ public partial class ScoreManager
 
     public void NoBtnClicked() => PV?.RPC(nameof(NoBtnNet), RpcTarget.All);
 
+    [NetworkCallable]
     public void RetryBtnClickedNet1() => Asked(byMaster: true);
 
+    [NetworkCallable]
     public void RetryBtnClickedNet2() => Asked(byMaster: false);
 
     private void Asked(bool byMaster)
@@ -36,6 +40,7 @@ public partial class ScoreManager
         }
     }
 
+    [NetworkCallable]
     public void YesBtnClickedNet()
     {
         score1 = score2 = 0;
@@ -64,6 +69,7 @@ public partial class ScoreManager
 
     public void HideResultPopup() => LevelupPopup?.SetActive(false);
 
+    [NetworkCallable]
     public void NoBtnNet()
     {
         SoundManagerMulti.Click();

@@ -8,8 +8,9 @@ namespace Quiver.Game.Duel;
 
 /// <summary>
 /// The duel avatar's aiming: on the own avatar, a press draws the bow (crosshair after 0.5 s), the
-/// drag turns the view like a joystick, and a release fires a networked arrow unless the last one
-/// is still out. Every avatar publishes its player's social-network id as the room nick name.
+/// drag turns the view like a joystick, and a release after more than a second's draw fires a
+/// networked arrow unless the last one is still out. Every avatar publishes its player's
+/// social-network id as the room nick name.
 /// </summary>
 public class Shooting : Behaviour
 {
@@ -29,6 +30,10 @@ public class Shooting : Behaviour
     public float rotateViewY;
 
     public static readonly Vector3 LaunchVelocity = new(120, 0, 0);
+    /// <summary>A bow shoots only after it has been drawn for longer than this, in seconds.</summary>
+    public const float DrawTime = 1f;
+
+    private double _pressedAt = double.NaN;
 
     private NetworkModule Net => Engine.GetModule<NetworkModule>();
 
@@ -85,6 +90,7 @@ public class Shooting : Behaviour
             rotateViewX = rotateViewY = 0;
             inputMousePosition = new Vector3(Input.PointerPosition, 0);
             changeValue = Vector3.Zero;
+            _pressedAt = Time.PreciseTime;
         }
         if (Input.PointerHeld)
         {
@@ -102,7 +108,9 @@ public class Shooting : Behaviour
     {
         CancelInvoke(nameof(CrossHairOn));
         CrossHair?.SetActive(false);
-        if (FetchingImgName.instance is { ArrowFinish: true }) return;
+        bool drawn = Time.PreciseTime - _pressedAt > DrawTime;
+        _pressedAt = double.NaN;
+        if (!drawn || FetchingImgName.instance is { ArrowFinish: true }) return;
         NockedArrow?.SetActive(false);
         Invoke(nameof(Late2), 0.2f);
         if (aimCam == null) return;

@@ -15,18 +15,29 @@ public sealed record RpcVerdict(bool Allowed, string Reason, string? MasterConne
 /// The rules of rooms, over whichever store holds them: joining, creating, leaving with master
 /// hand-over, networked objects and their owners, and which remote calls are accepted.
 /// </summary>
-public sealed class RoomDirectory(IRoomStore store, ViewRules rules)
+public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int roomsPerAccount = RoomDirectory.DefaultRoomsPerAccount)
 {
+    public const int DefaultRoomsPerAccount = 2;
+    private readonly Seats _seats = new(roomsPerAccount);
+
     public IRoomStore Store => store;
 
     public async Task<JoinResult> JoinRandom(string userId, string nick, string connection)
+    {
+        if (!_seats.TryTake(userId)) return Seats.Refusal;
+        var result = await FindRandom(userId, nick, connection).ConfigureAwait(false);
+        _seats.Settle(userId, result);
+        return result;
+    }
+
+    private async Task<JoinResult> FindRandom(string userId, string nick, string connection)
     {
         var names = await store.Names().ConfigureAwait(false);
         foreach (var name in names.Order(StringComparer.Ordinal))
         {
             var result = await store.Update(name, room =>
             {
-                if (room is not { IsOpen: true, IsVisible: true } || room.IsFull) return (room, (JoinResult?)null);
+                if (room is not { IsOpen: true, IsVisible: true } || room.IsFull || room.Members.Any(m => m.UserId == userId)) return (room, (JoinResult?)null);
                 return Admit(room, userId, nick, connection);
             }).ConfigureAwait(false);
             if (result != null) return result;
@@ -34,21 +45,24 @@ public sealed class RoomDirectory(IRoomStore store, ViewRules rules)
         return JoinResult.Fail(ErrorCode.NoRandomMatchFound, "No match found");
     }
 
-    public Task<JoinResult> Create(string name, RoomOptions options, string userId, string nick, string connection)
+    public async Task<JoinResult> Create(string name, RoomOptions options, string userId, string nick, string connection)
     {
-        if (!RoomNames.IsValid(name)) return Task.FromResult(JoinResult.Fail(ErrorCode.InvalidOperation, "A room name is 1 to 64 letters, digits, spaces, '-' or '_'."));
+        if (!RoomNames.IsValid(name)) return JoinResult.Fail(ErrorCode.InvalidOperation, "A room name is 1 to 64 letters, digits, spaces, '-' or '_'.");
+        if (!_seats.TryTake(userId)) return Seats.Refusal;
         int capacity = Math.Clamp(options.MaxPlayers, 1, 16);
-        return store.Update(name, room =>
+        var result = await store.Update(name, room =>
         {
             if (room != null) return (room, JoinResult.Fail(ErrorCode.GameIdAlreadyExists, "A game with the specified id already exist."));
             var fresh = new RoomState { Name = name, IsOpen = options.IsOpen, IsVisible = options.IsVisible, MaxPlayers = capacity };
             return Admit(fresh, userId, nick, connection);
-        });
+        }).ConfigureAwait(false);
+        _seats.Settle(userId, result);
+        return result;
     }
 
     private static (RoomState, JoinResult) Admit(RoomState room, string userId, string nick, string connection)
     {
-        var member = new Member(room.NextActor, userId, nick, connection);
+        var member = new Member(room.NextActor, userId, NickNames.Stamp(nick, userId, room.MaxPlayers), connection);
         var next = room with
         {
             NextActor = room.NextActor + 1,
@@ -58,7 +72,14 @@ public sealed class RoomDirectory(IRoomStore store, ViewRules rules)
         return (next, new JoinResult(true, ErrorCode.Ok, "", member.Actor, next.Snapshot()));
     }
 
-    public Task<Departure?> Leave(string name, int actor) => store.Update(name, room =>
+    public async Task<Departure?> Leave(string name, int actor)
+    {
+        var departure = await Depart(name, actor).ConfigureAwait(false);
+        if (departure != null) _seats.Release(departure.Left.UserId);
+        return departure;
+    }
+
+    private Task<Departure?> Depart(string name, int actor) => store.Update(name, room =>
     {
         if (room?.MemberAt(actor) is not { } left) return (room, (Departure?)null);
         var rest = room.Members.Where(m => m.Actor != actor).ToArray();
@@ -73,12 +94,18 @@ public sealed class RoomDirectory(IRoomStore store, ViewRules rules)
             Members = rest,
             MasterActor = master,
             Objects = [.. room.Objects.Where(o => o.Owner != actor)],
+            Arrows = [.. room.Arrows.Where(a => a.Owner != actor)],
         };
         return (next, new Departure(left, master, master != room.MasterActor, destroyed, false));
     });
 
-    public Task<bool> SetNickName(string name, int actor, string nick) => Change(name, actor, (room, me) =>
-        room with { Members = [.. room.Members.Select(m => m.Actor == actor ? m with { NickName = nick } : m)] });
+    /// <summary>The nick the room now shows for the actor (stamped from its login), or null when it is not in the room.</summary>
+    public Task<string?> SetNickName(string name, int actor, string nick) => store.Update(name, room =>
+    {
+        if (room?.MemberAt(actor) is not { } me) return (room, (string?)null);
+        string stamped = NickNames.Stamp(nick, me.UserId, room.MaxPlayers);
+        return (room with { Members = [.. room.Members.Select(m => m.Actor == actor ? m with { NickName = stamped } : m)] }, stamped);
+    });
 
     public Task<bool> SetOpen(string name, int actor, bool open) => Change(name, actor, (room, _) =>
         room.MasterActor == actor ? room with { IsOpen = open } : null);
@@ -86,57 +113,69 @@ public sealed class RoomDirectory(IRoomStore store, ViewRules rules)
     public Task<bool> SetScene(string name, int actor, int scene) => Change(name, actor, (room, _) =>
         room.MasterActor == actor ? room with { Scene = scene } : null);
 
-    public Task<bool> AddObject(string name, int actor, NetObjectInfo obj) => Change(name, actor, (room, _) =>
+    /// <summary>Adds a networked object of the actor; null when it is accepted, else why not.</summary>
+    public Task<string?> AddObject(string name, int actor, NetObjectInfo obj)
     {
-        bool mine = ViewIds.InRangeOf(obj.ViewId, actor) || (ViewIds.IsSceneView(obj.ViewId) && room.MasterActor == actor);
-        if (!mine || room.Objects.Any(o => o.ViewId == obj.ViewId)) return null;
-        return room with { Objects = [.. room.Objects, obj with { Owner = actor }] };
-    });
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return store.Update(name, room =>
+        {
+            if (room?.MemberAt(actor) == null) return (room, (string?)"the sender is not in the room");
+            bool mine = ViewIds.InRangeOf(obj.ViewId, actor) || (ViewIds.IsSceneView(obj.ViewId) && room.MasterActor == actor);
+            if (!mine) return (room, $"view {obj.ViewId} is not one this player may create");
+            if (room.Objects.Any(o => o.ViewId == obj.ViewId)) return (room, $"view {obj.ViewId} exists already");
+            var next = room;
+            if (obj.Prefab == RemoteCalls.ArrowTemplate && ArrowLedger.Shoot(room, actor, obj.ViewId, now, out next) is { } refused) return (room, refused);
+            return (next with { Objects = [.. next.Objects, obj with { Owner = actor }] }, null);
+        });
+    }
 
     /// <summary>The master clears the room's objects; anyone else clears its own.</summary>
     public Task<int[]> DestroyAll(string name, int actor) => store.Update(name, room =>
     {
         if (room?.MemberAt(actor) == null) return (room, Array.Empty<int>());
         var gone = room.Objects.Where(o => room.MasterActor == actor || o.Owner == actor).ToArray();
-        return (room with { Objects = [.. room.Objects.Except(gone)] }, gone.Select(o => o.ViewId).ToArray());
+        var ids = gone.Select(o => o.ViewId).ToArray();
+        return (room with { Objects = [.. room.Objects.Except(gone)], Arrows = [.. room.Arrows.Where(a => !ids.Contains(a.ViewId))] }, ids);
     });
 
     public Task<bool> Destroy(string name, int actor, int viewId) => Change(name, actor, (room, _) =>
     {
         var obj = Array.Find(room.Objects, o => o.ViewId == viewId);
         if (obj == null || (obj.Owner != actor && room.MasterActor != actor)) return null;
-        return room with { Objects = [.. room.Objects.Where(o => o.ViewId != viewId)] };
+        return ArrowLedger.Ended(room with { Objects = [.. room.Objects.Where(o => o.ViewId != viewId)] }, viewId);
     });
 
     /// <summary>
-    /// A call on a view goes out only from a member of the view's room; on a view whose template is
-    /// owner-only, only from its owner; a method a view takes once, only the first time. Most calls
-    /// only read the room; a once-only method records itself in the same atomic change that checks it.
+    /// A call on a view goes out only from a member of the view's room, only when it is a call the
+    /// game makes on that kind of object, and only from the role the call needs (any member, the
+    /// view's owner, the master). Most calls only read the room; a ring hit is scored in the same
+    /// atomic change that checks it, so one arrow scores once.
     /// </summary>
     public async Task<RpcVerdict> CheckRpc(string name, int actor, int viewId, string method)
     {
-        var verdict = Judge(await store.Get(name).ConfigureAwait(false), actor, viewId, method, out bool once);
-        if (!verdict.Allowed || !once) return verdict;
-        string key = $"{viewId}:{method}";
+        var verdict = Judge(await store.Get(name).ConfigureAwait(false), actor, viewId, method);
+        if (!verdict.Allowed || RemoteCalls.Points(method) == 0) return verdict;
         return await store.Update(name, room =>
         {
-            var again = Judge(room, actor, viewId, method, out _);
+            var again = Judge(room, actor, viewId, method);
             if (!again.Allowed) return (room, again);
-            if (room!.OnceCalls.Contains(key)) return (room, RpcVerdict.Refuse($"view {viewId} has had its {method}"));
-            return (room with { OnceCalls = [.. room.OnceCalls, key] }, again);
+            if (ArrowLedger.Score(room!, actor, viewId, method, out var next, out _) is { } refused) return (room, RpcVerdict.Refuse(refused));
+            return (next, again);
         }).ConfigureAwait(false);
     }
 
-    private RpcVerdict Judge(RoomState? room, int actor, int viewId, string method, out bool once)
+    private static RpcVerdict Judge(RoomState? room, int actor, int viewId, string method)
     {
-        once = false;
         if (room?.MemberAt(actor) == null) return RpcVerdict.Refuse("the sender is not in the room");
         if (!MethodNames.IsValid(method)) return RpcVerdict.Refuse("the method name is not a name");
         var view = Array.Find(room.Objects, o => o.ViewId == viewId);
         if (view == null && !ViewIds.IsSceneView(viewId)) return RpcVerdict.Refuse($"view {viewId} is not in the room");
-        if (view != null && rules.IsOwnerOnly(view.Prefab) && view.Owner != actor)
-            return RpcVerdict.Refuse($"view {viewId} takes calls from its owner only");
-        once = view != null && rules.IsOnce(view.Prefab, method);
+        string kind = view?.Prefab ?? RemoteCalls.SceneObject;
+        if (!RemoteCalls.TryGetRole(kind, method, out var role)) return RpcVerdict.Refuse($"{method} is not a call a {kind} object takes");
+        // A scene object belongs to the master client.
+        int owner = view?.Owner ?? room.MasterActor;
+        if (role == CallerRole.Owner && owner != actor) return RpcVerdict.Refuse($"{method} on view {viewId} is for its owner only");
+        if (role == CallerRole.Master && room.MasterActor != actor) return RpcVerdict.Refuse($"{method} is for the master client only");
         var away = room.Members.Any(m => m.IsAway) ? room.Members.Where(m => m.IsAway).ToArray() : [];
         return new RpcVerdict(true, "", room.MemberAt(room.MasterActor)?.ConnectionId, away);
     }

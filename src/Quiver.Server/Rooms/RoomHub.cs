@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 using Quiver.Net.Protocol;
+using Quiver.Server.Guard;
 using Quiver.Server.Social;
 
 namespace Quiver.Server.Rooms;
@@ -11,7 +12,7 @@ namespace Quiver.Server.Rooms;
 /// the room it names.
 /// </summary>
 [Authorize(AuthenticationSchemes = TokenAuthentication.SchemeName)]
-public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore social, ILogger<RoomHub> log) : Hub
+public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore social, Refusals refusals) : Hub
 {
     private const string RoomKey = "room", ActorKey = "actor";
 
@@ -63,8 +64,8 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore 
     public async Task SetNickName(string nick)
     {
         var (room, actor) = Member();
-        if (await rooms.SetNickName(room, actor, Nick(nick)))
-            await Clients.Group(Group(room)).SendAsync(HubNames.OnNickChanged, actor, Nick(nick));
+        if (await rooms.SetNickName(room, actor, Nick(nick)) is { } stamped)
+            await Clients.Group(Group(room)).SendAsync(HubNames.OnNickChanged, actor, stamped);
     }
 
     public async Task<bool> SetRoomOpen(bool open)
@@ -78,10 +79,11 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore 
     public async Task<bool> Instantiate(NetObjectInfo obj)
     {
         var (room, actor) = Member();
-        if (obj == null || !PrefabNames.IsValid(obj.Prefab) || obj.Position is not { Length: 3 } || obj.Rotation is not { Length: 4 })
-            throw new HubException("A networked object needs a template path, a position and a rotation.");
+        if (obj == null || !PrefabNames.IsValid(obj.Prefab) || !Placement.IsValid(obj.Position, obj.Rotation))
+            throw new HubException("A networked object needs a template path, a position of finite numbers in the world and a rotation.");
+        if (!RemoteCalls.Templates.Contains(obj.Prefab)) throw new HubException($"'{obj.Prefab}' is not a template the game makes over the network.");
         var placed = obj with { Owner = actor };
-        if (!await rooms.AddObject(room, actor, placed)) throw new HubException($"View {obj.ViewId} is not one this player may create.");
+        if (await rooms.AddObject(room, actor, placed) is { } refused) throw new HubException($"Refused: {refused}.");
         await Clients.OthersInGroup(Group(room)).SendAsync(HubNames.OnObjectCreated, placed);
         return true;
     }
@@ -105,13 +107,14 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore 
         int actor = Actor;
         if (Room is not { } room || actor == 0)
         {
+            refusals.Count("rpc");
             await Clients.Caller.SendAsync(HubNames.OnRefused, "Call refused: Not in a room.");
             return;
         }
         var verdict = await rooms.CheckRpc(room, actor, viewId, method);
         if (!verdict.Allowed)
         {
-            if (log.IsEnabled(LogLevel.Information)) log.LogInformation("Refused a call from actor {Actor} in {Room}: {Reason}", actor, room, verdict.Reason);
+            refusals.Count("rpc");
             // Calls are sent without waiting for an answer, so the refusal comes back as a message.
             await Clients.Caller.SendAsync(HubNames.OnRefused, $"Call refused: {verdict.Reason}.");
             return;

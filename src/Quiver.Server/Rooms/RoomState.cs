@@ -5,6 +5,9 @@ namespace Quiver.Server.Rooms;
 /// <summary>A member as the server keeps it: which connection speaks for it, and whether it is away.</summary>
 public sealed record Member(int Actor, string UserId, string NickName, string ConnectionId, long AwayUntilMs = 0)
 {
+    /// <summary>When this member's last arrow was made, in Unix milliseconds (0: none yet).</summary>
+    public long LastShotMs { get; init; }
+
     /// <summary>Calls that came while the member was away, handed over when it comes back.</summary>
     public MissedCall[] Missed { get; init; } = [];
 
@@ -29,8 +32,8 @@ public sealed record RoomState
     public int Scene { get; init; } = -1;
     public Member[] Members { get; init; } = [];
     public NetObjectInfo[] Objects { get; init; } = [];
-    /// <summary>"viewId:method" pairs already accepted for methods a view may receive only once.</summary>
-    public string[] OnceCalls { get; init; } = [];
+    /// <summary>The arrows still in flight or stuck, and whether each has scored.</summary>
+    public ArrowShot[] Arrows { get; init; } = [];
 
     public Member? MemberAt(int actor) => Array.Find(Members, m => m.Actor == actor);
 

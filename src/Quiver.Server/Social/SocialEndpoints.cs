@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Claims;
 using Microsoft.AspNetCore.Authorization;
+using Quiver.Server.Guard;
 using Quiver.Server.Pictures;
 
 namespace Quiver.Server.Social;
@@ -32,9 +33,11 @@ public static class SocialEndpoints
         });
 
         var graph = app.MapGroup("/graph").RequireAuthorization(new AuthorizeAttribute { AuthenticationSchemes = TokenAuthentication.SchemeName });
-        graph.MapPost("/logout", (HttpRequest r) =>
+        graph.MapPost("/logout", (HttpRequest r, HubSessions sessions) =>
         {
-            store.Revoke(r.Headers.Authorization.ToString()["Bearer ".Length..].Trim());
+            if (TokenAuthentication.TokenOf(r) is not { } token) return Results.BadRequest(new { error = "Log out with the token to end in the Authorization header." });
+            store.Revoke(token);
+            sessions.LoggedOut(token);
             return Results.Ok(new { success = true });
         });
         graph.MapGet("/me", (ClaimsPrincipal who, string? fields) => Profile(store, Me(who), fields));

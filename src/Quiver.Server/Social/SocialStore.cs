@@ -80,6 +80,19 @@ public sealed class SocialStore : IDisposable
         }
     }
 
+    /// <summary>When a token ends, or null when it is unknown or has ended.</summary>
+    public DateTimeOffset? ExpiryOf(string token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 128) return null;
+        lock (_lock)
+        {
+            using var c = Command("SELECT expires FROM tokens WHERE digest = $d", ("$d", Digest(token)));
+            if (c.ExecuteScalar() is not long expires) return null;
+            var at = DateTimeOffset.FromUnixTimeSeconds(expires);
+            return at > _clock.GetUtcNow() ? at : null;
+        }
+    }
+
     public void Revoke(string token)
     {
         lock (_lock)

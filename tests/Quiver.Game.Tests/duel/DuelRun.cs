@@ -49,7 +49,7 @@ internal sealed class DuelRun : IDisposable
             lines.Add(new { frame = frame + hold, @event = "PointerUp", x = at.X, y = at.Y });
         }
         Press(BattleFrame, Battle, 3);
-        for (int s = 0; s < shots; s++) Press(FirstShot + s * ShotEvery, Aim, 30);
+        for (int s = 0; s < shots; s++) Press(FirstShot + s * ShotEvery, Aim, 70);
         if (asksRematch) Press(RematchFrame, Rematch, 3);
         else Press(YesFrame, Yes, 3);
         lines.Add(new { frame = LastFrame, end = true });

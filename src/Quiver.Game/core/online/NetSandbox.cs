@@ -126,6 +126,7 @@ public class NetSandbox : Behaviour, INetworkCallbacks
         Invoke(nameof(SendPing), 1f);
     }
 
+    [NetworkCallable]
     public void Ping()
     {
         pings++;
@@ -134,6 +135,7 @@ public class NetSandbox : Behaviour, INetworkCallbacks
 
     }
 
+    [NetworkCallable]
     public void Pong()
     {
         pongs++;

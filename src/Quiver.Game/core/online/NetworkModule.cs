@@ -249,10 +249,24 @@ public sealed class NetworkModule : EngineModule
         return go;
     }
 
+    /// <summary>Runs a call that came over the network, only if the game makes such calls and its sender may make it.</summary>
     private void Deliver(RpcCall call)
     {
-        if (_views.TryGetValue(call.ViewId, out var view) && !view.IsDestroyed) view.GameObject.SendMessage(call.Method);
-        else Engine.Log.Info($"A call of {call.Method} came for view {call.ViewId}, which is not here.");
+        if (!_views.TryGetValue(call.ViewId, out var view) || view.IsDestroyed)
+        {
+            Engine.Log.Info($"A call of {call.Method} came for view {call.ViewId}, which is not here.");
+            return;
+        }
+        string kind = view.OwnerActor == 0 ? RemoteCalls.SceneObject : view.Prefab;
+        int owner = view.OwnerActor == 0 ? MasterActor : view.OwnerActor;
+        bool allowed = RemoteCalls.TryGetRole(kind, call.Method, out var role) && role switch
+        {
+            CallerRole.Owner => call.Sender == owner,
+            CallerRole.Master => call.Sender == MasterActor,
+            _ => true,
+        };
+        if (!allowed || !NetworkCallableAttribute.Invoke(view.GameObject, call.Method, Engine.Log))
+            Engine.Log.Warning($"Ignored a call of {call.Method} on view {call.ViewId} from player {call.Sender}: not one it takes from that player.");
     }
 
     private RoomClient? Need()
