@@ -6,5 +6,7 @@ public sealed class SystemClock : IClock
 
     public DateTimeOffset Now => DateTimeOffset.Now + _ahead;
 
+    public TimeZoneInfo Zone => TimeZoneInfo.Local;
+
     public void Advance(TimeSpan by) => _ahead += by;
 }

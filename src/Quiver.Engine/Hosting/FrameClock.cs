@@ -12,6 +12,9 @@ public sealed class FrameClock(DateTimeOffset start) : IClock
 
     public DateTimeOffset Start { get; } = start;
 
+    /// <summary>The offset of the start all through the run, so a replay meets the same calendar days on every machine.</summary>
+    public TimeZoneInfo Zone { get; } = FixedZone.Of(start.Offset);
+
     /// <summary>Follows an engine's frames (set once the engine exists).</summary>
     public void Follow(GameTime time) => _time = time;
 

@@ -61,8 +61,10 @@ public static class ProfileKeys
     public const string CountCheck2 = "CountCheck2";
     public const string CountCheck3 = "CountCheck3";
     public const string CountCheck4 = "CountCheck4";
-    /// <summary>Present once the menu has wiped a profile of an older build (its value is 1).</summary>
+    /// <summary>Present once the menu has wiped a profile of an older build, or the game first paid coins into it (its value is 1).</summary>
     public const string ClearingCache1 = "ClearingCache1";
+    /// <summary>Present once the login bonus has been paid for the account whose user id follows.</summary>
+    public static string LoginBonusPaid(string userId) => "LoginBonus" + userId;
     /// <summary>First-visit flag of the menu; the menu writes 1 each time it is built.</summary>
     public const string Help = "Help";
     /// <summary>1 once the long title of the first start has played.</summary>

@@ -114,7 +114,7 @@ public partial class ScoreManager : Behaviour
         if (otherCrown is { } b) Pl2Crown?.SetActive(b);
         Set(WonCoinsPl1?.GetComponent<Text>(), CoinText.Format(own));
         Set(WonCoinsPl2?.GetComponent<Text>(), CoinText.Format(other));
-        if (own > 0) Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + own);
+        if (own > 0) Coins.Add(Profile, own);
         Set(player1scoreEnd?.GetComponent<Text>(), score1.ToString(CultureInfo.InvariantCulture));
         Set(player2scoreEnd?.GetComponent<Text>(), score2.ToString(CultureInfo.InvariantCulture));
         if (guard) return;

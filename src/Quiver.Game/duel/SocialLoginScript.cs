@@ -10,7 +10,7 @@ namespace Quiver.Game.Duel;
 
 /// <summary>
 /// The social login of the home screen, kept for the run: logs the player in and out, credits 500
-/// coins for each confirmed login, shows the first name and picture, hands the identity to the
+/// coins for the first confirmed login of each account on this profile, shows the first name and picture, hands the identity to the
 /// rooms service, and offers the share (which unlocks item 1), the invite and the friends list.
 /// </summary>
 public class SocialLoginScript : Behaviour
@@ -18,6 +18,8 @@ public class SocialLoginScript : Behaviour
 #pragma warning disable CA2211 // the holder the menu and the duel reach
     public static SocialLoginScript? instance;
 #pragma warning restore CA2211
+
+    public const int LoginBonus = 500;
 
     public bool SocialLoggedIn;
     public string myID = "";
@@ -62,8 +64,13 @@ public class SocialLoginScript : Behaviour
 
     private void OnSocialLoggedIn()
     {
-        Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + 500);
         var token = Sdk.CurrentAccessToken!;
+        // Once per account: a remembered login restored at every start pays nothing more.
+        if (!Profile.HasKey(ProfileKeys.LoginBonusPaid(token.UserId)))
+        {
+            Coins.Add(Profile, LoginBonus);
+            Profile.SetInt(ProfileKeys.LoginBonusPaid(token.UserId), 1);
+        }
         Engine.GetModule<NetworkModule>().AuthValues = new AuthValues("Social", token.UserId, token.TokenString);
         SocialLoggedIn = true;
         myID = token.UserId;

@@ -40,7 +40,7 @@ public partial class InGameUIManager
             Refuse(ShopCell.NotEnoughCoins);
             return;
         }
-        Profile.SetInt(ProfileKeys.AvlblCoins, coins - price);
+        Coins.Add(Profile, -price);
         Profile.SetInt(ProfileKeys.Zoom, 0);
         Profile.SetInt(ProfileKeys.ZoomValue, zooms);
         SceneSingleton.Live(ZoomIn.instance, Engine)?.showzoomvalue();

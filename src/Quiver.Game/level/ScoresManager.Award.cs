@@ -59,7 +59,7 @@ public partial class ScoresManager
         OnlyFirst = true;
     }
 
-    private void AddToBalance(int coins) => Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + coins);
+    private void AddToBalance(int coins) => Coins.Add(Profile, coins);
 
     public void offcalculated() => YesCalculated = false;
 

@@ -10,7 +10,8 @@ namespace Quiver.Game.Menu;
 /// </summary>
 public sealed class GiftAndCoins(MenuPage page) : HomePart(page)
 {
-    private DateTimeOffset Now => Engine.Clock.Now;
+    /// <summary>The player's wall-clock time, with the offset of this moment in their time zone.</summary>
+    private DateTimeOffset Now => Engine.Clock.LocalNow;
 
     /// <summary>Start step: when the next gift is due, as the last collection stored it.</summary>
     public void ReadDue()
@@ -19,13 +20,12 @@ public sealed class GiftAndCoins(MenuPage page) : HomePart(page)
     }
 
     /// <summary>
-    /// The gift comes back on the second calendar day after it was collected (collected on the 10th:
-    /// from the 12th on). The day after a collection is the day of `Tom`; without `Tom` the stored
-    /// day of the month decides, as older builds wrote it.
+    /// The gift comes back on the second calendar day after it was collected (see <see cref="GiftClock"/>);
+    /// without `Tom` the stored day of the month decides, as older builds wrote it.
     /// </summary>
     private bool GiftDue()
     {
-        if (TryReadTom(out var tom)) return Now.Date > tom.ToOffset(Now.Offset).Date;
+        if (TryReadTom(out var tom)) return GiftClock.IsDue(tom, Now);
         return Profile.GetInt(ProfileKeys.FreeCoinsDate) < Now.Day;
     }
 
@@ -60,7 +60,7 @@ public sealed class GiftAndCoins(MenuPage page) : HomePart(page)
         AddCoins(MenuPage.GiftCoins);
         var now = Now;
         Profile.SetInt(ProfileKeys.FreeCoinsDate, now.Day + 1);
-        p.date = now.AddDays(1);
+        p.date = GiftClock.DueAfter(now);
         Profile.SetString(ProfileKeys.Tom, p.date.ToString("O", CultureInfo.InvariantCulture));
         Profile.SetInt(ProfileKeys.Condition, 2);
     }
@@ -89,7 +89,7 @@ public sealed class GiftAndCoins(MenuPage page) : HomePart(page)
     {
         var p = Page;
         if (p.Timmer == null) return;
-        var ready = p.date == DateTimeOffset.MinValue ? Now : new DateTimeOffset(p.date.ToOffset(Now.Offset).Date.AddDays(1), Now.Offset);
+        var ready = p.date == DateTimeOffset.MinValue ? Now : GiftClock.ReturnsAt(p.date, Engine.Clock.Zone);
         var left = ready - Now;
         p.Timmer.Value = left <= TimeSpan.Zero ? "READY" : TimeSpan.FromSeconds(Math.Ceiling(left.TotalSeconds)).ToString("c", CultureInfo.InvariantCulture);
     }

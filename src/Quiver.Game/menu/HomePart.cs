@@ -34,7 +34,7 @@ public abstract class HomePart(MenuPage page)
     protected static GameObject? ChildOf(GameObject? go, int index) =>
         go != null && go.Transform.ChildCount > index ? go.Transform.GetChild(index).GameObject : null;
 
-    protected void AddCoins(int amount) => Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + amount);
+    protected void AddCoins(int amount) => Coins.Add(Profile, amount);
 
     protected Tween? MoveX(GameObject? go, float x, float duration, float delay, Ease ease = Ease.Default, bool swap = false) =>
         Move(go, new Vector3(x, 0f, 0f), Axes.X, duration, delay, ease, swap);

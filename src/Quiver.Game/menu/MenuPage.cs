@@ -108,11 +108,7 @@ public class MenuPage : Behaviour
 
     protected override void Awake()
     {
-        if (!Profile.HasKey(ProfileKeys.ClearingCache1))
-        {
-            Profile.DeleteAll();
-            Profile.SetInt(ProfileKeys.ClearingCache1, 1);
-        }
+        FirstStart.WipeOnce(Profile);
         // The music stays silent while the title plays.
         SetMusicEnabled(false);
         Invoke(nameof(OnAudioBg), 5f);

@@ -123,7 +123,7 @@ public sealed class MiniGameGates(MenuPage page) : HomePart(page)
         int coins = Profile.GetInt(ProfileKeys.AvlblCoins);
         // The control shows only when the coins suffice; should they have gone since, nothing is taken.
         if (coins < g.Price) return;
-        Profile.SetInt(ProfileKeys.AvlblCoins, coins - g.Price);
+        Coins.Add(Profile, -g.Price);
         Hide(p.MainPopUp, p.BlackBg, ChildOf(p.MainPopUp, 2), ChildOf(p.MainPopUp, 3));
         if (g.Gate != null) Profile.SetInt(g.Gate, 1);
         // Bought off: the hour lock does not come back when the menu is built again.

@@ -23,7 +23,7 @@ public sealed class UIGameSuccess : Behaviour
         SoundManager2d.PlaySfx(this, soundShowUp);
         int score = GameManager.Score;
         scoreLabel?.SetNumber(score);
-        if (score > 0) Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) + score);
+        if (score > 0) Coins.Add(Profile, score);
         bestLabel?.SetNumber(GameManager.HighScore);
         if (GameManager.isPerfect) Invoke(nameof(ShowStar), 1f);
     }

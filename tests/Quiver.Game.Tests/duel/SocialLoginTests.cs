@@ -30,10 +30,11 @@ public sealed class SocialLoginTests : IAsyncLifetime
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
-    private Harness Home()
+    private Harness Home(Quiver.Engine.Profile.IProfileStore? profile = null)
     {
         var h = new Harness(new EngineOptions
         {
+            Profile = profile,
             ContentRoot = TestContent.Root,
             ComponentAssemblies = [GameAssembly.Assembly],
             Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address }).Build(),
@@ -63,7 +64,7 @@ public sealed class SocialLoginTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Logging_in_pays_500_shows_the_name_opens_the_duel_and_logging_out_and_in_again_pays_again()
+    public void Logging_in_pays_500_shows_the_name_opens_the_duel_and_logging_out_and_in_again_pays_nothing_more()
     {
         var h = Home();
         int start = h.Profile.GetInt("AvlblCoins");
@@ -83,11 +84,45 @@ public sealed class SocialLoginTests : IAsyncLifetime
         Assert.False(SocialLoginScript.instance.SocialLoggedIn);
         Assert.True(h.Find("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedOut").ActiveSelf);
         LogIn(h, "Robin Hood", "sherwood");
+        Assert.Equal(start + 500, h.Profile.GetInt("AvlblCoins"));
+        // Another account on the same profile has its own first login.
+        Click(h, "Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/LogOut");
+        LogIn(h, "Little John", "quarterstaff");
         Assert.Equal(start + 1000, h.Profile.GetInt("AvlblCoins"));
 
         Click(h, "Menu/MainPage/MultiplayerBtn");
         h.Step(3);
         Assert.Equal("SelfTestingLobby", h.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_login_remembered_from_an_earlier_start_is_restored_without_paying_again()
+    {
+        string folder = Directory.CreateTempSubdirectory("quiver-login-bonus-").FullName;
+        try
+        {
+            int first;
+            using (var store = Quiver.Engine.Profile.SqliteProfileStore.Open(folder))
+            {
+                var h = Home(store);
+                LogIn(h, "Will Scarlet", "scarlet");
+                first = h.Profile.GetInt("AvlblCoins");
+                h.Engine.Shutdown();
+            }
+            SocialLoginScript.instance = null;
+            using (var store = Quiver.Engine.Profile.SqliteProfileStore.Open(folder))
+            {
+                var h = Home(store);
+                Settle(h, () => SocialLoginScript.instance is { SocialLoggedIn: true });
+                h.Run(1f);
+                Assert.Equal(first, h.Profile.GetInt("AvlblCoins"));
+                h.Engine.Shutdown();
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

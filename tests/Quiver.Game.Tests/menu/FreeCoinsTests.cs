@@ -105,4 +105,50 @@ public class FreeCoinsTests
         f.H.Step();
         Assert.Equal("READY", f.Menu.Timmer!.Value);
     }
+
+    /// <summary>A zone with summer time as central Europe keeps it: +01:00, +02:00 from the last Sunday of March at 02:00 to the last Sunday of October at 03:00.</summary>
+    private static readonly TimeZoneInfo CentralEurope = TimeZoneInfo.CreateCustomTimeZone("Test/CentralEurope", TimeSpan.FromHours(1), "Central Europe", "CET", "CEST",
+    [
+        TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
+    ]);
+
+    [Theory]
+    // Clocks set back in between: the day after has 25 hours.
+    [InlineData("2027-10-30T00:30:00+02:00", "2.00:30:00", "2027-10-31T02:05:00+01:00", "2027-10-31T23:59:59+01:00", "2027-11-01T00:00:00+01:00")]
+    // Clocks put forward in between: the day after has 23 hours.
+    [InlineData("2027-03-27T23:05:00+01:00", "23:55:00", "2027-03-28T03:30:00+02:00", "2027-03-28T23:59:59+02:00", "2027-03-29T00:00:00+02:00")]
+    // The year's end, and a day with no change.
+    [InlineData("2027-12-31T23:30:00+01:00", "1.00:30:00", "2028-01-01T12:00:00+01:00", "2028-01-01T23:59:59+01:00", "2028-01-02T00:00:00+01:00")]
+    [InlineData("2027-07-10T08:00:00+02:00", "1.16:00:00", "2027-07-11T08:00:00+02:00", "2027-07-11T23:59:59+02:00", "2027-07-12T00:00:00+02:00")]
+    public void The_gift_returns_at_midnight_of_the_second_day_in_the_players_time_zone_whatever_the_clocks_do(
+        string collected, string countdown, string early, string lastRefused, string returns)
+    {
+        var clock = new FixedClock(DateTimeOffset.Parse(collected, System.Globalization.CultureInfo.InvariantCulture).ToUniversalTime()) { Zone = CentralEurope };
+        var f = At(clock);
+        f.Menu.FreeCoinsBtn();
+        f.Menu.CollectFreeCoins();
+        f.H.Step();
+        Assert.Equal(countdown, f.Menu.Timmer!.Value);
+        f.Menu.CloseFreeCoins();
+
+        foreach (var (at, pays) in new[] { (early, 0), (lastRefused, 0), (returns, 500) })
+        {
+            clock.Now = DateTimeOffset.Parse(at, System.Globalization.CultureInfo.InvariantCulture).ToUniversalTime();
+            f.Rebuild();
+            Assert.True(pays == OpenAndCollect(f), $"at {at} the gift paid {500 - pays}, not {pays}");
+        }
+    }
+
+    [Theory]
+    [InlineData("gift")]
+    [InlineData("video")]
+    public void Coins_paid_into_a_nearly_full_balance_stop_at_the_largest_balance(string how)
+    {
+        var f = HomeFixture.Start(new FixedClock(new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero)), p => { HomeFixture.Returning(p); p.SetInt("AvlblCoins", 2_147_483_600); });
+        if (how == "gift") OpenAndCollect(f);
+        else f.Menu.HandleShowResult(Quiver.Game.Core.ShowResult.Finished);
+        Assert.Equal(int.MaxValue, Coins(f));
+    }
 }

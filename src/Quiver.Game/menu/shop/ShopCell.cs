@@ -90,7 +90,7 @@ public abstract class ShopCell : Behaviour
     {
         Profile.SetInt(Name, 1);
         ShowPurchaseControls(false);
-        Profile.SetInt(ProfileKeys.AvlblCoins, Profile.GetInt(ProfileKeys.AvlblCoins) - Price);
+        Coins.Add(Profile, -Price);
     }
 
     protected void ShowPurchaseControls(bool shown)
