@@ -30,14 +30,15 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         _loaded = true;
         string? file = _fontPath != null && File.Exists(_fontPath) ? _fontPath : Array.Find(FontCandidates, File.Exists);
-        if (file != null)
+        var own = file == null ? null : Ui.UiFonts.Rasterise(file, 64, Enumerable.Range(32, 95).ToArray(), upload: true);
+        _ownsFont = own != null;
+        if (own is { } font) _font = font;
+        else
         {
-            _font = Raylib.LoadFontEx(file, 64, null, 0);
-            _ownsFont = _font.Texture.Id != 0;
+            _font = Raylib.GetFontDefault();
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
-        if (!_ownsFont) _font = Raylib.GetFontDefault();
-        Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         for (int c = 0; c < 128; c++) _ascii[c] = Raylib.GetGlyphIndex(_font, c);
     }
 

@@ -69,19 +69,16 @@ internal sealed unsafe class UiFonts : EngineModule
     {
         int last = size > LargeSize ? 126 : 255;
         var codepoints = Enumerable.Range(32, last - 31).ToArray();
-        if (_gpu)
-        {
-            var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0) return null;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return font;
-        }
-        return Metrics(file, size, codepoints);
+        return Rasterise(file, size, codepoints, _gpu);
     }
 
-    /// <summary>The glyphs' sizes and advances as <see cref="Raylib.LoadFontEx(string, int, int[], int)"/> makes them, with no texture.</summary>
-    private static Font? Metrics(string file, int size, int[] codepoints)
+    /// <summary>
+    /// The glyphs' sizes and advances as <see cref="Raylib.LoadFontEx(string, int, int[], int)"/> makes
+    /// them; with <paramref name="upload"/> their atlas becomes a texture, its mipmaps made here rather
+    /// than by the graphics driver, which under a software renderer takes ten times as long (some 45 ms
+    /// for a title's atlas, on the way to the first frame).
+    /// </summary>
+    internal static Font? Rasterise(string file, int size, int[] codepoints, bool upload)
     {
         int bytes = 0;
         byte* data = Raylib.LoadFileData(file, ref bytes);
@@ -93,8 +90,16 @@ internal sealed unsafe class UiFonts : EngineModule
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, font.GlyphPadding, 0);
         font.Recs = recs;
+        if (upload)
+        {
+            Raylib.ImageMipmaps(ref atlas);
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
         Raylib.UnloadImage(atlas);
-        return font;
+        if (!upload || font.Texture.Id != 0) return font;
+        Raylib.UnloadFont(font);
+        return null;
     }
 
     private static Task<(string? regular, string? bold)>? _found;
