@@ -33,16 +33,15 @@ public static class Cli
         }
         catch (UsageException ex)
         {
-            error.WriteLine($"quiver: {ex.Message}");
-            error.WriteLine("Run 'quiver --help' for the switches.");
+            error.WriteLine($"quiver: {ex.Message} (quiver --help lists the switches)");
             return ExitUsage;
         }
         catch (ProfileStoreException ex)
         {
-            error.WriteLine($"quiver: {ex.Message}");
-            error.WriteLine(ex.Problem == ProfileProblem.InUse
-                ? "Close the other game, or play on another profile folder with --profile-dir DIR."
-                : "Choose a folder that can be written with --profile-dir DIR.");
+            // One line: what, where, and the way out.
+            error.WriteLine($"quiver: {ex.Message.TrimEnd('.')}; " + (ex.Problem == ProfileProblem.InUse
+                ? "close the other game, or play on another profile folder with --profile-dir DIR."
+                : "choose a folder that can be written with --profile-dir DIR."));
             return ExitFailed;
         }
         catch (Exception ex) when (ex is ReplayFormatException or SettingsException or CannotRunException)

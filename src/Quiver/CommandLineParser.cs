@@ -88,6 +88,8 @@ internal sealed class CommandLineParser
         var command = result.CommandResult.Command;
         if (_usage.ContainsKey(command))
             o.ProfileCommand = [command.Name, .. command.Arguments.Select(a => result.GetValue((Argument<string>)a)!)];
+        if (result.GetValue(_at) != null && o.Screenshot == null)
+            throw new UsageException("--at says when --screenshot saves its picture; it needs --screenshot FILE");
         if (o.Headless && (o.Screenshot != null || o.Timedemo != null))
             throw new UsageException($"{(o.Screenshot != null ? "--screenshot" : "--timedemo")} needs the window; it cannot be used with --headless");
         return o;

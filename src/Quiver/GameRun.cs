@@ -24,6 +24,7 @@ internal static class GameRun
         string scene = StartScene(contentRoot, replay?.Header.Scene ?? o.Scene);
         if (o.StateOut != null) CheckWritable("--state-out", o.StateOut);
         if (o.Record != null) CheckWritable("--record", o.Record);
+        if (o.Screenshot != null) CheckWritable("--screenshot", o.Screenshot);
         var screen = ScreenSettings.Read(settings);
         int seed = replay?.Header.Seed ?? o.Seed ?? Random.Shared.Next();
         // Fixed-step runs see a clock that moves with their frames, so a replay meets the same dates.

@@ -8,6 +8,9 @@ public sealed record SceneSettings(Vector3? Gravity)
 {
     public static readonly SceneSettings Default = new((Vector3?)null);
 
+    /// <summary>The strongest gravity a scene may set; beyond it a body falls through anything in one step.</summary>
+    public const float MaxGravity = 1000f;
+
     /// <summary>Reads the settings of a scene file, refusing values that are not usable.</summary>
     internal static SceneSettings Read(JsonElement scene, string file)
     {
@@ -22,6 +25,8 @@ public sealed record SceneSettings(Vector3? Gravity)
                     break;
                 case "gravity":
                     gravity = Vector(p.Value) ?? throw new ContentException(file, "settings.gravity", "gravity is three numbers [x, y, z]");
+                    if (gravity.Value.Length() > MaxGravity)
+                        throw new ContentException(file, "settings.gravity", $"gravity is at most {MaxGravity:0} units/s² strong (about a hundred times the Earth's)");
                     break;
                 default:
                     throw new ContentException(file, "settings." + p.Name, $"unknown setting '{p.Name}' (a scene may set \"gravity\")");

@@ -10,7 +10,8 @@ public abstract class AxialCollider : Collider
     private (float, float, Axis) _built = (float.NaN, 0, Axis.Y);
 
     private protected override double Reach => MathF.Max(MathF.Abs(radius), MinExtent) + (double)MathF.Abs(height) / 2;
-    private protected override string SizeField => MathF.Abs(height) / 2 > MathF.Abs(radius) ? nameof(height) : nameof(radius);
+    private protected override string SizeField => SmallestSize < 0 ? (height < 0 ? nameof(height) : nameof(radius)) : MathF.Abs(height) / 2 > MathF.Abs(radius) ? nameof(height) : nameof(radius);
+    private protected override float SmallestSize => MathF.Min(radius, height);
 
     private protected override bool ShapeDataChanged()
     {

@@ -19,6 +19,7 @@ public sealed class BoxCollider : Collider
 
     private protected override double Reach => Length(Vector3.Max(Vector3.Abs(size), new Vector3(MinExtent))) / 2;
     private protected override string SizeField => nameof(size);
+    private protected override float SmallestSize => MathF.Min(size.X, MathF.Min(size.Y, size.Z));
 
     internal override void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into)
     {

@@ -65,6 +65,9 @@ public abstract class Collider : PhysicsComponent, IContentCheck
     /// <summary>A vector's length in double precision: content's largest floats square past a float's range.</summary>
     private protected static double Length(Vector3 v) => Math.Sqrt((double)v.X * v.X + (double)v.Y * v.Y + (double)v.Z * v.Z);
 
+    /// <summary>The smallest of the shape's sizes as content gave them (the physics takes their lengths, but a negative one is a mistake).</summary>
+    private protected virtual float SmallestSize => 0f;
+
     /// <summary>The field content changes to make the shape smaller.</summary>
     private protected abstract string SizeField { get; }
 
@@ -72,7 +75,7 @@ public abstract class Collider : PhysicsComponent, IContentCheck
     {
         var s = Vector3.Abs(Transform.LossyScale);
         double reach = (Reach + Length(center)) * Math.Max(s.X, Math.Max(s.Y, s.Z));
-        if (reach <= MaxExtent) return null;
+        if (reach <= MaxExtent) return SmallestSize < 0 ? (SizeField, "a size is 0 or more; a negative one is no shape") : null;
         string at = reach.ToString("G3", System.Globalization.CultureInfo.InvariantCulture);
         return (SizeField, $"the shape reaches {at} units from its object, its scale included; at most {MaxExtent:0} can be sorted by the physics");
     }

@@ -8,7 +8,7 @@ namespace Quiver.Engine.Physics;
 /// is pushed and writes its pose back to the transform after each physics step; a kinematic one
 /// follows its transform and pushes dynamic bodies out of its way.
 /// </summary>
-public sealed class Rigidbody : PhysicsComponent
+public sealed class Rigidbody : PhysicsComponent, Content.IContentCheck
 {
     public float mass = 1f;
     /// <summary>Linear slowing, per second (0: none).</summary>
@@ -17,6 +17,9 @@ public sealed class Rigidbody : PhysicsComponent
     public bool useGravity = true;
     public bool isKinematic;
     public RigidbodyConstraints constraints;
+
+    (string Field, string Problem)? Content.IContentCheck.CheckContent() =>
+        mass > 0 ? null : (nameof(mass), "a mass is more than 0");
 
     internal PhysicsBody? Body;
     /// <summary>Force added since the last physics step, applied during the next one.</summary>

@@ -19,6 +19,7 @@ public sealed class SphereCollider : Collider
 
     private protected override double Reach => MathF.Max(MathF.Abs(radius), MinExtent);
     private protected override string SizeField => nameof(radius);
+    private protected override float SmallestSize => radius;
 
     internal override void BuildShapes(in Matrix4x4 toBody, bool convexOnly, List<RigidBodyShape> into) =>
         into.Add(Place(new SphereShape(MathF.Max(MathF.Abs(radius), MinExtent)), toBody, Quaternion.Identity));

@@ -11,6 +11,8 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 
+    private protected override (string Field, float Smallest) Size => (nameof(size), MathF.Min(size.X, size.Y));
+
     internal override Vector2 ScaledSize(Vector3 s) =>
         new(MathF.Max(MathF.Abs(size.X * s.X), 0.001f), MathF.Max(MathF.Abs(size.Y * s.Y), 0.001f));
 

@@ -8,6 +8,8 @@ public sealed class CircleCollider2D : Collider2D
 {
     public float radius = 0.5f;
 
+    private protected override (string Field, float Smallest) Size => (nameof(radius), radius);
+
     internal override Vector2 ScaledSize(Vector3 s)
     {
         float r = MathF.Max(MathF.Abs(radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)), 0.001f);

@@ -9,7 +9,7 @@ namespace Quiver.Engine.Physics2D;
 /// it; without one it stands still where its transform puts it. A trigger reports who enters and
 /// leaves it instead of colliding. Switching it off takes it out of the world until switched on.
 /// </summary>
-public abstract class Collider2D : Physics2DComponent
+public abstract class Collider2D : Physics2DComponent, Content.IContentCheck
 {
     // Content names the switch "enabled", as it does for behaviours.
     [Serialized] private bool enabled = true;
@@ -35,6 +35,12 @@ public abstract class Collider2D : Physics2DComponent
 
     /// <summary>The shape for this collider, in body space, from its size and its placement on the body.</summary>
     internal abstract Shape MakeShape(in ShapeKey key);
+
+    /// <summary>The size field and its smallest figure as content gave it.</summary>
+    private protected abstract (string Field, float Smallest) Size { get; }
+
+    (string Field, string Problem)? Content.IContentCheck.CheckContent() =>
+        Size.Smallest < 0 ? (Size.Field, "a size is 0 or more; a negative one is no shape") : null;
 
     /// <summary>The collider's own figures (size or radius), scale included.</summary>
     internal abstract Vector2 ScaledSize(Vector3 lossyScale);

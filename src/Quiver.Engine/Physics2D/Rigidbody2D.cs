@@ -7,7 +7,7 @@ namespace Quiver.Engine.Physics2D;
 /// xy plane and turning about z. A dynamic body writes its pose back to the transform after each
 /// physics step; kinematic and static bodies take theirs from it.
 /// </summary>
-public sealed class Rigidbody2D : Physics2DComponent
+public sealed class Rigidbody2D : Physics2DComponent, Content.IContentCheck
 {
     public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     public float mass = 1f;
@@ -17,6 +17,9 @@ public sealed class Rigidbody2D : Physics2DComponent
     public float drag;
     public float angularDrag = 0.05f;
     public bool freezeRotation;
+
+    (string Field, string Problem)? Content.IContentCheck.CheckContent() =>
+        mass > 0 ? null : (nameof(mass), "a mass is more than 0");
 
     internal Body2D? Body;
     /// <summary>Force (world axes) added since the last step, applied during the next one.</summary>

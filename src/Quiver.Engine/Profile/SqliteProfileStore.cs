@@ -66,6 +66,11 @@ public sealed class SqliteProfileStore : MemoryProfileStore, IDisposable
 
     private static ProfileDatabase OpenOrRecover(string directory, string path, IClock clock, List<ProfileEntry> values, List<(LogLevel, string)> notes)
     {
+        // A folder in a companion's place keeps SQLite from opening a profile that may be healthy:
+        // that is not damage, and nothing is moved.
+        foreach (string companion in new[] { path + "-wal", path + "-shm" })
+            if (System.IO.Directory.Exists(companion))
+                throw new ProfileStoreException(ProfileProblem.Unwritable, directory, $"The profile {path} cannot be opened: {companion} is a folder, where its journal belongs.");
         try
         {
             return ProfileDatabase.Open(path, values);

@@ -127,6 +127,26 @@ public sealed class DamagedProfileTests : IDisposable
         Assert.Equal(1, reopened.GetInt("Bow"));
     }
 
+    [Theory]
+    [InlineData("-wal")]
+    [InlineData("-shm")]
+    public void A_folder_where_a_healthy_profile_s_journal_belongs_is_refused_and_nothing_moves(string companion)
+    {
+        using (var store = SqliteProfileStore.Open(_folder.Path, _clock)) store.SetInt("AvlblCoins", 2300);
+        foreach (string c in new[] { "-wal", "-shm" }) File.Delete(Db + c);
+        Directory.CreateDirectory(Db + companion);
+        var before = Directory.GetFileSystemEntries(_folder.Path).Order(StringComparer.Ordinal).ToList();
+
+        var ex = Assert.Throws<ProfileStoreException>(() => SqliteProfileStore.Open(_folder.Path, _clock));
+        Assert.Equal(ProfileProblem.Unwritable, ex.Problem);
+        Assert.Contains($"{Db + companion} is a folder", ex.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_folder.Path).Order(StringComparer.Ordinal));
+
+        Directory.Delete(Db + companion);
+        using var reopened = SqliteProfileStore.Open(_folder.Path, _clock);
+        Assert.Equal(2300, reopened.GetInt("AvlblCoins"));
+    }
+
     [Fact]
     public void Messages_from_opening_reach_an_engine_log_attached_later()
     {

@@ -20,6 +20,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--screenshot", "a.png", "--at", "-1" }, "--at must be more than 0, got '-1'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window; it cannot be used with --headless")]
+    [InlineData(new[] { "--at", "3" }, "--at says when --screenshot saves its picture; it needs --screenshot FILE")]
+    [InlineData(new[] { "--headless", "--seconds", "2", "--at=1" }, "--at says when --screenshot saves its picture")]
     [InlineData(new[] { "--headless", "--timedemo", "r.jsonl" }, "--timedemo needs the window; it cannot be used with --headless")]
     [InlineData(new[] { "--set", "Window:Width" }, "--set expects Section:Key=value, got 'Window:Width'")]
     [InlineData(new[] { "play" }, "unknown command 'play'")]
@@ -53,6 +55,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, result.Code);
         Assert.Contains("quiver: " + reason, result.Error);
         Assert.Contains("--help", result.Error);
+        Assert.Single(result.Error.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
         Assert.Equal("", result.Output);
         using var after = _cli.OpenProfile();
         Assert.Equal(1500, Assert.Single(after.Entries()).Int);

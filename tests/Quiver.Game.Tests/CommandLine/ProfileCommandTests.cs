@@ -81,6 +81,7 @@ public sealed class ProfileCommandTests : IDisposable
             Assert.Equal(1, result.Code);
             Assert.Contains("in use by another game process", result.Error);
             Assert.Contains("--profile-dir", result.Error);
+            Assert.Single(result.Error.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
         }
         Assert.Equal(40, running.GetInt("AvlblCoins"));
     }

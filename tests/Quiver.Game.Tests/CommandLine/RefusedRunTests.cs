@@ -39,6 +39,18 @@ public sealed class RefusedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_that_names_a_folder_is_refused_with_one_line_before_the_window_opens()
+    {
+        var result = _cli.Run("--screenshot", _cli.File("folder"), "--at", "1", "--seconds", "2");
+
+        Assert.Equal(1, result.Code);
+        Assert.StartsWith($"quiver: --screenshot {_cli.File("folder")}: cannot write the file", result.Error, StringComparison.Ordinal);
+        Assert.Single(result.Error.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
+        Assert.True(Directory.Exists(_cli.File("folder")));
+        Assert.False(Directory.Exists(_cli.ProfileDir), "the profile folder was made before the run was refused");
+    }
+
+    [Fact]
     public void A_state_file_already_there_is_left_as_it_was_by_the_check()
     {
         string state = _cli.Write("state.json", "earlier state");

@@ -71,6 +71,9 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("Window:Width=wide", "The setting Window:Width is 'wide', which is not a whole number.")]
     [InlineData("Window:Height=1.5", "The setting Window:Height is '1.5', which is not a whole number.")]
+    [InlineData("Window:Width=0", "The setting Window:Width is 0; a window side is 1 to 16384 pixels.")]
+    [InlineData("Window:Height=-720", "The setting Window:Height is -720; a window side is 1 to 16384 pixels.")]
+    [InlineData("Window:Width=16385", "The setting Window:Width is 16385; a window side is 1 to 16384 pixels.")]
     public void A_setting_of_the_wrong_kind_stops_the_run_with_its_name(string setting, string message)
     {
         _cli.Scene("Range", """{"objects": []}""");
