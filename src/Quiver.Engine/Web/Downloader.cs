@@ -14,7 +14,9 @@ internal sealed class Downloader(HttpClient client, WebOptions options)
         cts.CancelAfter(options.Timeout);
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var (response, refused) = await Follow(uri, cts.Token).ConfigureAwait(false);
+            if (response == null) return (null, null, refused);
+            using var _ = response;
             if (!response.IsSuccessStatusCode) return (null, null, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
             if (response.Content.Headers.ContentLength > options.MaxBytes)
                 return (null, null, $"the body is larger than {options.MaxBytes} bytes");
@@ -40,6 +42,30 @@ internal sealed class Downloader(HttpClient client, WebOptions options)
         {
             return (null, null, ex.Message);
         }
+        catch (UriFormatException ex)
+        {
+            return (null, null, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// The answer at the end of the redirects, followed here rather than by the handler so that each
+    /// new address is checked: only http and https, at most <see cref="WebOptions.MaxRedirects"/> of them.
+    /// </summary>
+    private async Task<(HttpResponseMessage? Response, string? Refused)> Follow(Uri uri, CancellationToken token)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if ((int)response.StatusCode is < 300 or > 399 || response.StatusCode == HttpStatusCode.NotModified) return (response, null);
+            string? location = response.Headers.TryGetValues("Location", out var values) ? values.FirstOrDefault() : null;
+            response.Dispose();
+            if (hop >= options.MaxRedirects) return (null, $"more than {options.MaxRedirects} redirects");
+            if (location == null || !Uri.TryCreate(uri, location.Trim(), out var next)) return (null, "a redirect without a usable address");
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                return (null, $"redirected to a {next.Scheme}: address, which is not http or https");
+            uri = next;
+        }
     }
 
     private async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken token)
@@ -61,8 +87,8 @@ internal sealed class Downloader(HttpClient client, WebOptions options)
     public static HttpClient CreateClient(WebOptions options) =>
         new(new SocketsHttpHandler
         {
-            AllowAutoRedirect = options.MaxRedirects > 0,
-            MaxAutomaticRedirections = Math.Max(1, options.MaxRedirects),
+            // Redirects are followed by Follow, which checks every address.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             ConnectTimeout = options.Timeout,
             UseCookies = false,

@@ -63,7 +63,9 @@ public sealed class WebModuleTests : IDisposable
         { "server error", "/broken", "500" },
         { "no such file", "/missing", "404" },
         { "answer slower than the timeout", "/slow", "no answer within 2 s" },
-        { "more redirects than allowed", "/r1", "302" },
+        { "more redirects than allowed", "/r1", "more than 2 redirects" },
+        { "redirect to a file", "/to-file", "redirected to a file: address, which is not http or https" },
+        { "redirect to a script", "/to-script", "redirected to a javascript: address" },
         { "picture claiming 60000 x 60000", "/huge.png", "claims 60000 x 60000" },
         { "picture that is not a picture", "/text.png", "neither PNG nor JPEG" },
         { "picture with a damaged body", "/damaged.png", "damaged" },
@@ -81,6 +83,8 @@ public sealed class WebModuleTests : IDisposable
         _server.Redirect("/r2", "/r3");
         _server.Redirect("/r3", "/r4");
         _server.Bytes("/r4", TestPictures.Png(1, 1, 0, 0, 0));
+        _server.Redirect("/to-file", "file:///etc/passwd");
+        _server.Redirect("/to-script", "javascript:alert(1)");
         _server.Bytes("/huge.png", TestPictures.ClaimingPng(60000, 60000), "image/png");
         _server.Bytes("/text.png", "hello"u8.ToArray(), "image/png");
         _server.Bytes("/damaged.png", TestPictures.ClaimingPng(4, 4), "image/png");

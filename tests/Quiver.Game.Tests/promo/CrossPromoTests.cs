@@ -145,6 +145,23 @@ public sealed class CrossPromoTests : IDisposable
         Assert.Contains(h.Log.Lines, l => l.Text.Contains("promotion feed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("feed", "file:///etc/passwd")]
+    [InlineData("feed", "javascript:alert(1)")]
+    [InlineData("banner", "file:///etc/passwd")]
+    [InlineData("banner", "javascript:alert(1)")]
+    public void A_download_redirected_to_an_address_that_is_not_http_ends_with_one_warning(string which, string to)
+    {
+        _server.Redirect(which == "feed" ? ReadXML.FeedPath : "/banner.png", to);
+        var h = Home();
+        Assert.True(Settle(h, () => h.Logged("not http or https")), which);
+        h.Step(10);
+        Assert.Equal(0, h.Engine.GetModule<WebModule>().Running);
+        var warning = Assert.Single(h.Log.Lines, l => l.Text.Contains("not http or https", StringComparison.Ordinal));
+        Assert.Contains(which == "feed" ? "promotion feed" : "download-now banner", warning.Text, StringComparison.Ordinal);
+        Assert.Null(ReadXML.imgdownloadnow);
+    }
+
     [Fact]
     public void A_bad_feed_with_no_earlier_one_reads_nothing_and_fetches_no_picture()
     {
