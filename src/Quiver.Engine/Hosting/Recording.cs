@@ -219,13 +219,17 @@ public sealed class Recording
             if (!Enum.TryParse(kindName, false, out InputEventKind kind) || !Enum.IsDefined(kind) || char.IsDigit(kindName[0]))
                 throw Error($"unknown event '{kindName}'; events are {string.Join(", ", Enum.GetNames<InputEventKind>())}");
             var key = Key.None;
-            if (kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
+            if (kind is InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.PadAxis)
             {
                 string keyName = String("key");
                 if (!Enum.TryParse(keyName, false, out key) || !Enum.IsDefined(key) || key == Key.None || char.IsDigit(keyName[0]))
                     throw Error($"unknown key '{keyName}'");
+                if ((kind == InputEventKind.PadAxis) != InputState.IsAxis(key))
+                    throw Error(kind == InputEventKind.PadAxis ? $"'{keyName}' is no pad axis" : $"'{keyName}' is a pad axis: it moves in PadAxis events");
             }
             float value = Optional("value");
+            if (kind == InputEventKind.PadAxis && !(value >= -1f && value <= 1f))
+                throw Error("a PadAxis \"value\" lies from -1 to 1");
             if (kind == InputEventKind.Clock && !(value > 0f && value <= MaxClockJump))
                 throw Error($"a Clock event moves the clock forward by a \"value\" of seconds, more than 0 and at most {MaxClockJump} (a year)");
             return new InputEvent(kind, Optional("x"), Optional("y"), key, value);

@@ -13,4 +13,6 @@ public enum InputEventKind
     Resize,
     /// <summary>The local clock jumps forward by Value seconds (a recording lets a day pass between two frames).</summary>
     Clock,
+    /// <summary>A pad axis (Key names it: PadLeftX, ...) moved to Value; sent when it changes.</summary>
+    PadAxis,
 }

@@ -20,6 +20,7 @@ public sealed class InputState
     private List<InputEvent> _waiting = new();
     private List<InputEvent> _arrived = new();
     private readonly System.Text.StringBuilder _text = new();
+    private readonly float[] _axes = new float[Key.PadRightTriggerAxis - Key.PadLeftX + 1];
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -44,7 +45,49 @@ public sealed class InputState
     /// <summary>Any key, the pointer or a touch is held.</summary>
     public bool AnyHeld => _held.Count > 0 || PointerHeld || TouchCount > 0;
     public bool GetKeyDown(Key k) => _down.Contains(k);
+    /// <summary>Some key or pad button went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
     public bool GetKeyUp(Key k) => _up.Contains(k);
+
+    /// <summary>Where a pad axis stands (0 for a key that is no axis, and once the pad is unplugged).</summary>
+    public float Axis(Key axis) => IsAxis(axis) ? _axes[axis - Key.PadLeftX] : 0f;
+
+    public static bool IsAxis(Key k) => k is >= Key.PadLeftX and <= Key.PadRightTriggerAxis;
+
+    /// <summary>The bindings of named actions to keys and pad buttons (settings may change them).</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>A key bound to the action is held.</summary>
+    public bool Held(string action)
+    {
+        var keys = Bindings.Keys(action);
+        for (int i = 0; i < keys.Count; i++) if (_held.Contains(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>A key bound to the action went down this frame.</summary>
+    public bool Pressed(string action)
+    {
+        var keys = Bindings.Keys(action);
+        for (int i = 0; i < keys.Count; i++) if (_down.Contains(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>A key bound to the action went up this frame and none of them is still held.</summary>
+    public bool Released(string action)
+    {
+        var keys = Bindings.Keys(action);
+        bool up = false;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (_held.Contains(keys[i])) return false;
+            up |= _up.Contains(keys[i]);
+        }
+        return up;
+    }
+
+    /// <summary>A pointer event made by the engine from other input (a pad or keys driving the pointer), applied at once.</summary>
+    internal void Emulate(InputEvent pointerEvent) => Apply(pointerEvent);
 
     /// <summary>Starts a frame: clears the one-frame flags and applies, in order, the events held back and then the frame's own.</summary>
     internal void BeginFrame(IReadOnlyList<InputEvent>? events)
@@ -118,6 +161,9 @@ public sealed class InputState
                 break;
             case InputEventKind.TouchCount:
                 TouchCount = (int)e.Value;
+                break;
+            case InputEventKind.PadAxis:
+                if (IsAxis(e.Key)) _axes[e.Key - Key.PadLeftX] = float.IsFinite(e.Value) ? Math.Clamp(e.Value, -1f, 1f) : 0f;
                 break;
             case InputEventKind.Resize:
                 ScreenWidth = Math.Max(1, (int)e.X);

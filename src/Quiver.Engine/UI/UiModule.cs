@@ -21,6 +21,8 @@ public sealed class UiModule : EngineModule
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _roots = new();
     private readonly ModalLayers _modals = new();
+    private readonly UiFocus _focus = new();
+    private readonly StandInDriver _standIn = new();
     private int _laidStamp = -1, _laidWidth, _laidHeight;
     private GameObject? _dragTarget;
     private bool _dragRedirected;
@@ -35,6 +37,10 @@ public sealed class UiModule : EngineModule
     /// <summary>This frame's press landed on a widget (also in InputState.PointerOverUi).</summary>
     public bool PressTakenThisFrame { get; private set; }
     public InputField? FocusedField { get; private set; }
+    /// <summary>The control the keys and the pad have chosen (pressed by Enter or the pad's A).</summary>
+    public GameObject? FocusedObject => _focus.Focused;
+    /// <summary>The focus is in use and should be drawn: keys or the pad moved it since the pointer last did anything.</summary>
+    public bool FocusVisible => _focus.Visible && _focus.Focused != null;
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -163,9 +169,15 @@ public sealed class UiModule : EngineModule
         return null;
     }
 
+    /// <summary>Whether a pointer at this window point would reach this object's handlers.</summary>
+    internal bool Reaches(GameObject go, Vector2 screenPoint, int screenWidth, int screenHeight) =>
+        HandlerObject(Raycast(screenPoint, screenWidth, screenHeight)?.GameObject) == go;
+
     protected internal override void BeforeUpdate()
     {
         var input = Engine.Input;
+        // A pad or the keys may hold the pointer on a stand-in: that press is seen below as any other.
+        _standIn.Update(input, this, Layout(input.ScreenWidth, input.ScreenHeight), Engine.Time.UnscaledDeltaTime);
         var pointer = new UiPointer(input.PointerPosition, input.PointerDelta, _pressPosition, input.ScreenWidth, input.ScreenHeight);
         GraphicUnderPointer = Raycast(pointer.Position, pointer.ScreenWidth, pointer.ScreenHeight);
         HoveredObject = HandlerObject(GraphicUnderPointer?.GameObject);
@@ -178,7 +190,12 @@ public sealed class UiModule : EngineModule
         if (input.PointerHeld && PressedObject != null && input.PointerDelta != Vector2.Zero) Drag(pointer);
         if (input.PointerUp && PressedObject != null) Release(pointer);
         if (input.Wheel != 0f) Scroll(input.Wheel, pointer);
-        if (input.GetKeyDown(Input.Key.Escape) && FocusedField == null) Back(pointer.ScreenWidth, pointer.ScreenHeight);
+        if (input.Pressed(Input.KeyBindings.UiBack) && FocusedField == null) Back(pointer.ScreenWidth, pointer.ScreenHeight);
+        if (FocusedField == null)
+        {
+            if (input.AnyKeyDown) Shortcuts(input, pointer.ScreenWidth, pointer.ScreenHeight);
+            if (_focus.Update(input, this, _standIn.Aiming) is { } chosen) Click(chosen);
+        }
 
         if (FocusedField is { } field && (field.IsDestroyed || !field.IsInteractive || !field.ApplyTyping(input))) Unfocus();
         // By index: a handler may add or remove controls, and copying the list each frame is waste.
@@ -244,6 +261,30 @@ public sealed class UiModule : EngineModule
         }
     }
 
+    /// <summary>Clicks the buttons whose shortcut's keys went down, where a pointer could click them.</summary>
+    private void Shortcuts(Input.InputState input, int screenWidth, int screenHeight)
+    {
+        var nodes = Layout(screenWidth, screenHeight);
+        for (int i = nodes.Count - 1; i >= _modals.TopFrom; i--)
+        {
+            if (nodes[i].Object.GetComponent<KeyShortcut>() is not { } shortcut || shortcut.Action.Length == 0) continue;
+            input.Bindings.BindDefault(shortcut.Action, shortcut.DefaultKeys.ToArray());
+            var centre = nodes[i].Frame.LocalToScreen(nodes[i].Frame.Local.Center);
+            if (input.Pressed(shortcut.Action) && Reaches(nodes[i].Object, centre, screenWidth, screenHeight)) Click(nodes[i].Object);
+        }
+    }
+
+    /// <summary>A press and release on the control, as a pointer's click at its centre would make.</summary>
+    private void Click(GameObject control)
+    {
+        if (WidgetFrame.Of(control, Engine.Input.ScreenWidth, Engine.Input.ScreenHeight) is not { } frame) return;
+        var centre = frame.LocalToScreen(frame.Local.Center);
+        var at = new UiPointer(centre, Vector2.Zero, centre, Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+        Each(control, h => h.OnPointerDown(at));
+        Each(control, h => h.OnPointerUp(at));
+        Each(control, h => h.OnClick());
+    }
+
     private void Scroll(float wheel, UiPointer pointer)
     {
         for (var t = GraphicUnderPointer?.Transform; t != null; t = t.Parent)
@@ -275,5 +316,7 @@ public sealed class UiModule : EngineModule
     {
         PressedObject = _dragTarget = HoveredObject = null;
         FocusedField = null;
+        _focus.Clear();
+        _standIn.Clear();
     }
 }

@@ -7,8 +7,8 @@ namespace Quiver.Window.Input;
 /// <summary>
 /// Turns what the window reported since the last frame into the engine's events: every press and
 /// release of the left mouse button (the primary pointer, in pixels from the bottom left, y up)
-/// and of the game's keys in the order they happened, then the wheel, typed characters and
-/// window resizes.
+/// and of the game's keys in the order they happened, then the wheel, typed characters,
+/// window resizes and the gamepad.
 /// </summary>
 internal sealed class InputReader
 {
@@ -17,6 +17,7 @@ internal sealed class InputReader
 
     private readonly List<InputEvent> _events = new();
     private readonly List<WindowEdge> _edges = new();
+    private readonly PadReader _pad = new();
     private Vector2 _lastPointer = new(float.NaN);
 
     public IReadOnlyList<InputEvent> Read()
@@ -25,8 +26,10 @@ internal sealed class InputReader
         var mouse = Raylib.GetMousePosition();
         if (WindowEdges.Installed) WindowEdges.Drain(_edges);
         else PolledEdges(mouse, _edges);
-        return Translate(new MouseState(mouse, Raylib.GetMouseWheelMove(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowResized()),
+        Translate(new MouseState(mouse, Raylib.GetMouseWheelMove(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowResized()),
             _edges, static () => Raylib.GetCharPressed());
+        _pad.Read(_events);
+        return _events;
     }
 
     /// <summary>Without the window's own hooks: the edges raylib sees between two frames' states.</summary>

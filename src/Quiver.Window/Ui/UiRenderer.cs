@@ -46,8 +46,25 @@ public static class UiRenderer
             }
         }
         if (clip != full) Raylib.EndScissorMode();
+        if (ui.FocusVisible) DrawFocusRing(nodes, ui.FocusedObject!, screenHeight);
         // Hand the batched shapes to the GPU now, so a screenshot read right after sees the UI.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A light ring round the control the keys or the pad have chosen, with a dark edge so it shows on any colour.</summary>
+    private static void DrawFocusRing(IReadOnlyList<UiNode> nodes, Quiver.Engine.Core.GameObject focused, int screenHeight)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].Object != focused) continue;
+            var b = nodes[i].Frame.ScreenBounds;
+            float pad = MathF.Max(3f, 6f * nodes[i].Frame.PixelScale), thick = MathF.Max(2f, 4f * nodes[i].Frame.PixelScale);
+            var outer = new Rectangle(b.XMin - pad, screenHeight - b.YMax - pad, b.Width + 2f * pad, b.Height + 2f * pad);
+            var inner = new Rectangle(outer.X + thick, outer.Y + thick, outer.Width - 2f * thick, outer.Height - 2f * thick);
+            Raylib.DrawRectangleRoundedLinesEx(outer, 0.25f, 8, thick, new Raylib_cs.Color(255, 214, 64, 255));
+            Raylib.DrawRectangleRoundedLinesEx(inner, 0.25f, 8, MathF.Max(1f, thick / 2f), new Raylib_cs.Color(30, 20, 0, 200));
+            return;
+        }
     }
 
     private static void Scissor(UiRect clip, UiRect full, int screenHeight)

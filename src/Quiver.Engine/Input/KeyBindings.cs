@@ -1,0 +1,77 @@
+namespace Quiver.Engine.Input;
+
+/// <summary>
+/// Named actions ("UiPress", "PointerHold", a game's "Scope", ...) and the keys and pad buttons
+/// bound to them. The engine's own actions come bound; content and settings add or rebind others.
+/// </summary>
+public sealed class KeyBindings
+{
+    /// <summary>Moves the focus between widgets (also the pad's left stick).</summary>
+    public const string UiUp = "UiUp", UiDown = "UiDown", UiLeft = "UiLeft", UiRight = "UiRight";
+    /// <summary>Tab moves to the next widget, Shift+Tab to the one before.</summary>
+    public const string UiNext = "UiNext";
+    /// <summary>Presses the focused widget.</summary>
+    public const string UiPress = "UiPress";
+    /// <summary>The back key: clicks the screen's way back.</summary>
+    public const string UiBack = "UiBack";
+    /// <summary>Holds the pointer down on a pointer stand-in (a draw, a drag).</summary>
+    public const string PointerHold = "PointerHold";
+    /// <summary>Drag the held pointer in a direction (the pad's left stick does it by its axes).</summary>
+    public const string PointerUp = "PointerUp", PointerDown = "PointerDown", PointerLeft = "PointerLeft", PointerRight = "PointerRight";
+
+    private static readonly Dictionary<string, Key[]> Defaults = new(StringComparer.Ordinal)
+    {
+        [UiUp] = [Key.Up, Key.PadUp],
+        [UiDown] = [Key.Down, Key.PadDown],
+        [UiLeft] = [Key.Left, Key.PadLeft],
+        [UiRight] = [Key.Right, Key.PadRight],
+        [UiNext] = [Key.Tab],
+        [UiPress] = [Key.Enter, Key.Space, Key.PadA],
+        [UiBack] = [Key.Escape, Key.PadB],
+        [PointerHold] = [Key.Space, Key.PadRightTrigger],
+        [PointerUp] = [Key.Up],
+        [PointerDown] = [Key.Down],
+        [PointerLeft] = [Key.Left],
+        [PointerRight] = [Key.Right],
+    };
+
+    private readonly Dictionary<string, Key[]> _bound = new(Defaults, StringComparer.Ordinal);
+
+    /// <summary>The keys bound to an action (none for an action nobody bound).</summary>
+    public IReadOnlyList<Key> Keys(string action) => _bound.TryGetValue(action, out var keys) ? keys : [];
+
+    /// <summary>Every action with its keys, in name order.</summary>
+    public IEnumerable<KeyValuePair<string, Key[]>> All => _bound.OrderBy(b => b.Key, StringComparer.Ordinal);
+
+    /// <summary>Binds an action to these keys, replacing what it had.</summary>
+    public void Bind(string action, params Key[] keys)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(action);
+        _bound[action] = keys.Where(k => k != Key.None && !InputState.IsAxis(k)).Distinct().ToArray();
+    }
+
+    /// <summary>Binds an action unless it is bound already (content's defaults yield to settings).</summary>
+    public void BindDefault(string action, params Key[] keys)
+    {
+        if (!_bound.ContainsKey(action)) Bind(action, keys);
+    }
+
+    /// <summary>Keys written as "Space, PadRightTrigger"; false with the first unknown name.</summary>
+    public static bool TryParse(string text, out Key[] keys, out string unknown)
+    {
+        var list = new List<Key>();
+        unknown = "";
+        foreach (string part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!Enum.TryParse(part, false, out Key k) || !Enum.IsDefined(k) || k == Key.None || char.IsDigit(part[0]) || InputState.IsAxis(k))
+            {
+                unknown = part;
+                keys = [];
+                return false;
+            }
+            list.Add(k);
+        }
+        keys = list.ToArray();
+        return true;
+    }
+}
