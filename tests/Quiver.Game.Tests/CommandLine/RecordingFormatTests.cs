@@ -24,6 +24,8 @@ public sealed class RecordingFormatTests
             new(InputEventKind.PointerUp, 3, 4),
             new(InputEventKind.KeyUp, Key: Key.Escape),
             new(InputEventKind.Clock, Value: 86400),
+            new(InputEventKind.KeyDown, Key: Key.PadRightTrigger),
+            new(InputEventKind.PadAxis, Key: Key.PadLeftX, Value: -0.984375f),
         ];
         var text = new StringWriter();
         using (var writer = new RecordingWriter(text, Header))
@@ -129,6 +131,9 @@ public sealed class RecordingFormatTests
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"3\"}", 2, "unknown event '3'")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"KeyDown\"}", 2, "\"key\" is a string")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"KeyDown\", \"key\": \"Hyper\"}", 2, "unknown key 'Hyper'")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PadAxis\", \"key\": \"PadA\", \"value\": 1}", 2, "'PadA' is no pad axis")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"KeyDown\", \"key\": \"PadLeftX\"}", 2, "'PadLeftX' is a pad axis")]
+    [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PadAxis\", \"key\": \"PadLeftY\", \"value\": 1.5}", 2, "a PadAxis \"value\" lies from -1 to 1")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"x\": \"left\"}", 2, "\"x\" is a number")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"x\": 1e39}", 2, "\"x\" is a number")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"event\": \"PointerDown\", \"button\": 1}", 2, "unknown property \"button\" in the event line")]
