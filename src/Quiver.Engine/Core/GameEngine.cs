@@ -38,6 +38,7 @@ public sealed class GameEngine
         Clock = options.Clock ?? new SystemClock();
         Profile = options.Profile ?? new MemoryProfileStore();
         Settings = options.Settings ?? new ConfigurationBuilder().Build();
+        Input.Bindings.Load(Settings.GetSection(KeyBindings.SettingsSection), Log);
         Objects = new ObjectRegistry();
         Messages = new Messages(this);
         Lifecycle = new Lifecycle(this);

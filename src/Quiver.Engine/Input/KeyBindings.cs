@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Configuration;
+using Quiver.Engine.Logging;
+
 namespace Quiver.Engine.Input;
 
 /// <summary>
@@ -35,7 +38,21 @@ public sealed class KeyBindings
         [PointerRight] = [Key.Right],
     };
 
+    /// <summary>Where the settings bind actions: <c>Controls:Keys:Scope=Z, PadY</c>.</summary>
+    public const string SettingsSection = "Controls:Keys";
+
     private readonly Dictionary<string, Key[]> _bound = new(Defaults, StringComparer.Ordinal);
+
+    /// <summary>Binds each action the settings name; a setting naming an unknown key keeps the action as it was, with a warning.</summary>
+    public void Load(IConfiguration section, Log log)
+    {
+        foreach (var entry in section.GetChildren())
+        {
+            if (entry.Value == null) continue;
+            if (TryParse(entry.Value, out var keys, out string unknown)) Bind(entry.Key, keys);
+            else log.Warning($"Setting {SettingsSection}:{entry.Key}: '{unknown}' is no key; the action keeps its keys.");
+        }
+    }
 
     /// <summary>The keys bound to an action (none for an action nobody bound).</summary>
     public IReadOnlyList<Key> Keys(string action) => _bound.TryGetValue(action, out var keys) ? keys : [];

@@ -23,13 +23,10 @@ public sealed class PointerStandIn : Component
 {
     [Serialized] private StandInMotion motion = StandInMotion.Offset;
     [Serialized] private float reach = 0.25f;
-    [Serialized] private bool invertY;
 
     public StandInMotion Motion { get => motion; set => motion = value; }
     /// <summary>Offset: the window heights the pointer stands off at full push; Velocity: window heights a second.</summary>
     public float Reach { get => reach; set => reach = value; }
-    /// <summary>Non-zero turns the vertical direction round.</summary>
-    public bool InvertY { get => invertY; set => invertY = value; }
 }
 
 /// <summary>Drives the pointer from the first pointer stand-in that can take it.</summary>
@@ -60,7 +57,6 @@ internal sealed class StandInDriver
         }
         if (_holder == null) return;
         var push = Push(input);
-        if (_holder.InvertY) push.Y = -push.Y;
         float unit = input.ScreenHeight * _holder.Reach;
         var to = _holder.Motion == StandInMotion.Offset ? _pressPoint + push * unit : input.PointerPosition + push * unit * dt;
         if (to != input.PointerPosition) input.Emulate(new InputEvent(InputEventKind.PointerMove, to.X, to.Y));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Core;
+using Quiver.Engine.UI;
 using Quiver.Game.Core;
 using Quiver.Game.Level;
 
@@ -10,7 +11,8 @@ namespace Quiver.Game.Archery;
 /// grows with the finger's distance from where it went down, like a joystick. It also shows the arrow
 /// nocked on the bow while aiming and hides it after the release. With the setting
 /// <c>Controls:Aiming</c> = <c>Direct</c> the view instead follows the drag one to one (mouse-look),
-/// within the same limits, and keeps its direction from one touch to the next.
+/// within the same limits, and keeps its direction from one touch to the next. A pad's stick or the
+/// arrow keys drag the pointer that its trigger or the draw key holds on the touch area.
 /// </summary>
 public class ShootingPlayerController : Behaviour
 {
@@ -38,7 +40,18 @@ public class ShootingPlayerController : Behaviour
         NockedArrow()?.SetActive(false);
         cameraView = Transform.Find("CameraView");
         _direct = string.Equals(Engine.Settings[AimingSetting], "Direct", StringComparison.OrdinalIgnoreCase);
+        // A pad's stick aims as the drag does: it stands the pointer off in the joystick's way, moves it in mouse-look.
+        foreach (var standIn in Engine.Objects.FindAll<PointerStandIn>(includeInactive: true))
+        {
+            standIn.Motion = _direct ? StandInMotion.Velocity : StandInMotion.Offset;
+            standIn.Reach = _direct ? DirectStickReach : JoystickStickReach;
+        }
     }
+
+    /// <summary>Window heights the pointer stands off at full push of the stick (joystick aiming).</summary>
+    public const float JoystickStickReach = 0.35f;
+    /// <summary>Window heights a second the pointer travels at full push (direct aiming): about 35 degrees a second.</summary>
+    public const float DirectStickReach = 0.6f;
 
     protected override void Update()
     {
