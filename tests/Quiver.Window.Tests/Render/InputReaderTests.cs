@@ -101,7 +101,7 @@ public class InputReaderTests
     {
         var reader = new InputReader();
         Read(reader, Still);
-        Assert.Empty(Read(reader, Still, [KeyEdge(KeyboardKey.LeftShift, true), KeyEdge(KeyboardKey.CapsLock, false)]));
+        Assert.Empty(Read(reader, Still, [KeyEdge(KeyboardKey.RightAlt, true), KeyEdge(KeyboardKey.CapsLock, false)]));
     }
 
     [Fact]
