@@ -72,6 +72,25 @@ public class ZoomInTests
     }
 
     [Fact]
+    public void Closing_the_scope_clicks_as_opening_it_does_and_a_closed_scope_closes_silently()
+    {
+        var f = Ready();
+        int before = f.H.Heard("ButtonClick");
+        f.Scope.Zoom();
+        Assert.Equal(before + 1, f.H.Heard("ButtonClick"));
+        f.H.Run(2f);
+        f.Scope.CloseZoom();
+        Assert.Equal(before + 2, f.H.Heard("ButtonClick"));
+        // The first opening's own ten seconds end while the scope is already closed.
+        f.H.Run(8.5f);
+        f.Scope.CloseZoom();
+        Assert.Equal(before + 2, f.H.Heard("ButtonClick"));
+        f.Scope.Zoom();
+        f.H.Run(10.1f);
+        Assert.Equal(before + 4, f.H.Heard("ButtonClick"));
+    }
+
+    [Fact]
     public void An_arrow_that_hits_a_target_closes_the_scope_at_once()
     {
         var f = Ready();

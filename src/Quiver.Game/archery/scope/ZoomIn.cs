@@ -72,6 +72,7 @@ public class ZoomIn : Behaviour
     /// <summary>The HUD's scope button: opens the scope, or asks the player to buy more openings.</summary>
     public void Zoom()
     {
+        SoundCue.Play(Engine, s => s.ButtonClick);
         var hud = Hud;
         if (Profile.GetInt(ProfileKeys.Zoom) >= Profile.GetInt(ProfileKeys.ZoomValue))
         {
@@ -115,6 +116,8 @@ public class ZoomIn : Behaviour
 
     public void allsetagain()
     {
+        // Closing clicks as opening did; a scope already closed stays silent.
+        if (onit) SoundCue.Play(Engine, s => s.ButtonClick);
         onit = false;
         count = Rest;
         if (Filling != null) Filling.FillAmount = 0f;
