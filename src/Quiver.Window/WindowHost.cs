@@ -52,7 +52,7 @@ public static class WindowHost
         if (!WindowEdges.TryInstall(out string why)) engine.Log.Info($"Mouse and keys are read as states each frame ({why}): a click shorter than a frame may be missed.");
         WindowSetup.SetIcon(options.IconFile, engine.Log);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetTargetFPS(options.Timedemo ? 0 : Math.Max(0, options.FrameCap));
+        Raylib.SetTargetFPS(options.Timedemo ? 0 : options.Pace.For(background: false, still: false, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         RaylibAudio.TryInstall(engine);
         // A replay must not open the browser; a player's click may.
         if (options.ReplayEvents == null) engine.GetModule<WebModule>().Opener = new SystemAddressOpener();
@@ -79,6 +79,7 @@ public static class WindowHost
         private readonly List<InputEvent> _events = new();
         private readonly bool _fixedStep = options.FixedStep || options.ReplayEvents != null || options.Recorder != null || options.Timedemo;
         private bool _screenshotDue = options.ScreenshotFile != null;
+        private int _cap = -1;
 
         public void Run()
         {
@@ -107,8 +108,20 @@ public static class WindowHost
                 options.Recorder?.Invoke(frame, time.Time, live);
                 Draw(live);
                 stats?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (!_fixedStep) Pace(live.Count > 0);
             }
             if (_screenshotDue) engine.Log.Warning($"The run ended at {time.Time:F2} s, before the screenshot time {options.ScreenshotAt:F2} s.");
+        }
+
+        /// <summary>Sets the next frames' cap from what the player can see: a window in the background or a still screen draws slower.</summary>
+        private void Pace(bool input)
+        {
+            bool background = Raylib.IsWindowHidden() || Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+            bool still = !input && engine.Time.TimeScale == 0f && engine.Tweens.Count == 0;
+            int cap = options.Pace.For(background, still, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            if (cap == _cap) return;
+            _cap = cap;
+            Raylib.SetTargetFPS(cap);
         }
 
         private float FrameDelta()

@@ -6,8 +6,8 @@ public sealed class WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool VSync { get; init; } = true;
-    /// <summary>Frames per second at most (0: no cap).</summary>
-    public int FrameCap { get; init; } = 120;
+    /// <summary>Frames per second at most: while playing (0: the display's refresh rate), on a still screen and in the background.</summary>
+    public FramePace Pace { get; init; } = new(0, 30, 10);
     public bool Fullscreen { get; init; }
     /// <summary>Stop after this many seconds of game time (null: run until closed).</summary>
     public float? Seconds { get; init; }

@@ -49,7 +49,7 @@ internal static class GameHost
             Width = replay?.Header.Width ?? run.Screen.Width,
             Height = replay?.Header.Height ?? run.Screen.Height,
             VSync = run.Screen.VSync,
-            FrameCap = run.Screen.FrameCap,
+            Pace = run.Screen.Pace,
             Fullscreen = run.Screen.Fullscreen,
             FontPath = run.Screen.FontPath,
             IconFile = engine.Content.Root == null ? null : Path.Combine(engine.Content.Root, "icons", "quiver.png"),

@@ -1,10 +1,11 @@
 using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Hosting;
+using Quiver.Window;
 
 namespace Quiver;
 
 /// <summary>The window and screen settings a run uses, read (and checked) before the profile is opened.</summary>
-internal sealed record ScreenSettings(int Width, int Height, bool VSync, int FrameCap, bool Fullscreen, string? FontPath)
+internal sealed record ScreenSettings(int Width, int Height, bool VSync, FramePace Pace, bool Fullscreen, string? FontPath)
 {
     /// <summary>The widest and tallest window: the largest texture common graphics drivers make.</summary>
     public const int MaxSide = 16384;
@@ -13,7 +14,10 @@ internal sealed record ScreenSettings(int Width, int Height, bool VSync, int Fra
         Side(settings, AppSettings.WindowWidth, 1280),
         Side(settings, AppSettings.WindowHeight, 720),
         AppSettings.GetBool(settings, AppSettings.WindowVSync, true),
-        AppSettings.GetInt(settings, AppSettings.WindowFrameCap, 120),
+        new FramePace(
+            AppSettings.GetInt(settings, AppSettings.WindowFrameCap, 0),
+            AppSettings.GetInt(settings, AppSettings.WindowStillFrameCap, 30),
+            AppSettings.GetInt(settings, AppSettings.WindowBackgroundFrameCap, 10)),
         AppSettings.GetBool(settings, AppSettings.WindowFullscreen, false),
         settings[AppSettings.RenderFontPath] is { Length: > 0 } font ? font : null);
 

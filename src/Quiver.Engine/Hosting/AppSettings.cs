@@ -18,6 +18,8 @@ public static class AppSettings
     public const string WindowHeight = "Window:Height";
     public const string WindowVSync = "Window:VSync";
     public const string WindowFrameCap = "Window:FrameCap";
+    public const string WindowStillFrameCap = "Window:StillFrameCap";
+    public const string WindowBackgroundFrameCap = "Window:BackgroundFrameCap";
     public const string WindowFullscreen = "Window:Fullscreen";
     public const string RenderFontPath = "Render:FontPath";
 
