@@ -42,6 +42,7 @@ public static class QuiverServer
         services.AddSingleton<ServerMeters>();
         services.AddSingleton<Refusals>();
         services.AddSingleton<HubSessions>();
+        services.AddSingleton<LoginThrottle>();
         services.AddSingleton<CallLimitFilter>();
         LeaderboardEndpoints.AddServices(services, options);
         services.AddAuthentication(TokenAuthentication.SchemeName)

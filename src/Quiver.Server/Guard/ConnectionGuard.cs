@@ -39,6 +39,13 @@ public sealed class ConnectionGuard(ConnectionContext connection, TokenBucket ow
         if (IsClosed) return;
         IsClosed = true;
         refusals.Count("closed: " + why);
-        connection.Abort(new ConnectionAbortedException($"Closed by the server: {why}."));
+        try
+        {
+            connection.Abort(new ConnectionAbortedException($"Closed by the server: {why}."));
+        }
+        catch (ObjectDisposedException)
+        {
+            // It ended on its own meanwhile.
+        }
     }
 }

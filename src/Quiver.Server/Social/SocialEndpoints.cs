@@ -20,15 +20,31 @@ public static class SocialEndpoints
     {
         var store = app.Services.GetRequiredService<SocialStore>();
 
-        app.MapPost("/social/login", (LoginRequest body) =>
+        var throttle = app.Services.GetRequiredService<LoginThrottle>();
+        var refusals = app.Services.GetRequiredService<Refusals>();
+        var meters = app.Services.GetRequiredService<ServerMeters>();
+        app.MapPost("/social/login", (LoginRequest body, HttpContext http) =>
         {
             string name = body.Name?.Trim() ?? "";
             if (name.Length is < 2 or > 24 || !name.All(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_'))
                 return Results.BadRequest(new { error = "A name is 2 to 24 letters, digits, spaces, '-' or '_'." });
             if (body.Password is not { Length: >= 4 and <= 128 })
                 return Results.BadRequest(new { error = "A password is 4 to 128 characters." });
-            if (store.Login(name, body.Password) is not var (user, token))
+            string key = AccountNames.Key(name), address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            if (throttle.Wait(key, address) is { Ticks: > 0 } wait)
+            {
+                refusals.Count("login throttled");
+                http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+                return Results.Json(new { error = $"Too many wrong passwords: try again in {Math.Ceiling(wait.TotalSeconds):0} s." }, statusCode: 429);
+            }
+            var login = store.Login(name, body.Password);
+            meters.Logins.Add(1, new KeyValuePair<string, object?>("outcome", login.Outcome.ToString()));
+            if (login is not { User: { } user, Token: { } token })
+            {
+                throttle.Failed(key, address);
                 return Results.Json(new { error = "That name is taken and the password does not match." }, statusCode: 401);
+            }
+            throttle.Succeeded(key);
             return Results.Ok(new { access_token = token, user_id = Id(user.Id), first_name = FirstName(user.Name) });
         });
 
@@ -40,8 +56,8 @@ public static class SocialEndpoints
             sessions.LoggedOut(token);
             return Results.Ok(new { success = true });
         });
-        graph.MapGet("/me", (ClaimsPrincipal who, string? fields) => Profile(store, Me(who), fields));
-        graph.MapGet("/{id:long}", (long id, string? fields) => Profile(store, id, fields));
+        graph.MapGet("/me", (ClaimsPrincipal who, string? fields) => Profile(store, Me(who), fields, mine: true));
+        graph.MapGet("/{id:long}", (ClaimsPrincipal who, long id, string? fields) => Profile(store, id, fields, mine: id == Me(who)));
         graph.MapGet("/me/picture", (ClaimsPrincipal who, int? width) => Picture(store, Me(who), width));
         graph.MapGet("/{id:long}/picture", (long id, int? width) => Picture(store, id, width));
         graph.MapGet("/me/friends", (ClaimsPrincipal who) =>
@@ -66,7 +82,8 @@ public static class SocialEndpoints
 
     private static string FirstName(string name) => name.Split(' ', 2)[0];
 
-    private static IResult Profile(SocialStore store, long id, string? fields)
+    /// <summary>A user's fields; another player's "name" is its first name only, never its whole login name.</summary>
+    private static IResult Profile(SocialStore store, long id, string? fields, bool mine)
     {
         if (store.Find(id) is not { } user) return Results.NotFound(new { error = $"Unknown user {id}." });
         var wanted = (fields ?? "id,first_name").Split(',', StringSplitOptions.TrimEntries);
@@ -75,7 +92,7 @@ public static class SocialEndpoints
         {
             if (f == "id") answer["id"] = Id(user.Id);
             else if (f == "first_name") answer["first_name"] = FirstName(user.Name);
-            else if (f == "name") answer["name"] = user.Name;
+            else if (f == "name") answer["name"] = mine ? user.Name : FirstName(user.Name);
         }
         answer.TryAdd("id", Id(user.Id));
         return Results.Ok(answer);
