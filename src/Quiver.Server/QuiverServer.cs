@@ -39,6 +39,7 @@ public static class QuiverServer
         services.AddSingleton(sp => new SocialStore(options.DataDirectory, options.TokenLifetime, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton(sp => new RoomDirectory(sp.GetRequiredService<IRoomStore>(), sp.GetRequiredService<TimeProvider>(), options.RoomsPerAccount));
         services.AddSingleton<Presence>();
+        services.AddSingleton<HeardCalls>();
         services.AddSingleton<ServerMeters>();
         services.AddSingleton<Refusals>();
         services.AddSingleton<HubSessions>();
@@ -48,8 +49,13 @@ public static class QuiverServer
         services.AddAuthentication(TokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);
         services.AddAuthorization();
+        // A socket that went dead is noticed within the dead-socket time, so a dropped player is seen
+        // away (and its grace starts) long before its game stops trying to come back.
+        services.AddConnections(o => o.DisconnectTimeout = options.DeadSocket);
         var signalr = services.AddSignalR(o =>
             {
+                o.ClientTimeoutInterval = options.DeadSocket;
+                o.KeepAliveInterval = options.DeadSocket / 4;
                 o.MaximumReceiveMessageSize = options.MaxMessageBytes;
                 o.EnableDetailedErrors = false;
                 o.AddFilter<CallLimitFilter>();
@@ -66,9 +72,14 @@ public static class QuiverServer
             var mux = ConnectionMultiplexer.Connect(redis);
             services.AddSingleton<IConnectionMultiplexer>(mux);
             services.AddSingleton<IRoomStore>(new RedisRoomStore(mux));
+            services.AddSingleton<ICallLog>(new RedisCallLog(mux));
             signalr.AddStackExchangeRedis(o => o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(mux));
         }
-        else services.AddSingleton<IRoomStore, MemoryRoomStore>();
+        else
+        {
+            services.AddSingleton<IRoomStore, MemoryRoomStore>();
+            services.AddSingleton<ICallLog, MemoryCallLog>();
+        }
 
         var app = builder.Build();
         app.UseAuthentication();

@@ -13,6 +13,11 @@ public sealed record ServerOptions
     /// <summary>Folder of the social stand-in's user store.</summary>
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "quiver-server");
     public TimeSpan Grace { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// How long a connection may stay silent (its pings come each second) before the player counts as
+    /// away: longer than a stall worth riding out, shorter than the client's own patience.
+    /// </summary>
+    public TimeSpan DeadSocket { get; init; } = TimeSpan.FromSeconds(5);
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
     public int MaxMessageBytes { get; init; } = 32 * 1024;
     /// <summary>Messages a connection may send in a burst, and per second after it.</summary>
@@ -35,6 +40,7 @@ public sealed record ServerOptions
             Redis = c["Server:Redis"] is { Length: > 0 } r ? r : null,
             DataDirectory = c["Server:DataDirectory"] is { Length: > 0 } dir ? dir : d.DataDirectory,
             Grace = TimeSpan.FromSeconds(c.GetValue("Server:GraceSeconds", d.Grace.TotalSeconds)),
+            DeadSocket = TimeSpan.FromSeconds(c.GetValue("Server:DeadSocketSeconds", d.DeadSocket.TotalSeconds)),
             TokenLifetime = TimeSpan.FromHours(c.GetValue("Server:TokenHours", d.TokenLifetime.TotalHours)),
             MaxMessageBytes = c.GetValue("Server:MaxMessageBytes", d.MaxMessageBytes),
             RateBurst = c.GetValue("Server:RateBurst", d.RateBurst),

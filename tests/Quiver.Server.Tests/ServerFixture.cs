@@ -33,12 +33,12 @@ public sealed class RunningServer : IAsyncDisposable
         return new RunningServer(app, data, new Uri(address));
     }
 
-    /// <summary>A logged-in player with a connected room client.</summary>
-    public async Task<Player> Join(string name, bool connect = true)
+    /// <summary>A logged-in player with a connected room client (reaching the server through <paramref name="through"/> when given).</summary>
+    public async Task<Player> Join(string name, bool connect = true, Uri? through = null)
     {
         var login = await Social.LoginAsync(name, "secret-" + name);
         Assert.Null(login.Error);
-        var player = new Player(name, login.AccessToken!, login.UserId!, new RoomClient(Address, () => login.AccessToken));
+        var player = new Player(name, login.AccessToken!, login.UserId!, new RoomClient(through ?? Address, () => login.AccessToken));
         _players.Add(player);
         if (connect)
         {
@@ -54,10 +54,10 @@ public sealed class RunningServer : IAsyncDisposable
     /// Two logged-in players in one two-player room: the first made it (after looking for one in
     /// vain, when asked), the second joined it at random.
     /// </summary>
-    public async Task<(Player A, Player B)> Pair(string room, bool lookFirst = false)
+    public async Task<(Player A, Player B)> Pair(string room, bool lookFirst = false, Uri? bThrough = null)
     {
         var a = await Join("Ada");
-        var b = await Join("Bo");
+        var b = await Join("Bo", through: bThrough);
         if (lookFirst)
         {
             a.Client.JoinRandomRoom();
@@ -71,12 +71,15 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     /// <summary>Pumps every player's events until the condition holds (or fails the test after a few seconds).</summary>
-    public async Task Until(Func<bool> condition, params Player[] extra)
+    public Task Until(Func<bool> condition, params Player[] extra) => Until(condition, TimeSpan.FromSeconds(10), extra);
+
+    /// <summary>Pumps every player's events until the condition holds, failing the test after <paramref name="limit"/>.</summary>
+    public async Task Until(Func<bool> condition, TimeSpan limit, params Player[] extra)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow + limit;
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < until, "waited 10 s in vain");
+            Assert.True(DateTime.UtcNow < until, $"waited {limit.TotalSeconds} s in vain");
             foreach (var p in _players.Concat(extra).Distinct()) p.Client.Pump();
             await Task.Delay(5);
         }
@@ -120,6 +123,12 @@ public sealed class Player
         client.MasterChanged += a => MasterChanges.Add(a);
         client.LoadScene += i => Scenes.Add(i);
         client.ObjectCreated += o => Created.Add(o.ViewId);
+        client.ScoreChanged += b => Boards.Add(b);
+        client.PlayerAway += p => Away.Add(p.ActorNumber);
+        client.PlayerBack += p => Back.Add(p.ActorNumber);
+        client.ConnectionLost += () => Lost++;
+        client.ConnectionRestored += () => Restored++;
+        client.PlayerLeft += p => Left.Add(p.ActorNumber);
     }
 
     public string Name { get; }
@@ -133,4 +142,10 @@ public sealed class Player
     public List<int> MasterChanges { get; } = [];
     public List<int> Scenes { get; } = [];
     public List<int> Created { get; } = [];
+    public List<Quiver.Net.Protocol.ScoreBoard> Boards { get; } = [];
+    public List<int> Away { get; } = [];
+    public List<int> Back { get; } = [];
+    public List<int> Left { get; } = [];
+    public int Lost { get; private set; }
+    public int Restored { get; private set; }
 }

@@ -15,14 +15,30 @@ public sealed class RoomClient : IAsyncDisposable
 {
     private readonly ConcurrentQueue<Action> _inbox = new();
     // One sender, in call order: a call made after another is never overtaken by it.
-    private readonly System.Threading.Channels.Channel<(Func<Task> Work, string What)> _outbox =
-        System.Threading.Channels.Channel.CreateUnbounded<(Func<Task>, string)>(new() { SingleReader = true });
+    private readonly System.Threading.Channels.Channel<Outgoing> _outbox =
+        System.Threading.Channels.Channel.CreateUnbounded<Outgoing>(new() { SingleReader = true });
+    // Room calls sent on the current connection, and those sent on the one lost: the server says how
+    // many of the lost ones it heard, and the rest go again.
+    private List<Outgoing> _sent = [], _lost = [];
+    private readonly Lock _sentLock = new();
+    // Numbers of the room's calls heard lately: a call heard again on coming back is not run twice.
+    private readonly HashSet<long> _seen = [];
+    private readonly Queue<long> _seenOrder = new();
+    private long _lastSeq;
     private readonly HubConnection _hub;
     private readonly Dictionary<int, PlayerInfo> _players = [];
     private readonly Dictionary<int, NetObjectInfo> _objects = [];
     private readonly Task _sender;
     private int _nextView = 1;
     private int _nextSceneView = 1;
+    // Open while calls may go out: shut from a lost connection until the room place is taken back.
+    private volatile TaskCompletionSource _ready = Open();
+
+    /// <summary>How long the client keeps trying to come back after its connection is lost: longer than the server keeps a place.</summary>
+    public static readonly TimeSpan ResumeWindow = TimeSpan.FromSeconds(20);
+
+    /// <summary>Silence from the server after which the connection counts as lost (the server pings each second).</summary>
+    public static readonly TimeSpan ServerTimeout = TimeSpan.FromSeconds(4);
 
     public RoomClient(Uri server, Func<string?> accessToken)
     {
@@ -30,7 +46,9 @@ public sealed class RoomClient : IAsyncDisposable
             .WithUrl(new Uri(server, HubNames.Path), o => o.AccessTokenProvider = () => Task.FromResult(accessToken()))
             .AddMessagePackProtocol(o => o.SerializerOptions = Wire.Serializer)
             .WithStatefulReconnect()
-            .WithAutomaticReconnect([TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4)])
+            .WithServerTimeout(ServerTimeout)
+            .WithKeepAliveInterval(TimeSpan.FromSeconds(1))
+            .WithAutomaticReconnect(new KeepTrying(ResumeWindow))
             .Build();
         _hub.On<PlayerInfo>(HubNames.OnPlayerEntered, p => Post(() => { _players[p.ActorNumber] = p; PlayerEntered?.Invoke(p); }));
         _hub.On<PlayerInfo>(HubNames.OnPlayerLeft, p => Post(() => { _players.Remove(p.ActorNumber); PlayerLeft?.Invoke(p); }));
@@ -45,13 +63,69 @@ public sealed class RoomClient : IAsyncDisposable
             foreach (int id in ids) _objects.Remove(id);
             ObjectsDestroyed?.Invoke(ids);
         }));
-        _hub.On<int, string, int>(HubNames.OnRpc, (v, m, s) => Post(() => RpcReceived?.Invoke(new RpcCall(v, m, s))));
+        _hub.On<int, string, int, long>(HubNames.OnRpc, (v, m, s, seq) => Post(() => Heard(new RoomCall(seq, v, m, s))));
         _hub.On<int>(HubNames.OnLoadScene, i => Post(() => { Scene = i; LoadScene?.Invoke(i); }));
         _hub.On<bool>(HubNames.OnRoomChanged, open => Post(() => IsOpen = open));
         _hub.On<string>(HubNames.OnRefused, reason => Post(() => Error?.Invoke(reason)));
+        _hub.On<ScoreBoard>(HubNames.OnScore, board => Post(() => { Score = board; ScoreChanged?.Invoke(board); }));
+        _hub.On<PlayerInfo>(HubNames.OnPlayerAway, p => Post(() => PlayerAway?.Invoke(p)));
+        _hub.On<PlayerInfo>(HubNames.OnPlayerBack, p => Post(() => PlayerBack?.Invoke(p)));
         _sender = Task.Run(SendLoop);
-        _hub.Reconnected += _ => { Post(Resumed); return Task.CompletedTask; };
-        _hub.Closed += ex => { Post(() => Disconnected?.Invoke(ex?.Message ?? "closed")); return Task.CompletedTask; };
+        _hub.Reconnecting += ex =>
+        {
+            if (_ready.Task.IsCompleted) _ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            ConnectionGone();
+            Post(() => ConnectionLost?.Invoke());
+            return Task.CompletedTask;
+        };
+        _hub.Reconnected += id =>
+        {
+            _ = TakePlaceBack();
+            return Task.CompletedTask;
+        };
+        _hub.Closed += ex =>
+        {
+            // Given up: what waits fails at once rather than waiting for ever.
+            ConnectionGone();
+            _ready.TrySetResult();
+            Post(() => Disconnected?.Invoke(ex?.Message ?? "closed"));
+            return Task.CompletedTask;
+        };
+    }
+
+    /// <summary>Something to send, in order; a room call counts among those the server hears from this connection.</summary>
+    private sealed record Outgoing(Func<Task> Work, string What, bool RoomCall);
+
+    private void ConnectionGone()
+    {
+        lock (_sentLock)
+        {
+            if (_sent.Count > 0) _lost = _sent;
+            _sent = [];
+        }
+    }
+
+    private void Heard(RoomCall call)
+    {
+        if (!_seen.Add(call.Seq)) return;
+        _seenOrder.Enqueue(call.Seq);
+        if (_seenOrder.Count > 2048) _seen.Remove(_seenOrder.Dequeue());
+        _lastSeq = Math.Max(_lastSeq, call.Seq);
+        RpcReceived?.Invoke(call.Call);
+    }
+
+    private static TaskCompletionSource Open()
+    {
+        var open = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        open.SetResult();
+        return open;
+    }
+
+    /// <summary>Tries again at once, then twice a second, for the whole window.</summary>
+    private sealed class KeepTrying(TimeSpan window) : IRetryPolicy
+    {
+        public TimeSpan? NextRetryDelay(RetryContext context) =>
+            context.ElapsedTime >= window ? null : context.PreviousRetryCount == 0 ? TimeSpan.Zero : TimeSpan.FromMilliseconds(500);
     }
 
     // Events, raised only inside Pump.
@@ -70,6 +144,14 @@ public sealed class RoomClient : IAsyncDisposable
     public event Action<int>? LoadScene;
     /// <summary>A call refused by the server, or a failure of the connection: one line saying what.</summary>
     public event Action<string>? Error;
+    /// <summary>The connection was lost and is being restored; calls made meanwhile wait and go out once it is.</summary>
+    public event Action? ConnectionLost;
+    /// <summary>The connection is back and the room place (if any) taken back.</summary>
+    public event Action? ConnectionRestored;
+    public event Action<ScoreBoard>? ScoreChanged;
+    /// <summary>Another member's connection dropped: it keeps its place for the server's grace time.</summary>
+    public event Action<PlayerInfo>? PlayerAway;
+    public event Action<PlayerInfo>? PlayerBack;
 
     public bool IsConnected => _hub.State == HubConnectionState.Connected;
     public string? RoomName { get; private set; }
@@ -83,6 +165,8 @@ public sealed class RoomClient : IAsyncDisposable
     public IReadOnlyCollection<PlayerInfo> Players => _players.Values;
     public IReadOnlyCollection<NetObjectInfo> Objects => _objects.Values;
     public string NickName { get; private set; } = "";
+    /// <summary>The room's score as the server last told it.</summary>
+    public ScoreBoard? Score { get; private set; }
 
     /// <summary>Runs the events that have arrived since the last call; returns how many.</summary>
     public int Pump()
@@ -126,14 +210,14 @@ public sealed class RoomClient : IAsyncDisposable
     {
         NickName = nick;
         if (InRoom && _players.TryGetValue(LocalActor, out var me)) _players[LocalActor] = me with { NickName = nick };
-        if (InRoom) Run(() => _hub.SendAsync(HubNames.SetNickName, nick), "set the nick name");
+        if (InRoom) RoomCall(() => _hub.SendAsync(HubNames.SetNickName, nick), "set the nick name");
     }
 
     public void SetRoomOpen(bool open)
     {
         if (!IsMasterClient) return;
         IsOpen = open;
-        Run(() => _hub.SendAsync(HubNames.SetRoomOpen, open), "close the room");
+        RoomCall(() => _hub.SendAsync(HubNames.SetRoomOpen, open), "close the room");
     }
 
     /// <summary>Numbers and announces a networked object made here; the caller builds its own copy at once.</summary>
@@ -143,31 +227,46 @@ public sealed class RoomClient : IAsyncDisposable
         int view = sceneObject ? _nextSceneView++ : LocalActor * ViewIds.PerActor + _nextView++;
         var obj = new NetObjectInfo(view, prefab, LocalActor, position, rotation);
         _objects[view] = obj;
-        Run(() => _hub.InvokeAsync<bool>(HubNames.Instantiate, obj), $"create {prefab}");
+        RoomCall(() => _hub.InvokeAsync<bool>(HubNames.Instantiate, obj), $"create {prefab}");
         return obj;
     }
 
     public void Destroy(int viewId)
     {
         _objects.Remove(viewId);
-        Run(() => _hub.SendAsync(HubNames.Destroy, viewId), "destroy an object");
+        if (InRoom) RoomCall(() => _hub.SendAsync(HubNames.Destroy, viewId), "destroy an object");
     }
 
     public void DestroyAll()
     {
         if (!InRoom) return;
-        Run(() => _hub.SendAsync(HubNames.DestroyAll), "destroy the room's objects");
+        RoomCall(() => _hub.SendAsync(HubNames.DestroyAll), "destroy the room's objects");
     }
 
-    public void Rpc(int viewId, string method, RpcTarget target) =>
-        Run(() => _hub.SendAsync(HubNames.Rpc, viewId, method, target), $"call {method}");
+    public void Rpc(int viewId, string method, RpcTarget target)
+    {
+        if (InRoom) RoomCall(() => _hub.SendAsync(HubNames.Rpc, viewId, method, target), $"call {method}");
+        else Run(() => _hub.SendAsync(HubNames.Rpc, viewId, method, target), $"call {method}");
+    }
+
+    /// <summary>Says this player's match time ran out; the final board comes once every player has.</summary>
+    public void EndMatch(int match)
+    {
+        if (InRoom) RoomCall(() => _hub.SendAsync(HubNames.EndMatch, match), "end the match");
+    }
+
+    /// <summary>Starts the room's next match (a rematch), whose score begins at nothing.</summary>
+    public void StartMatch(int match)
+    {
+        if (InRoom) RoomCall(() => _hub.SendAsync(HubNames.StartMatch, match), "start the match");
+    }
 
     /// <summary>The master asks every member to load a scene; the master loads it itself.</summary>
     public bool LoadLevel(int buildIndex)
     {
         if (!IsMasterClient) return false;
         Scene = buildIndex;
-        Run(() => _hub.InvokeAsync<bool>(HubNames.LoadScene, buildIndex), "load the scene for the room");
+        RoomCall(() => _hub.InvokeAsync<bool>(HubNames.LoadScene, buildIndex), "load the scene for the room");
         return true;
     }
 
@@ -192,6 +291,11 @@ public sealed class RoomClient : IAsyncDisposable
         foreach (var p in room.Players) _players[p.ActorNumber] = p;
         _objects.Clear();
         foreach (var o in room.Objects) _objects[o.ViewId] = o;
+        if (room.Score is { } board)
+        {
+            Score = board;
+            ScoreChanged?.Invoke(board);
+        }
     }
 
     private void Forget()
@@ -202,42 +306,105 @@ public sealed class RoomClient : IAsyncDisposable
         _objects.Clear();
         _nextView = _nextSceneView = 1;
         Scene = -1;
+        Score = null;
+        _lastSeq = 0;
+        _seen.Clear();
+        _seenOrder.Clear();
+        lock (_sentLock) _sent = _lost = [];
     }
 
-    /// <summary>After a new connection: take our place back in the room and hear what was missed.</summary>
-    private void Resumed()
+    /// <summary>
+    /// After a new connection: take our place back in the room and hear what was missed, before any
+    /// call made meanwhile goes out (they wait in order behind this).
+    /// </summary>
+    private async Task TakePlaceBack()
     {
-        if (RoomName is not { } room) return;
+        string? room = RoomName;
         int actor = LocalActor;
-        Run(async () =>
+        long lastSeq = _lastSeq;
+        ResumeResult? r = null;
+        string? failure = null;
+        if (room != null)
         {
-            var r = await _hub.InvokeAsync<ResumeResult>(HubNames.Resume, room, actor).ConfigureAwait(false);
-            Post(() =>
+            try
             {
-                if (!r.Ok) { Forget(); Error?.Invoke("The room was left while the connection was away."); LeftRoom?.Invoke(); return; }
-                var known = _objects.Keys.ToHashSet();
-                Apply(r.Room!);
-                foreach (var o in _objects.Values.Where(o => !known.Contains(o.ViewId))) ObjectCreated?.Invoke(o);
-                var gone = known.Where(id => !_objects.ContainsKey(id)).ToArray();
-                if (gone.Length > 0) ObjectsDestroyed?.Invoke(gone);
-                foreach (var call in r.Missed) RpcReceived?.Invoke(call);
-            });
-        }, "come back to the room");
+                r = await _hub.InvokeAsync<ResumeResult>(HubNames.Resume, room, actor, Math.Max(0, lastSeq - ReorderMargin)).ConfigureAwait(false);
+                if (r.Ok) await SendAgain(r.Heard).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { failure = ex.Message; }
+        }
+        Post(() =>
+        {
+            if (room != null && room == RoomName) Rejoined(r, failure);
+            ConnectionRestored?.Invoke();
+        });
+        _ready.TrySetResult();
+    }
+
+    private void Rejoined(ResumeResult? r, string? failure)
+    {
+        if (r is not { Ok: true })
+        {
+            Forget();
+            Error?.Invoke(failure != null ? $"Could not come back to the room: {failure}" : "The room was left while the connection was away.");
+            LeftRoom?.Invoke();
+            return;
+        }
+        var known = _objects.Keys.ToHashSet();
+        Apply(r.Room!);
+        foreach (var o in _objects.Values.Where(o => !known.Contains(o.ViewId))) ObjectCreated?.Invoke(o);
+        var gone = known.Where(id => !_objects.ContainsKey(id)).ToArray();
+        if (gone.Length > 0) ObjectsDestroyed?.Invoke(gone);
+        foreach (var call in r.Missed.OrderBy(c => c.Seq)) Heard(call);
+    }
+
+    // Calls from different players can reach us a little out of number order: ask from a bit before.
+    private const long ReorderMargin = 64;
+
+    /// <summary>The room calls the lost connection sent that the server never heard go again, in order.</summary>
+    private async Task SendAgain(int heard)
+    {
+        List<Outgoing> again;
+        lock (_sentLock)
+        {
+            again = heard < 0 ? [] : [.. _lost.Skip(heard)];
+            _lost = [];
+        }
+        foreach (var item in again) await Send(item).ConfigureAwait(false);
     }
 
     private void Post(Action action) => _inbox.Enqueue(action);
 
-    private void Run(Func<Task> work, string what) => _outbox.Writer.TryWrite((work, what));
+    private void Run(Func<Task> work, string what) => _outbox.Writer.TryWrite(new Outgoing(work, what, false));
+
+    private void RoomCall(Func<Task> work, string what) => _outbox.Writer.TryWrite(new Outgoing(work, what, true));
+
+    private async Task Send(Outgoing item)
+    {
+        await item.Work().ConfigureAwait(false);
+        if (item.RoomCall) lock (_sentLock) _sent.Add(item);
+    }
 
     private async Task SendLoop()
     {
-        await foreach (var (work, what) in _outbox.Reader.ReadAllAsync().ConfigureAwait(false))
+        await foreach (var item in _outbox.Reader.ReadAllAsync().ConfigureAwait(false))
         {
-            try { await work().ConfigureAwait(false); }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            for (int attempt = 0; ; attempt++)
             {
-                string message = ex is HubException h ? HubMessage(h.Message) : ex.Message;
-                Post(() => Error?.Invoke($"Could not {what}: {message}"));
+                await _ready.Task.ConfigureAwait(false);
+                try
+                {
+                    await Send(item).ConfigureAwait(false);
+                    break;
+                }
+                // The connection went while this was going out: once it is back, again.
+                catch (Exception) when (_hub.State == HubConnectionState.Reconnecting && attempt < 3) { }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    string message = ex is HubException h ? HubMessage(h.Message) : ex.Message;
+                    Post(() => Error?.Invoke($"Could not {item.What}: {message}"));
+                    break;
+                }
             }
         }
     }
@@ -253,7 +420,8 @@ public sealed class RoomClient : IAsyncDisposable
     public void Reconnect() => Run(async () =>
     {
         await _hub.StartAsync().ConfigureAwait(false);
-        Post(() => { Connected?.Invoke(); Resumed(); });
+        Post(() => Connected?.Invoke());
+        await TakePlaceBack().ConfigureAwait(false);
     }, "connect again");
 
     /// <summary>Drops the connection (as a network failure would), for tests of coming back.</summary>

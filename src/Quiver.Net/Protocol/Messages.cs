@@ -21,7 +21,23 @@ public sealed record RoomSnapshot(
     int MasterActor,
     PlayerInfo[] Players,
     NetObjectInfo[] Objects,
-    int Scene);
+    int Scene,
+    ScoreBoard? Score = null);
+
+/// <summary>One player's total in a match, as the server counted it.</summary>
+public sealed record PlayerScore(int Actor, int Total);
+
+/// <summary>
+/// A room's score as the server keeps it from the hits it accepted. Matches are numbered from 1 in a
+/// room; the board is final once every player still there has said its match time ran out.
+/// </summary>
+public sealed record ScoreBoard(int Match, PlayerScore[] Scores, bool Final)
+{
+    public int TotalOf(int actor) => Array.Find(Scores, s => s.Actor == actor)?.Total ?? 0;
+
+    /// <summary>The best total of the players other than <paramref name="actor"/>.</summary>
+    public int BestOtherThan(int actor) => Scores.Where(s => s.Actor != actor).Select(s => s.Total).DefaultIfEmpty(0).Max();
+}
 
 /// <summary>The answer to a join or a create: the room, or a code and a message saying why not.</summary>
 public sealed record JoinResult(bool Ok, int Code, string Message, int ActorNumber, RoomSnapshot? Room)
@@ -67,6 +83,8 @@ public static class HubNames
     public const string Rpc = nameof(Rpc);
     public const string LoadScene = nameof(LoadScene);
     public const string Resume = nameof(Resume);
+    public const string EndMatch = nameof(EndMatch);
+    public const string StartMatch = nameof(StartMatch);
 
     // server to client
     public const string OnPlayerEntered = nameof(OnPlayerEntered);
@@ -79,10 +97,23 @@ public static class HubNames
     public const string OnLoadScene = nameof(OnLoadScene);
     public const string OnRoomChanged = nameof(OnRoomChanged);
     public const string OnRefused = nameof(OnRefused);
+    public const string OnScore = nameof(OnScore);
+    public const string OnPlayerAway = nameof(OnPlayerAway);
+    public const string OnPlayerBack = nameof(OnPlayerBack);
 }
 
 /// <summary>A remote call as delivered: which view, which method, and the actor the server says sent it.</summary>
 public sealed record RpcCall(int ViewId, string Method, int Sender);
 
-/// <summary>The answer to a come-back: the room as it is now and the calls that came meanwhile.</summary>
-public sealed record ResumeResult(bool Ok, RoomSnapshot? Room, RpcCall[] Missed);
+/// <summary>A remote call with its number in the room: calls are numbered in the order they went out.</summary>
+public sealed record RoomCall(long Seq, int ViewId, string Method, int Sender)
+{
+    public RpcCall Call => new(ViewId, Method, Sender);
+}
+
+/// <summary>
+/// The answer to a come-back: the room as it is now, the calls it may have missed (some it may have
+/// had already: their numbers tell), and how many of its own calls the server heard from its lost
+/// connection (-1 when nobody knows), so it can send the rest again.
+/// </summary>
+public sealed record ResumeResult(bool Ok, RoomSnapshot? Room, RoomCall[] Missed, int Heard = -1);

@@ -3,12 +3,12 @@ using Quiver.Net.Protocol;
 namespace Quiver.Server.Rooms;
 
 /// <summary>What leaving changed: who left, who is master now, which of its objects went with it.</summary>
-public sealed record Departure(Member Left, int NewMaster, bool MasterChanged, int[] DestroyedViews, bool RoomGone);
+public sealed record Departure(Member Left, int NewMaster, bool MasterChanged, int[] DestroyedViews, bool RoomGone, ScoreBoard? SettledScore = null);
 
 /// <summary>Whether a remote call may go out, and to which connections.</summary>
-public sealed record RpcVerdict(bool Allowed, string Reason, string? MasterConnection, Member[] AwayMembers)
+public sealed record RpcVerdict(bool Allowed, string Reason, string? MasterConnection, ScoreBoard? Score = null)
 {
-    public static RpcVerdict Refuse(string reason) => new(false, reason, null, []);
+    public static RpcVerdict Refuse(string reason) => new(false, reason, null);
 }
 
 /// <summary>
@@ -95,8 +95,11 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
             MasterActor = master,
             Objects = [.. room.Objects.Where(o => o.Owner != actor)],
             Arrows = [.. room.Arrows.Where(a => a.Owner != actor)],
+            // The match may have waited only for the one who left.
+            Score = room.Score.Settle(rest.Select(m => m.Actor)),
         };
-        return (next, new Departure(left, master, master != room.MasterActor, destroyed, false));
+        var settled = next.Score.Final && !room.Score.Final ? next.Board : null;
+        return (next, new Departure(left, master, master != room.MasterActor, destroyed, false, settled));
     });
 
     /// <summary>The nick the room now shows for the actor (stamped from its login), or null when it is not in the room.</summary>
@@ -148,8 +151,8 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
     /// <summary>
     /// A call on a view goes out only from a member of the view's room, only when it is a call the
     /// game makes on that kind of object, and only from the role the call needs (any member, the
-    /// view's owner, the master). Most calls only read the room; a ring hit is scored in the same
-    /// atomic change that checks it, so one arrow scores once.
+    /// view's owner, the master). Most calls only read the room; a ring hit is scored (once per
+    /// arrow, into the room's match score) in the same atomic change that checks it.
     /// </summary>
     public async Task<RpcVerdict> CheckRpc(string name, int actor, int viewId, string method)
     {
@@ -159,10 +162,28 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
         {
             var again = Judge(room, actor, viewId, method);
             if (!again.Allowed) return (room, again);
-            if (ArrowLedger.Score(room!, actor, viewId, method, out var next, out _) is { } refused) return (room, RpcVerdict.Refuse(refused));
-            return (next, again);
+            if (ArrowLedger.Score(room!, actor, viewId, method, out var next, out int points) is { } refused) return (room, RpcVerdict.Refuse(refused));
+            // After the match's end a hit still counts for its arrow, but no longer for the match.
+            if (next.Score.Final) return (next, again);
+            next = next with { Score = next.Score.Add(actor, points) };
+            return (next, again with { Score = next.Board });
         }).ConfigureAwait(false);
     }
+
+    /// <summary>A member's match time ran out; the board, final once every member still here has said so.</summary>
+    public Task<ScoreBoard?> EndMatch(string name, int actor, int match) => Scored(name, actor, room => room.Score.End(match, actor, room.Actors));
+
+    /// <summary>A rematch: the next match starts from nothing (the first member to ask starts it).</summary>
+    public Task<ScoreBoard?> StartMatch(string name, int actor, int match) => Scored(name, actor, room => room.Score.Next(match));
+
+    private Task<ScoreBoard?> Scored(string name, int actor, Func<RoomState, MatchScore> change) => store.Update(name, room =>
+    {
+        if (room?.MemberAt(actor) == null) return (room, (ScoreBoard?)null);
+        var score = change(room);
+        if (score == room.Score) return (room, null);
+        var next = room with { Score = score };
+        return (next, next.Board);
+    });
 
     private static RpcVerdict Judge(RoomState? room, int actor, int viewId, string method)
     {
@@ -176,28 +197,24 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
         int owner = view?.Owner ?? room.MasterActor;
         if (role == CallerRole.Owner && owner != actor) return RpcVerdict.Refuse($"{method} on view {viewId} is for its owner only");
         if (role == CallerRole.Master && room.MasterActor != actor) return RpcVerdict.Refuse($"{method} is for the master client only");
-        var away = room.Members.Any(m => m.IsAway) ? room.Members.Where(m => m.IsAway).ToArray() : [];
-        return new RpcVerdict(true, "", room.MemberAt(room.MasterActor)?.ConnectionId, away);
+        return new RpcVerdict(true, "", room.MemberAt(room.MasterActor)?.ConnectionId);
     }
 
-    /// <summary>A member whose connection dropped keeps its place until the deadline.</summary>
-    public Task<bool> MarkAway(string name, int actor, long untilMs) => Change(name, actor, (room, me) =>
-        room with { Members = [.. room.Members.Select(m => m.Actor == actor ? m with { AwayUntilMs = untilMs } : m)] });
+    /// <summary>A member whose connection dropped keeps its place until the deadline; the connection must still be the one that dropped.</summary>
+    public Task<bool> MarkAway(string name, int actor, string connection, long untilMs, int heard) => Change(name, actor, (room, me) =>
+        me.ConnectionId != connection ? null
+            : room with { Members = [.. room.Members.Select(m => m.Actor == actor ? m with { AwayUntilMs = untilMs, Heard = heard } : m)] });
 
     /// <summary>The same user, on a new connection, takes its place back; null when it is gone.</summary>
     public Task<RoomState?> Resume(string name, int actor, string userId, string connection) => store.Update(name, room =>
     {
-        if (room?.MemberAt(actor) is not { IsAway: true } me || me.UserId != userId) return (room, (RoomState?)null);
-        var next = room with { Members = [.. room.Members.Select(m => m.Actor == actor ? m with { ConnectionId = connection, AwayUntilMs = 0, Missed = [] } : m)] };
+        // A member not yet seen away comes back before the server noticed its old connection was
+        // dead: the new one takes over (the old one's drop, when noticed, no longer counts).
+        if (room?.MemberAt(actor) is not { } me || me.UserId != userId) return (room, (RoomState?)null);
+        if (me.ConnectionId == connection) return (room, room);
+        var next = room with { Members = [.. room.Members.Select(m => m.Actor == actor ? m with { ConnectionId = connection, AwayUntilMs = 0, Heard = -1 } : m)] };
         // The caller gets the state as it was, with the calls it missed.
         return (next, room);
-    });
-
-    /// <summary>Keeps a delivered call for the members who are away.</summary>
-    public Task<bool> KeepForAway(string name, MissedCall call) => store.Update(name, room =>
-    {
-        if (room == null || !room.Members.Any(m => m.IsAway)) return (room, false);
-        return (room with { Members = [.. room.Members.Select(m => m.IsAway ? m with { Missed = [.. m.Missed, call] } : m)] }, true);
     });
 
     private Task<bool> Change(string name, int actor, Func<RoomState, Member, RoomState?> change) => store.Update(name, room =>

@@ -12,7 +12,7 @@ namespace Quiver.Server.Rooms;
 /// the room it names.
 /// </summary>
 [Authorize(AuthenticationSchemes = TokenAuthentication.SchemeName)]
-public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore social, Refusals refusals) : Hub
+public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog calls, HeardCalls heard, SocialStore social, Refusals refusals) : Hub
 {
     private const string RoomKey = "room", ActorKey = "actor";
 
@@ -42,6 +42,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore 
         var room = result.Room!;
         Context.Items[RoomKey] = room.Name;
         Context.Items[ActorKey] = result.ActorNumber;
+        heard.Start(Context.ConnectionId);
         await Groups.AddToGroupAsync(Context.ConnectionId, Group(room.Name));
         var me = Array.Find(room.Players, p => p.ActorNumber == result.ActorNumber)!;
         // Players who meet in a room become friends on the social stand-in.
@@ -105,6 +106,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore 
     public async Task Rpc(int viewId, string method, RpcTarget target)
     {
         int actor = Actor;
+        CountHeard();
         if (Room is not { } room || actor == 0)
         {
             refusals.Count("rpc");
@@ -119,12 +121,28 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore 
             await Clients.Caller.SendAsync(HubNames.OnRefused, $"Call refused: {verdict.Reason}.");
             return;
         }
+        // Numbered and kept first, so a member whose connection is going can hear it again on its return.
+        var call = await calls.Append(room, viewId, method, actor, target);
         if (target == RpcTarget.MasterClient)
         {
-            if (verdict.MasterConnection != null) await Clients.Client(verdict.MasterConnection).SendAsync(HubNames.OnRpc, viewId, method, actor);
+            if (verdict.MasterConnection != null) await Clients.Client(verdict.MasterConnection).SendAsync(HubNames.OnRpc, viewId, method, actor, call.Seq);
         }
-        else await Clients.Group(Group(room)).SendAsync(HubNames.OnRpc, viewId, method, actor);
-        if (verdict.AwayMembers.Length > 0) await rooms.KeepForAway(room, new MissedCall(viewId, method, actor));
+        else await Clients.Group(Group(room)).SendAsync(HubNames.OnRpc, viewId, method, actor, call.Seq);
+        if (verdict.Score is { } board) await Clients.Group(Group(room)).SendAsync(HubNames.OnScore, board);
+    }
+
+    /// <summary>This player's match time ran out; everyone hears the board, final once all have said so.</summary>
+    public async Task EndMatch(int match)
+    {
+        var (room, actor) = Member();
+        if (await rooms.EndMatch(room, actor, match) is { } board) await Clients.Group(Group(room)).SendAsync(HubNames.OnScore, board);
+    }
+
+    /// <summary>A rematch was agreed: the next match's score starts from nothing.</summary>
+    public async Task StartMatch(int match)
+    {
+        var (room, actor) = Member();
+        if (await rooms.StartMatch(room, actor, match) is { } board) await Clients.Group(Group(room)).SendAsync(HubNames.OnScore, board);
     }
 
     public async Task<bool> LoadScene(int buildIndex)
@@ -135,27 +153,48 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, SocialStore 
         return true;
     }
 
-    /// <summary>A player whose connection dropped takes its place back within the grace: the room as it is, and the calls it missed.</summary>
-    public async Task<ResumeResult> Resume(string room, int actor)
+    /// <summary>
+    /// A player whose connection dropped takes its place back within the grace: the room as it is,
+    /// the calls numbered after <paramref name="lastSeq"/> that were for it, and how many of its own
+    /// calls the lost connection delivered.
+    /// </summary>
+    public async Task<ResumeResult> Resume(string room, int actor, long lastSeq)
     {
+        if (!RoomNames.IsValid(room)) return new ResumeResult(false, null, []);
         var before = await rooms.Resume(room, actor, UserId, Context.ConnectionId);
         if (before == null) return new ResumeResult(false, null, []);
         Context.Items[RoomKey] = room;
         Context.Items[ActorKey] = actor;
+        heard.Start(Context.ConnectionId);
         await Groups.AddToGroupAsync(Context.ConnectionId, Group(room));
-        var missed = before.MemberAt(actor)!.Missed;
+        var me = before.MemberAt(actor)!;
+        if (me.IsAway) await Clients.OthersInGroup(Group(room)).SendAsync(HubNames.OnPlayerBack, me.Info);
         var now = await rooms.Store.Get(room);
-        return new ResumeResult(true, now?.Snapshot(), [.. missed.Select(m => new RpcCall(m.ViewId, m.Method, m.Sender))]);
+        bool master = now?.MasterActor == actor;
+        var missed = (await calls.Since(room, lastSeq)).Where(c => c.Target == RpcTarget.All || master).Select(c => c.Call);
+        // Seen away: its old connection's count was kept; not yet: the old one may be one of ours.
+        int sentBefore = me.IsAway ? me.Heard : me.ConnectionId == Context.ConnectionId ? -1 : heard.Of(me.ConnectionId);
+        return new ResumeResult(true, now?.Snapshot(), [.. missed], sentBefore);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        if (Room is { } room) presence.Dropped(room, Actor);
+        if (Room is { } room) presence.Dropped(room, Actor, Context.ConnectionId, heard.Of(Context.ConnectionId));
+        heard.Forget(Context.ConnectionId);
         await base.OnDisconnectedAsync(exception);
     }
 
-    private (string Room, int Actor) Member() =>
-        Room is { } room && Actor > 0 ? (room, Actor) : throw new HubException("Not in a room.");
+    // Every room call counts as heard, refused or not: the client counts what it sent the same way.
+    private void CountHeard()
+    {
+        if (Room != null) heard.Count(Context.ConnectionId);
+    }
+
+    private (string Room, int Actor) Member()
+    {
+        CountHeard();
+        return Room is { } room && Actor > 0 ? (room, Actor) : throw new HubException("Not in a room.");
+    }
 
     private static string Nick(string? nick) =>
         NickNames.IsValid(nick) ? nick ?? "" : throw new HubException("A nick name is at most 64 characters, none of them control characters.");

@@ -8,14 +8,13 @@ public sealed record Member(int Actor, string UserId, string NickName, string Co
     /// <summary>When this member's last arrow was made, in Unix milliseconds (0: none yet).</summary>
     public long LastShotMs { get; init; }
 
-    /// <summary>Calls that came while the member was away, handed over when it comes back.</summary>
-    public MissedCall[] Missed { get; init; } = [];
+    /// <summary>How many of its room calls the server heard from the connection it lost (-1: not known).</summary>
+    public int Heard { get; init; } = -1;
 
     public bool IsAway => AwayUntilMs > 0;
     public PlayerInfo Info => new(Actor, UserId, NickName);
 }
 
-public sealed record MissedCall(int ViewId, string Method, int Sender);
 
 /// <summary>
 /// Everything about one room, kept as one value so every change is one atomic replace (in memory
@@ -34,11 +33,16 @@ public sealed record RoomState
     public NetObjectInfo[] Objects { get; init; } = [];
     /// <summary>The arrows still in flight or stuck, and whether each has scored.</summary>
     public ArrowShot[] Arrows { get; init; } = [];
+    public MatchScore Score { get; init; } = new();
 
     public Member? MemberAt(int actor) => Array.Find(Members, m => m.Actor == actor);
 
     public bool IsFull => Members.Length >= MaxPlayers;
 
     public RoomSnapshot Snapshot() => new(Name, IsOpen, IsVisible, MaxPlayers, MasterActor,
-        [.. Members.Select(m => m.Info)], Objects, Scene);
+        [.. Members.Select(m => m.Info)], Objects, Scene, Board);
+
+    public int[] Actors => [.. Members.Select(m => m.Actor)];
+
+    public ScoreBoard Board => Score.Board(Actors);
 }
