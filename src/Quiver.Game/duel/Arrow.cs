@@ -9,7 +9,8 @@ namespace Quiver.Game.Duel;
 
 /// <summary>
 /// The duel's arrow: flies under gravity from its launch, sticks in the ground or a ring, and if it
-/// is the local player's own, calls out the ring and tells every screen its value. An arrow that
+/// is the local player's own, calls out the ring, counts it and tells every screen (and the server,
+/// which keeps the score) its value. An arrow that
 /// touches neither ends anyway (after a while in the air, or below the floor), so its owner can
 /// always shoot again.
 /// </summary>
@@ -74,6 +75,8 @@ public class Arrow : Behaviour
             if (!Mine) continue;
             if (ScoreManager.instance?.HitedNumberTxt is { } shown) shown.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
             SoundManagerMulti.instance?.Play(SoundManagerMulti.instance.Ring(value));
+            // The own hit counts here at once: its echo may come after this arrow is gone.
+            ScoreManager.instance?.AddHit(value, own: true);
             PV!.RPC(Words[i] + "Hit", RpcTarget.All);
         }
     }
@@ -108,7 +111,11 @@ public class Arrow : Behaviour
     [NetworkCallable]
     public void TenHit() => Score(10);
 
-    private void Score(int value) => ScoreManager.instance?.AddHit(value, Mine);
+    // The owner counted its hit when it landed; the server counts it for both screens.
+    private void Score(int value)
+    {
+        if (!Mine) ScoreManager.instance?.AddHit(value, own: false);
+    }
 
     public void DestroyThis()
     {

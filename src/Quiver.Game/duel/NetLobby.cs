@@ -8,7 +8,9 @@ namespace Quiver.Game.Duel;
 
 /// <summary>
 /// The duel lobby: connects to the rooms service, shows the player's name, picture and coins, and
-/// on the battle button joins any open room or makes one, giving up 15 s after the press.
+/// on the battle button joins any open room or makes one, giving up 15 s after the press. A server
+/// that cannot be reached is tried again every few seconds; a login the server refuses is said so,
+/// with LOG IN to log in again.
 /// </summary>
 public class NetLobby : Behaviour, INetworkCallbacks
 {
@@ -22,8 +24,14 @@ public class NetLobby : Behaviour, INetworkCallbacks
     public Text? AvlCoins;
     public Text? EntryFees;
     public GameObject? Plyr1Img, ImageSelPopup, DilogUsername, DilogProfilePic;
+    /// <summary>The line of the no-connection panel, and the button that logs in again.</summary>
+    public Text? NoInternetText;
+    public GameObject? LogInBtn;
+    public float RetryAfter = 3f;
 
     public const float MatchmakingTimeout = 15f;
+    public const string ConnectingText = "CONNECTING TO THE DUEL SERVER", UnreachableText = "SERVER NOT REACHED. TRYING AGAIN";
+    public const string RefusedText = "LOGIN REFUSED. PLEASE LOG IN AGAIN", LoggedOutText = "LOG IN TO PLAY A DUEL";
 
     private NetworkModule Net => Engine.GetModule<NetworkModule>();
     private SocialSdk Social => Engine.GetModule<SocialSdk>();
@@ -45,15 +53,65 @@ public class NetLobby : Behaviour, INetworkCallbacks
     {
         var net = Net;
         if (net.AuthValues == null && Social.CurrentAccessToken is { } token) net.AuthValues = new AuthValues("Social", token.UserId, token.TokenString);
-        net.ConnectUsingSettings();
+        if (net.AuthValues == null) OfferLogIn(LoggedOutText);
+        else net.ConnectUsingSettings();
         Social.API("/me?fields=first_name", DisplayUsername);
         Social.API("/me/picture?type=square&height=128&width=128", DisplayProfilePIC);
+    }
+
+    public void OnDisconnected(string reason)
+    {
+        BattleBtn?.SetActive(false);
+        NoInternet?.SetActive(true);
+        if (Net.LoginRefused)
+        {
+            OfferLogIn(RefusedText);
+            return;
+        }
+        Say(UnreachableText);
+        if (!IsInvoking(nameof(TryAgain))) Invoke(nameof(TryAgain), RetryAfter);
+    }
+
+    public void TryAgain()
+    {
+        Say(ConnectingText);
+        Net.ConnectUsingSettings();
+    }
+
+    private void OfferLogIn(string why)
+    {
+        Say(why);
+        LogInBtn?.SetActive(true);
+    }
+
+    /// <summary>LOG IN: a fresh login (the refused one is forgotten), then the connection again.</summary>
+    public void LogInAgain()
+    {
+        SoundManagerMulti.Click();
+        Social.LogOut();
+        Net.AuthValues = null;
+        Social.LogInWithReadPermissions(["public_profile"], _ =>
+        {
+            if (Social.CurrentAccessToken is not { } token) return;
+            Net.AuthValues = new AuthValues("Social", token.UserId, token.TokenString);
+            LogInBtn?.SetActive(false);
+            TryAgain();
+            Social.API("/me?fields=first_name", DisplayUsername);
+        });
+    }
+
+    private void Say(string text)
+    {
+        if (NoInternetText != null) NoInternetText.Value = text;
     }
 
     protected override void Update() => AvlCoins?.ShowCoins(Profile.GetInt(ProfileKeys.AvlblCoins));
 
     public void OnConnectedToMaster()
     {
+        CancelInvoke(nameof(TryAgain));
+        LogInBtn?.SetActive(false);
+        Say(ConnectingText);
         Net.AutomaticallySyncScene = true;
         BattleBtn?.SetActive(true);
         NoInternet?.SetActive(false);

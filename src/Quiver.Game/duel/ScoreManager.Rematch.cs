@@ -43,6 +43,10 @@ public partial class ScoreManager
     [NetworkCallable]
     public void YesBtnClickedNet()
     {
+        // Both screens count the rematch; the first to tell the server starts its next match.
+        match++;
+        awaitingResult = false;
+        Net.StartMatch(match);
         score1 = score2 = 0;
         winI = LoseI = DrawI = false;
         Slide(Player1Tween, x: -1270, 0.1f, 0.1f);
@@ -82,6 +86,7 @@ public partial class ScoreManager
 
     public void LoadMainMenu()
     {
+        leaving = true;
         Net.LeaveRoom();
         Invoke(nameof(LoadHome), 1f);
     }

@@ -6,15 +6,17 @@ using Quiver.Engine.UI;
 using Quiver.Game.Core;
 using Quiver.Game.Core.Online;
 using Quiver.Game.Level;
+using Quiver.Net.Protocol;
 
 namespace Quiver.Game.Duel;
 
 /// <summary>
-/// The duel's score keeper: each screen keeps both totals from the ring calls, and when the timer
-/// shows 1 decides its own outcome, credits the local player's coins (2000 a win, 1000 a draw)
-/// and shows the result screen once a match.
+/// The duel's score keeper: the totals grow live (the own hits at once, the opponent's as their
+/// calls come), but the result is the server's: when the timer shows 1 the screen says its time is
+/// up, and once the server's score for the match is final (every player's time up) both screens show
+/// its totals and winner and credit the local player's coins by it (2000 a win, 1000 a draw), once.
 /// </summary>
-public partial class ScoreManager : Behaviour
+public partial class ScoreManager : Behaviour, INetworkCallbacks
 {
 #pragma warning disable CA2211 // the score keeper other duel scripts reach
     public static ScoreManager? instance;
@@ -30,6 +32,12 @@ public partial class ScoreManager : Behaviour
     public GameObject? Player1Tween, Player2Tween;
     public bool StartCheckScore;
     public bool winI, LoseI, DrawI;
+    /// <summary>The room's match number (1, then one more per rematch); the server's score is per match.</summary>
+    public int match = 1;
+    /// <summary>This screen's time is up and it waits for the server's final score.</summary>
+    public bool awaitingResult;
+    /// <summary>The player asked to leave the room (so leaving it is no surprise).</summary>
+    public bool leaving;
     public NetworkView? PV;
     /// <summary>The match timer (on the main canvas).</summary>
     public ShootingTimmer? Timer;
@@ -39,6 +47,10 @@ public partial class ScoreManager : Behaviour
     private NetworkModule Net => Engine.GetModule<NetworkModule>();
 
     protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => Net.AddCallbackTarget(this);
+
+    protected override void OnDisable() => Net.RemoveCallbackTarget(this);
 
     protected override void Start()
     {
@@ -60,7 +72,7 @@ public partial class ScoreManager : Behaviour
         }
     }
 
-    /// <summary>A ring call: the own arrow's hit adds to the own total, the opponent's to theirs.</summary>
+    /// <summary>A ring hit as this screen learns it: the own arrow's at once, the opponent's when its call comes.</summary>
     public void AddHit(int value, bool own)
     {
         if (own)
@@ -71,6 +83,21 @@ public partial class ScoreManager : Behaviour
         else
         {
             score2 += value;
+            ScoreValue2?.SetNumber(score2);
+        }
+    }
+
+    /// <summary>The server's count: the live totals never fall behind it, and its final board settles the match.</summary>
+    public void OnScoreChanged(ScoreBoard board)
+    {
+        if (board.Match != match) return;
+        int me = Net.LocalActor;
+        score1 = Math.Max(score1, board.TotalOf(me));
+        score2 = Math.Max(score2, board.BestOtherThan(me));
+        if (board.Final && awaitingResult) Settle(board.TotalOf(me), board.BestOtherThan(me));
+        else
+        {
+            ScoreValue1?.SetNumber(score1);
             ScoreValue2?.SetNumber(score2);
         }
     }
@@ -86,20 +113,35 @@ public partial class ScoreManager : Behaviour
         CopyCard(IgPl2Img, LcPl2Img);
         CopyName(IgPl1Name, LcPl1Name);
         CopyName(IgPl2Name, LcPl2Name);
-        bool master = Net.IsMasterClient;
-        RetryBtn?.SetActive(master);
-        RetryBtn2?.SetActive(!master);
+        // The rematch is offered once the result is known.
+        RetryBtn?.SetActive(false);
+        RetryBtn2?.SetActive(false);
         YesBtn?.SetActive(false);
         NoBtn?.SetActive(false);
         Set(Waiting, "");
         Set(WantToPlayAgain, "");
+        awaitingResult = true;
+        Net.EndMatch(match);
+        // Off 1 at once, so the end runs once a match.
+        Timer.time = 30;
+    }
+
+    /// <summary>The match's result by the server's totals: the same on both screens, paid once.</summary>
+    private void Settle(int own, int other)
+    {
+        awaitingResult = false;
+        score1 = own;
+        score2 = other;
+        ScoreValue1?.SetNumber(score1);
+        ScoreValue2?.SetNumber(score2);
+        bool master = Net.IsMasterClient;
+        RetryBtn?.SetActive(master);
+        RetryBtn2?.SetActive(!master);
         Set(Player1Score, "Player1 Score" + score1.ToString(CultureInfo.InvariantCulture));
         Set(Player2Score, "Player2 Score" + score2.ToString(CultureInfo.InvariantCulture));
         if (score1 > score2) Outcome("You Win", SoundManagerMulti.instance?.YouWin, true, false, WinCoins, 0, ref winI);
         else if (score1 < score2) Outcome("You Lose", SoundManagerMulti.instance?.YouLoose, false, true, 0, WinCoins, ref LoseI);
         else Outcome("Draw", null, null, null, DrawCoins, DrawCoins, ref DrawI);
-        // Off 1 at once, so the end runs once a match.
-        Timer.time = 30;
     }
 
     private void Outcome(string text, Engine.Audio.AudioClip? sound, bool? ownCrown, bool? otherCrown, int own, int other, ref bool guard)

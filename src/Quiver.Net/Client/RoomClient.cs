@@ -154,6 +154,8 @@ public sealed class RoomClient : IAsyncDisposable
     public event Action<PlayerInfo>? PlayerBack;
 
     public bool IsConnected => _hub.State == HubConnectionState.Connected;
+    /// <summary>The last attempt to connect was refused for the login (its token is not known or has ended).</summary>
+    public bool LoginRefused { get; private set; }
     public string? RoomName { get; private set; }
     public bool InRoom => RoomName != null;
     public int LocalActor { get; private set; }
@@ -182,8 +184,18 @@ public sealed class RoomClient : IAsyncDisposable
 
     public void Connect() => Run(async () =>
     {
-        await _hub.StartAsync().ConfigureAwait(false);
-        Post(() => Connected?.Invoke());
+        try { await _hub.StartAsync().ConfigureAwait(false); }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or TimeoutException or OperationCanceledException)
+        {
+            bool refused = ex is HttpRequestException { StatusCode: System.Net.HttpStatusCode.Unauthorized };
+            Post(() =>
+            {
+                LoginRefused = refused;
+                Disconnected?.Invoke(refused ? "the server refused the login" : ex.Message);
+            });
+            return;
+        }
+        Post(() => { LoginRefused = false; Connected?.Invoke(); });
     }, "connect");
 
     public void JoinRandomRoom() => Run(async () =>

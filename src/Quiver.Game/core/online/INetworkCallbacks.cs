@@ -14,4 +14,12 @@ public interface INetworkCallbacks
     void OnPlayerEnteredRoom(PlayerInfo player) { }
     void OnPlayerLeftRoom(PlayerInfo player) { }
     void OnMasterClientSwitched(int actor) { }
+    /// <summary>The connection dropped and is being restored; the room place is kept meanwhile.</summary>
+    void OnConnectionLost() { }
+    void OnConnectionRestored() { }
+    /// <summary>Another player's connection dropped; it keeps its place for the server's grace time.</summary>
+    void OnPlayerAway(PlayerInfo player) { }
+    void OnPlayerBack(PlayerInfo player) { }
+    /// <summary>The room's score as the server counts it.</summary>
+    void OnScoreChanged(ScoreBoard board) { }
 }

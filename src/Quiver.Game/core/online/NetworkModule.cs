@@ -38,12 +38,16 @@ public sealed class NetworkModule : EngineModule
     public bool AutomaticallySyncScene { get; set; }
 
     public bool IsConnected => _client?.IsConnected == true;
+    /// <summary>The server refused the login the last connection was made with.</summary>
+    public bool LoginRefused => _client?.LoginRefused == true;
     public bool InRoom => _client?.InRoom == true;
     public bool IsMasterClient => _client?.IsMasterClient == true;
     public int LocalActor => _client?.LocalActor ?? 0;
     public int MasterActor => _client?.MasterActor ?? 0;
     public string? RoomName => _client?.RoomName;
     public bool RoomIsOpen => _client?.IsOpen == true;
+    /// <summary>The room's score as the server last told it.</summary>
+    public ScoreBoard? Score => _client?.Score;
 
     /// <summary>The room's players in actor order.</summary>
     public IReadOnlyList<PlayerInfo> PlayerList => _client == null ? [] : [.. _client.Players.OrderBy(p => p.ActorNumber)];
@@ -157,6 +161,11 @@ public sealed class NetworkModule : EngineModule
         client.PlayerEntered += p => Each(t => t.OnPlayerEnteredRoom(p));
         client.PlayerLeft += p => Each(t => t.OnPlayerLeftRoom(p));
         client.MasterChanged += a => Each(t => t.OnMasterClientSwitched(a));
+        client.ConnectionLost += () => Each(t => t.OnConnectionLost());
+        client.ConnectionRestored += () => Each(t => t.OnConnectionRestored());
+        client.PlayerAway += p => Each(t => t.OnPlayerAway(p));
+        client.PlayerBack += p => Each(t => t.OnPlayerBack(p));
+        client.ScoreChanged += b => Each(t => t.OnScoreChanged(b));
         client.ObjectCreated += Spawn;
         client.ObjectsDestroyed += ids => { foreach (int id in ids) if (_views.TryGetValue(id, out var v)) Engine.Destroy(v.GameObject); };
         client.RpcReceived += Deliver;
@@ -173,6 +182,12 @@ public sealed class NetworkModule : EngineModule
     public void LeaveRoom() => _client?.LeaveRoom();
 
     public void SetRoomOpen(bool open) => _client?.SetRoomOpen(open);
+
+    /// <summary>This player's match time ran out; the final score comes once every player's has.</summary>
+    public void EndMatch(int match) => _client?.EndMatch(match);
+
+    /// <summary>A rematch: the room's next match, whose score starts from nothing.</summary>
+    public void StartMatch(int match) => _client?.StartMatch(match);
 
     /// <summary>Loads a scene here and, from the master client with scene sync on, for the whole room.</summary>
     public void LoadLevel(int buildIndex)
