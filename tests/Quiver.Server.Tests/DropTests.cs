@@ -32,9 +32,9 @@ public sealed class DropTests : IAsyncLifetime
     public async Task A_fault_inside_the_grace_keeps_the_room_and_every_call_arrives_once_in_order(string fault, int seconds, bool seenAway)
     {
         var (a, b) = await _server.Pair("Room1", bThrough: _link.Address);
-        var aView = a.Client.Instantiate("NetPrefabs/NetworkPlayer", [0, 0, 0], [0, 0, 0, 1])!;
-        var bView = b.Client.Instantiate("NetPrefabs/NetworkPlayer", [0, 0, 0], [0, 0, 0, 1])!;
-        await _server.Until(() => a.Created.Contains(bView.ViewId) && b.Created.Contains(aView.ViewId));
+        // Calls any member may make on a scene object, in turn, so a lost, repeated or swapped one shows.
+        string[] calls = ["RPC_LoadedGameScene", "RetryBtnClickedNet2", "YesBtnClickedNet", "NoBtnNet", "Btn2", "ChangeFunc2", "Ping", "Pong"];
+        const int aView = 1, bView = 2;
 
         var faultEnds = DateTime.UtcNow.AddSeconds(seconds);
         switch (fault)
@@ -47,25 +47,25 @@ public sealed class DropTests : IAsyncLifetime
         var sent = new List<string>();
         for (int i = 0; DateTime.UtcNow < faultEnds; i++)
         {
-            string method = "Call" + i;
+            string method = calls[i % calls.Length];
             sent.Add(method);
-            a.Client.Rpc(aView.ViewId, method, RpcTarget.All);
-            b.Client.Rpc(bView.ViewId, method, RpcTarget.All);
+            a.Client.Rpc(aView, method, RpcTarget.All);
+            b.Client.Rpc(bView, method, RpcTarget.All);
             await _server.Settle(250);
         }
         if (fault == "block") _link.Unblock();
 
         string[] From(Player p, int view) => [.. p.Calls.Where(c => c.ViewId == view).Select(c => c.Method)];
-        try { await _server.Until(() => From(a, bView.ViewId).Length >= sent.Count && From(b, aView.ViewId).Length >= sent.Count, TimeSpan.FromSeconds(25)); }
+        try { await _server.Until(() => From(a, bView).Length >= sent.Count && From(b, aView).Length >= sent.Count, TimeSpan.FromSeconds(25)); }
         catch (Exception)
         {
-            Assert.Fail($"{sent.Count} calls each way; A heard {string.Join(",", From(a, bView.ViewId))}; B heard {string.Join(",", From(b, aView.ViewId))}; "
+            Assert.Fail($"{sent.Count} calls each way; A heard {string.Join(",", From(a, bView))}; B heard {string.Join(",", From(b, aView))}; "
                 + $"B's errors: {string.Join(" | ", b.Errors)}; B lost/restored {b.Lost}/{b.Restored}, in its room: {b.Client.InRoom}");
         }
         await _server.Settle(500);
-        Assert.Equal(sent, From(a, bView.ViewId));
-        Assert.Equal(sent, From(b, aView.ViewId));
-        Assert.Equal(sent, From(b, bView.ViewId));
+        Assert.Equal(sent, From(a, bView));
+        Assert.Equal(sent, From(b, aView));
+        Assert.Equal(sent, From(b, bView));
         Assert.Equal(("Room1", 2, 2), (b.Client.RoomName, b.Client.LocalActor, a.Client.Players.Count));
         Assert.Empty(a.Left);
         if (seenAway)

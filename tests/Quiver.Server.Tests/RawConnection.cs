@@ -11,7 +11,7 @@ public sealed class RawConnection : IAsyncDisposable
     private RawConnection(HubConnection hub)
     {
         Hub = hub;
-        hub.On<int, string, int>(HubNames.OnRpc, (v, m, s) => Calls.Enqueue(new RpcCall(v, m, s)));
+        hub.On<int, string, int, long>(HubNames.OnRpc, (v, m, s, _) => Calls.Enqueue(new RpcCall(v, m, s)));
         hub.On<string>(HubNames.OnRefused, r => Refusals.Enqueue(r));
         hub.On<int, string>(HubNames.OnNickChanged, (a, n) => Nicks.Enqueue((a, n)));
         hub.Closed += _ => { Closed.TrySetResult(); return Task.CompletedTask; };

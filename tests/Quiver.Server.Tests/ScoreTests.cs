@@ -13,9 +13,19 @@ public sealed class ScoreTests : IAsyncLifetime
     public async Task InitializeAsync() => _server = await RunningServer.Start();
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
+    private readonly Dictionary<Player, (NetObjectInfo Arrow, DateTime At)> _lastShot = [];
+
+    /// <summary>A new arrow of the player, shot as the game would: its last one ended, a draw after the last shot.</summary>
     private async Task<NetObjectInfo> Arrow(Player owner, params Player[] seenBy)
     {
-        var arrow = owner.Client.Instantiate("NetPrefabs/ArrowNAME", [0, 0, 0], [0, 0, 0, 1])!;
+        if (_lastShot.TryGetValue(owner, out var last))
+        {
+            owner.Client.Destroy(last.Arrow.ViewId);
+            var ready = last.At + Quiver.Server.Rooms.ArrowLedger.DrawTime + TimeSpan.FromMilliseconds(50);
+            if (ready > DateTime.UtcNow) await _server.Settle((int)(ready - DateTime.UtcNow).TotalMilliseconds);
+        }
+        var arrow = owner.Client.Instantiate(RemoteCalls.ArrowTemplate, [0, 0, 0], [0, 0, 0, 1])!;
+        _lastShot[owner] = (arrow, DateTime.UtcNow);
         await _server.Until(() => seenBy.All(p => p.Created.Contains(arrow.ViewId)));
         return arrow;
     }
