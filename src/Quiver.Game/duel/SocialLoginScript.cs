@@ -33,8 +33,28 @@ public class SocialLoginScript : Behaviour
 
     protected override void Awake()
     {
-        if (!FirstInstance.Claim(ref instance, this)) return;
+        if (!FirstInstance.Claim(ref instance, this))
+        {
+            instance!.ShowOn(this);
+            return;
+        }
         if (!Sdk.IsInitialized) Sdk.Init(SetInit);
+    }
+
+    /// <summary>
+    /// A home screen built again (its HOME button, the way back from a level or the lobby) brings a
+    /// login object of its own, which gives way to the kept one: the kept login takes over the new
+    /// screen's card and shows on it whether the player is logged in.
+    /// </summary>
+    private void ShowOn(SocialLoginScript fresh)
+    {
+        if (fresh.DilogUsername == null) return;
+        DilogUsername = fresh.DilogUsername;
+        DilogProfilePic = fresh.DilogProfilePic;
+        FriendsText = fresh.FriendsText;
+        Buy = fresh.Buy;
+        LockButton = fresh.LockButton;
+        DealWithSocialMenus(SocialLoggedIn);
     }
 
     public void SetInit()
@@ -45,7 +65,7 @@ public class SocialLoginScript : Behaviour
 
     public void SocialLoginBtn()
     {
-        MenuPage.instance?.SocialPopupHelp?.SetActive(false);
+        MenuPage.instance?.Popups.CloseSocialPopUp();
         Sdk.LogInWithReadPermissions(["public_profile"], AuthCallback);
     }
 

@@ -1,3 +1,4 @@
+using Quiver.Engine.Core;
 using Quiver.Engine.Tweens;
 using Quiver.Game.Core;
 
@@ -9,6 +10,20 @@ namespace Quiver.Game.Menu;
 /// </summary>
 public sealed class HomePages(MenuPage page) : HomePart(page)
 {
+    // Where the main page's title and coin mini-game buttons stand, to bring them back there.
+    private float _titleY;
+    private readonly float[] _miniGameX = new float[4];
+
+    private GameObject?[] MiniGames => [Page.Train, Page.Frisbee, Page.Bottle, Page.Balloon];
+
+    /// <summary>Start step, before anything has moved: the main page's places.</summary>
+    public void RememberMainPage()
+    {
+        _titleY = Page.Title?.Transform.LocalPosition.Y ?? 0f;
+        var games = MiniGames;
+        for (int i = 0; i < games.Length; i++) _miniGameX[i] = games[i]?.Transform.LocalPosition.X ?? 0f;
+    }
+
     public void Menu(string mode)
     {
         var p = Page;
@@ -26,7 +41,7 @@ public sealed class HomePages(MenuPage page) : HomePart(page)
                 break;
             case "Multiplayer":
                 if (p.Social.LoggedIn) Engine.Scenes.LoadScene("SelfTestingLobby");
-                else Show(p.SocialPopupHelp);
+                else Show(p.BlackBg, p.SocialPopupHelp);
                 break;
         }
     }
@@ -99,24 +114,27 @@ public sealed class HomePages(MenuPage page) : HomePart(page)
         Show(p.LevelsBackBlackBg);
     }
 
-    /// <summary>Back to the main page from either sub-page.</summary>
+    /// <summary>
+    /// Back to the main page from either sub-page, all of it as it first showed: the title, the
+    /// mode buttons with PRACTICE, the coin mini-games with their plays-left labels.
+    /// </summary>
     public void Back()
     {
         var p = Page;
-        Show(p.TimeRace, p.Stage, p.Upgrade, p.MultiplayerBtn);
+        Show(p.TimeRace, p.Stage, p.Upgrade, p.MultiplayerBtn, p.PracticeBtn);
         Hide(p.Homebtn, p.LevelsBackBlackBg, p.MultiplayerCommingSoon, p.MPlayer1, p.Mplayer2, p.BackRing);
 
-        MoveY(p.Title, 1000f, 0.1f, 0.1f);
+        MoveY(p.Title, _titleY, 0.1f, 0.1f);
         ParkLevelPage();
         MoveY(p.PracticeBg, -755f, 0.1f, 0.2f);
         MoveX(p.UpGradeTop, 1500f, 0.1f, 0.1f);
         MoveX(p.UpgradeBg, 1500f, 0.1f, 0.1f);
         MoveX(p.SettingPopup, -730f, 0.5f, 0.1f, Ease.Spring);
-        ParkMiniGames();
+        var games = MiniGames;
+        for (int i = 0; i < games.Length; i++) MoveX(games[i], _miniGameX[i], 0.1f, 0.1f * (i + 1));
 
         Hide(p.TimeRaceD, p.StageD, p.UpgradeD, p.Bows, p.Arrows, p.Hands);
         Hide(p.ComingSoon, p.TouchAreaImg?.GameObject, p.ImagesOfUpgrade, p.ImagesOfLevels, p.ImagesOfPractice);
-        Hide(p.BalloonHearts, p.BottleHearts, p.FrisBeeHearts, p.TrainHerats);
     }
 
     private void ParkLevelPage()
@@ -130,11 +148,8 @@ public sealed class HomePages(MenuPage page) : HomePart(page)
     /// <summary>The coin mini-game buttons leave to the left one after another, the train first.</summary>
     private void ParkMiniGames()
     {
-        var p = Page;
-        MoveX(p.Train, -1097f, 0.1f, 0.1f);
-        MoveX(p.Frisbee, -1097f, 0.1f, 0.2f);
-        MoveX(p.Bottle, -1097f, 0.1f, 0.3f);
-        MoveX(p.Balloon, -1097f, 0.1f, 0.4f);
+        var games = MiniGames;
+        for (int i = 0; i < games.Length; i++) MoveX(games[i], -1097f, 0.1f, 0.1f * (i + 1));
     }
 
     public void ShowPreviews() => Show(Page.Bows, Page.Arrows);

@@ -36,5 +36,6 @@ public sealed class HomePopups(MenuPage page) : HomePart(page)
         Hide(p.MainPopUp, p.BlackBg, ChildOf(p.MainPopUp, 2), ChildOf(p.MainPopUp, 3), p.FreeCoinsPopup);
     }
 
-    public void CloseSocialPopUp() => Hide(Page.SocialPopupHelp);
+    /// <summary>The login help and the dimmer it sits on.</summary>
+    public void CloseSocialPopUp() => Hide(Page.SocialPopupHelp, Page.BlackBg);
 }

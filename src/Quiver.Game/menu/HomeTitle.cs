@@ -21,9 +21,9 @@ public sealed class HomeTitle(MenuPage page) : HomePart(page)
         var menu = p.GameObject;
         if (Group is { } group) Engine.Tweens.ScaleAtSpeed(group, Vector3.One, 15f, 1.1f, Ease.Spring).OnStart(menu, nameof(MenuPage.SwapAudio));
         if (ChildOf(Group, 4) is { } left)
-            Engine.Tweens.MoveLocal(left, new Vector3(-569f, 631f, 0f), 0.2f, 2.1f, Ease.Spring, Axes.XY).OnStart(menu, nameof(MenuPage.Arrow));
+            Engine.Tweens.MoveLocal(left, new Vector3(LeftArrowAt.X, LeftArrowAt.Y, 0f), 0.2f, 2.1f, Ease.Spring, Axes.XY).OnStart(menu, nameof(MenuPage.Arrow));
         if (ChildOf(Group, 5) is { } right)
-            Engine.Tweens.MoveLocal(right, new Vector3(567f, 627f, 0f), 0.2f, 2.2f, Ease.Spring, Axes.XY).OnStart(menu, nameof(MenuPage.Arrow));
+            Engine.Tweens.MoveLocal(right, new Vector3(RightArrowAt.X, RightArrowAt.Y, 0f), 0.2f, 2.2f, Ease.Spring, Axes.XY).OnStart(menu, nameof(MenuPage.Arrow));
         Glint(p.Ching1, Vector3.One, 2.1f, withSound: true);
         MoveX(p.Title, -10f, 0.2f, 2.1f, Ease.Spring);
         MoveX(p.Title, 0f, 0.2f, 2.2f, Ease.Spring);
@@ -51,6 +51,21 @@ public sealed class HomeTitle(MenuPage page) : HomePart(page)
         Hide(p.loginwithSocial, p.WatermelonTitleAnim, p.ClaimBonus, p.WaterMelonTitle);
         ShowMainPage();
     }
+
+    /// <summary>
+    /// Every start after the first, coming back from a level included: the title stands where the
+    /// intro would leave it, at once, with no intro run.
+    /// </summary>
+    public void ShowAtOnce()
+    {
+        if (Group is { } group) group.Transform.LocalScale = Vector3.One;
+        if (ChildOf(Group, 4) is { } left) left.Transform.LocalPosition = new Vector3(LeftArrowAt.X, LeftArrowAt.Y, left.Transform.LocalPosition.Z);
+        if (ChildOf(Group, 5) is { } right) right.Transform.LocalPosition = new Vector3(RightArrowAt.X, RightArrowAt.Y, right.Transform.LocalPosition.Z);
+        ArrowsOn();
+        StillTitle();
+    }
+
+    private static readonly Vector2 LeftArrowAt = new(-569f, 631f), RightArrowAt = new(567f, 627f);
 
     /// <summary>Shows what rides on the two flying arrows.</summary>
     public void ArrowsOn() => Show(ChildOf(ChildOf(Group, 4), 0), ChildOf(ChildOf(Group, 5), 0));

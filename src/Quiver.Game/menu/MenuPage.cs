@@ -127,14 +127,21 @@ public class MenuPage : Behaviour
 
     protected override void Start()
     {
+        Pages.RememberMainPage();
+        // The intro plays once per profile; every later start shows the main page at once.
+        bool later = Profile.GetInt(ProfileKeys.MenuOnceAnim) == 1;
         Invoke(nameof(ArrowOn), 1.3f);
-        TitleParts.BeginIntroTweens();
+        if (!later) TitleParts.BeginIntroTweens();
         Social.ApplyLoginButtons();
         Invoke(nameof(shineon), 5f);
         Coins.ReadDue();
         Invoke(nameof(BustWaterMelon), 4.6f);
         Invoke(nameof(TitleOnce), 2f);
-        if (Profile.GetInt(ProfileKeys.MenuOnceAnim) == 1) MainTitleBtn();
+        if (later)
+        {
+            MainTitleBtn();
+            TitleParts.ShowAtOnce();
+        }
         else TitleParts.PlayAnimation();
         Gates.Apply();
         Pages.ShowFirstVisitHints();

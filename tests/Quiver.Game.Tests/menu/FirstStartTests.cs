@@ -63,25 +63,28 @@ public class FirstStartTests
     }
 
     [Fact]
-    public void A_later_start_shows_the_short_title_at_once_and_the_still_title_at_4_9_seconds()
+    public void A_later_start_shows_the_main_page_with_its_title_at_once_and_plays_no_intro()
     {
         var f = HomeFixture.Start(HomeFixture.Returning);
         var m = f.Menu;
+        var group = m.Transform.GetChild(1);
         Assert.True(f.Shown(m.Stage) && f.Shown(m.Upgrade) && f.Shown(m.TimeRace) && f.Shown(m.MultiplayerBtn) && f.Shown(m.ZelvornBg));
-        Assert.False(f.Shown(m.WatermelonTitleAnim));
-        Assert.False(f.Shown(m.ClaimBonus));
-        Assert.False(f.Shown(m.WaterMelonTitle));
-        f.H.Run(4.8f);
-        Assert.False(f.Shown(m.WaterMelonTitle));
-        f.H.Run(0.2f);
+        Assert.False(f.Shown(m.WatermelonTitleAnim) || f.Shown(m.ClaimBonus));
+        // The still title, the title group and the two corner arrows stand where the intro would leave them.
         Assert.True(f.Shown(m.WaterMelonTitle));
-        Assert.Equal(0, f.Heard("Watermelonhit"));
+        Assert.Equal(1f, group.LocalScale.X);
+        Assert.Equal(-569f, group.GetChild(4).LocalPosition.X, 1);
+        Assert.Equal(627f, group.GetChild(5).LocalPosition.Y, 1);
+        f.H.Run(5f);
+        Assert.True(f.Shown(m.WaterMelonTitle));
+        Assert.Equal(1f, group.LocalScale.X);
+        Assert.Equal(0, f.Heard("ArrowShoot") + f.Heard("Ching") + f.Heard("Watermelonhit"));
     }
 
     [Fact]
-    public void The_title_group_pops_in_at_1_1_seconds_the_arrows_reach_the_corners_and_the_shine_loops_every_2_7_seconds()
+    public void The_first_start_pops_the_title_group_in_at_1_1_seconds_the_arrows_reach_the_corners_and_the_shine_loops_every_2_7_seconds()
     {
-        var f = HomeFixture.Start(HomeFixture.Returning);
+        var f = HomeFixture.Start();
         var group = f.Menu.Transform.GetChild(1);
         var left = group.GetChild(4);
         f.H.Run(1.05f);

@@ -116,22 +116,34 @@ public class ModeTests
         }
     }
 
-    [Fact]
-    public void Back_returns_the_four_mode_buttons_but_neither_practice_nor_the_plays_left_labels()
+    [Theory]
+    [InlineData("Stage", "LevelBottom/Bar/Back")]
+    [InlineData("Upgrade", "UpGradeTop/Back")]
+    public void Back_returns_the_whole_main_page_as_it_first_showed(string mode, string back)
     {
         var f = Settled();
         var m = f.Menu;
-        m.BalloonHearts!.SetActive(true);
-        f.Tap(m.Stage!);
+        var titleAt = m.Title!.Transform.LocalPosition;
+        var gamesAt = new[] { m.Balloon!, m.Bottle!, m.Frisbee!, m.Train! }.Select(g => g.Transform.LocalPosition).ToArray();
+        f.Tap(mode == "Stage" ? m.Stage! : m.Upgrade!);
         f.H.Run(1.6f);
-        f.Tap(f.Find("LevelBottom/Bar/Back"));
+        f.Tap(f.Find(back));
         f.H.Run(0.8f);
-        Assert.True(f.Shown(m.Stage) && f.Shown(m.Upgrade) && f.Shown(m.TimeRace) && f.Shown(m.MultiplayerBtn));
-        Assert.False(f.Shown(m.PracticeBtn) || f.Shown(m.BalloonHearts) || f.Shown(m.Homebtn) || f.Shown(m.LevelsBackBlackBg));
-        Assert.False(f.Shown(m.ImagesOfLevels) || f.Shown(m.StageD));
+        Assert.True(f.Shown(m.Stage) && f.Shown(m.Upgrade) && f.Shown(m.TimeRace) && f.Shown(m.MultiplayerBtn) && f.Shown(m.PracticeBtn));
+        Assert.True(f.Shown(m.BalloonHearts));
+        Assert.False(f.Shown(m.Homebtn) || f.Shown(m.LevelsBackBlackBg));
+        Assert.False(f.Shown(m.ImagesOfLevels) || f.Shown(m.ImagesOfUpgrade) || f.Shown(m.StageD) || f.Shown(m.UpgradeD));
+        Assert.Equal(titleAt.Y, m.Title.Transform.LocalPosition.Y, 1);
+        var games = new[] { m.Balloon!, m.Bottle!, m.Frisbee!, m.Train! };
+        for (int i = 0; i < games.Length; i++) Assert.Equal(gamesAt[i].X, games[i].Transform.LocalPosition.X, 1);
         Assert.Equal(-489f, m.LevelTop!.Transform.LocalPosition.Y, 1);
         Assert.Equal(-924f, m.LevelBottom!.Transform.LocalPosition.Y, 1);
-        Assert.True(m.L && m.U);
+        Assert.Equal(1500f, m.UpGradeTop!.Transform.LocalPosition.X, 1);
+        // The main page's buttons take presses again: STAGE opens the level page once more.
+        f.H.Run(1f);
+        f.Tap(m.Stage!);
+        f.H.Run(1.6f);
+        Assert.True(f.Shown(m.ImagesOfLevels));
     }
 
     [Fact]
