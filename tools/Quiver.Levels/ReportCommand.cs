@@ -6,9 +6,9 @@ namespace Quiver.Levels;
 
 /// <summary>
 /// `report [--results FILE] [--prices P0,P1,...] [--doc FILE] [--plot FILE]`: docs/levels.md, with the
-/// level table (stations, targets, arrows, coin target, cheapest winning bow, coins paid) and the plot
-/// of the coins a player can have before each level against the price of the bow it needs, from the
-/// solver's results and the catalogue's prices.
+/// level table (stations, targets, arrows, coin target, cheapest winning bow, coins paid into the
+/// balance) and the plot of the coins the solver and a player (<see cref="Route.Player"/>) have before
+/// each level against the price of the bow it needs, from the solver's results and the catalogue's prices.
 /// </summary>
 public static class ReportCommand
 {
@@ -34,10 +34,11 @@ public static class ReportCommand
         int[] bowPrices = prices != null ? Catalogue.Parse(prices) : Catalogue.BowPrices(content);
         if (levels.Any(s => s.Bow >= bowPrices.Length)) throw new ToolException($"the results name a bow beyond the {bowPrices.Length} priced");
         var stops = Economy.Walk(levels, bowPrices);
+        var player = Economy.Walk(levels, bowPrices, Route.Player);
         doc ??= Path.Combine(docs, "levels.md");
         plot ??= Path.Combine(docs, "levels-coins.png");
-        CoinPlot.Save(plot, stops);
-        File.WriteAllText(doc, LevelsDoc.Write(stops, bowPrices, Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(doc))!, plot)));
+        CoinPlot.Save(plot, stops, player, Route.Player);
+        File.WriteAllText(doc, LevelsDoc.Write(stops, player, Route.Player, bowPrices, Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(doc))!, plot)));
         output.WriteLine($"wrote {doc} and {plot}");
         foreach (var s in stops.Where(s => !s.Affordable)) output.WriteLine($"level {s.Level.Level}: bow {s.Level.Bow} costs {s.Price}, the player has {s.CoinsBefore}");
         return stops.All(s => s.Affordable && s.Level.Won) ? 0 : 1;

@@ -17,18 +17,18 @@ public partial class ScoresManager
         _lastAwardFrame = Time.FrameCount;
         if (!Board)
         {
-            wonCoins += BallValue * shooot.hittedTargets;
+            // Every hit counted is shown in the HUD's coins and paid, each balloon an arrow passes
+            // through as well: what the player reads is what reaches the balance.
+            int award = BallValue * shooot.hittedTargets;
+            wonCoins += award;
             YesCalculated = true;
             if (!quiet)
             {
                 Log.Info("calculated" + wonCoins.ToString(CultureInfo.InvariantCulture));
                 Invoke(nameof(offcalculated), 2f);
             }
-            if (hud is { avlonce: true })
-            {
-                AddToBalance(BallValue);
-                hud.avlonce = false;
-            }
+            if (award > 0) AddToBalance(award);
+            if (hud != null) hud.avlonce = false;
             shooot.hittedTargets = 0;
         }
         else

@@ -31,6 +31,28 @@ public class LevelEndTests
         Assert.False(ScoresManager.isFailed);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Balloons_an_arrow_passes_on_its_way_are_paid_as_the_HUD_shows_them(int balloons)
+    {
+        var f = LevelFixture.Start("6", new LevelSetup(Arrows: 3, Targets: 5, BallValue: 150, TargetValue: 5000), p => p.SetInt("AvlblCoins", 40));
+        f.H.Run(1f);
+        for (int i = 0; i < balloons; i++) f.Arrow.HitBalloon();
+        f.Arrow.HitTarget();
+        f.H.Run(1f);
+
+        int shown = 150 * (balloons + 1);
+        Assert.Equal(shown, f.Referee.wonCoins);
+        Assert.Equal(40 + shown, f.Coins);
+        // A second arrow's hit is paid on its own.
+        f.Arrow.HitTarget();
+        f.H.Run(1f);
+        Assert.Equal(shown + 150, f.Referee.wonCoins);
+        Assert.Equal(40 + shown + 150, f.Coins);
+    }
+
     [Fact]
     public void The_last_arrow_on_the_ground_short_of_the_target_fails_in_the_next_frame()
     {

@@ -24,6 +24,23 @@ public class EconomyTests
     }
 
     [Fact]
+    public void A_player_earning_a_share_with_a_daily_gift_waits_for_a_bow_a_gift_a_day()
+    {
+        var route = new Route("test", 0.5, 1, 500);
+        var stops = Economy.Walk([Level(1, 0, 1000), Level(2, 3, 401)], Prices, route);
+
+        // Level 1: the day's gift, then half its coins.
+        Assert.Equal((2000, 2500), (stops[0].CoinsBefore, stops[0].CoinsAfter));
+        // Level 2: the gift brings 3000, two more days of gifts the 4000 of bow 3; half of 401 is 200.
+        Assert.Equal((4000, 2, 200), (stops[1].CoinsBefore, stops[1].DaysWaited, stops[1].CoinsAfter));
+        Assert.True(stops[1].Buys && stops[1].Affordable);
+        // Without a gift there is no waiting: the solver's road is short instead.
+        var solver = Economy.Walk([Level(1, 0, 1000), Level(2, 3, 401)], Prices);
+        Assert.False(solver[1].Affordable);
+        Assert.Equal(0, solver[1].DaysWaited);
+    }
+
+    [Fact]
     public void The_catalogue_prices_and_the_solved_levels_let_a_player_afford_every_bow_a_level_needs_when_it_needs_it()
     {
         var prices = Catalogue.BowPrices(TestContent.Root);

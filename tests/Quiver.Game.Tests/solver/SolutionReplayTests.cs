@@ -35,6 +35,10 @@ public class SolutionReplayTests
         // The run was played with the bow its header names.
         Assert.Equal(header.Profile.Single(e => e.Key == "Bow").Int, shooot.instance!.Engine.Profile.GetInt("Bow"));
         Assert.Equal(level, shooot.instance.Engine.Profile.GetInt("UnlockLevel"));
+        // What the HUD and the result box showed is what reached the balance, and what the level table says was paid.
+        int balance = shooot.instance.Engine.Profile.GetInt("AvlblCoins");
+        Assert.Equal(ScoresManager.instance!.wonCoins, balance);
+        Assert.Equal(Results.Read(Path.Combine(TestContent.Repo, "docs", "levels.json")).Single(s => s.Level == level).Coins, balance);
     }
 
     [Fact]

@@ -50,7 +50,8 @@ public sealed class LevelSolver(string contentRoot, TextWriter? trace = null)
             var archer = new Archer(run, bow, corrections, trace);
             bool won = archer.Play();
             shots = archer.Shots;
-            coins = ScoresManager.instance?.wonCoins ?? 0;
+            // What reached the balance (the run starts from none), not what a counter showed.
+            coins = Quiver.Game.Core.Coins.Balance(run.Engine.Profile);
             seconds = run.Time;
             if (!won) continue;
             string path = recordingPath ?? Path.Combine(Path.GetTempPath(), $"quiver-solve-{Environment.ProcessId}-{level}.jsonl");
