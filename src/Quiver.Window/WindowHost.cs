@@ -76,6 +76,7 @@ public static class WindowHost
     private sealed class WindowLoop(GameEngine engine, WindowOptions options, SceneRenderer renderer, FrameStats? stats)
     {
         private readonly InputReader _input = new();
+        private readonly LiveWindowSettings _live = new(engine, options);
         private readonly List<InputEvent> _events = new();
         private readonly bool _fixedStep = options.FixedStep || options.ReplayEvents != null || options.Recorder != null || options.Timedemo;
         private bool _screenshotDue = options.ScreenshotFile != null;
@@ -93,6 +94,7 @@ public static class WindowHost
                     && (time.Time - startTime >= seconds - 1e-4f || (time.TimeScale == 0f && time.UnscaledTime - startUnscaled >= seconds - 1e-4f)))
                     break;
                 long started = Stopwatch.GetTimestamp();
+                _live.Apply();
                 frame++;
                 var live = _input.Read();
                 var input = options.ReplayEvents != null ? options.ReplayEvents(frame) : live;
@@ -154,7 +156,7 @@ public static class WindowHost
             }
             if (saveScreenshot) Screenshot.Save(engine, Screenshot.NextFile(options.DataDirectory, DateTimeOffset.Now));
             Raylib.EndDrawing();
-            if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            if (toggleFullscreen) _live.ToggleFullscreen();
         }
     }
 }

@@ -27,9 +27,10 @@ public static class Cli
             if (o.Answer != null) return o.Answer(output);
             var settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o));
             string profileDirectory = ProfileDirectory(settings, env);
-            return o.ProfileCommand != null
-                ? ProfileCommand.Run(o.ProfileCommand, profileDirectory, output, error)
-                : GameRun.Run(o, settings, profileDirectory, env, error);
+            if (o.ProfileCommand != null) return ProfileCommand.Run(o.ProfileCommand, profileDirectory, output, error);
+            var player = PlayerLayer(o, settings, profileDirectory, env, error);
+            if (player != null) settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o), player);
+            return GameRun.Run(o, settings, player, profileDirectory, env, error);
         }
         catch (UsageException ex)
         {
@@ -56,6 +57,20 @@ public static class Cli
     {
         foreach (var s in o.Settings) yield return s;
         if (o.ProfileDirectory != null) yield return $"{AppSettings.ProfileDirectory}={o.ProfileDirectory}";
+    }
+
+    /// <summary>The setting that moves the player's settings file.</summary>
+    public const string PlayerSettingsFile = "Player:SettingsFile";
+
+    /// <summary>
+    /// The player's own settings, for a played window run only: headless runs, recordings and replays
+    /// go by the shipped settings, so that a run replays the same on any machine.
+    /// </summary>
+    private static PlayerSettings? PlayerLayer(CommandLineOptions o, IConfiguration settings, string profileDirectory, CliEnvironment env, TextWriter error)
+    {
+        if (o.Headless || o.Replay != null || o.Record != null || o.Timedemo != null) return null;
+        string file = AppSettings.GetString(settings, PlayerSettingsFile, PlayerSettings.DefaultFile(env.Variables, profileDirectory));
+        return PlayerSettings.Open(Path.GetFullPath(file), line => error.WriteLine($"warning: {line}"));
     }
 
     private static string ProfileDirectory(IConfiguration settings, CliEnvironment env) =>

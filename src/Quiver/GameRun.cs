@@ -16,7 +16,7 @@ namespace Quiver;
 /// </summary>
 internal static class GameRun
 {
-    public static int Run(CommandLineOptions o, IConfiguration settings, string profileDirectory, CliEnvironment env, TextWriter error)
+    public static int Run(CommandLineOptions o, IConfiguration settings, PlayerSettings? player, string profileDirectory, CliEnvironment env, TextWriter error)
     {
         var replay = o.Replay == null ? null : Recording.Load(o.Replay);
         if (replay != null) CheckAgrees(o, replay);
@@ -33,7 +33,7 @@ internal static class GameRun
 
         // A window opens on this thread while the game is built on another: the display's set-up and the
         // game's own (the profile, the log, the content, the scene) take about as long each.
-        var build = () => Build(o, settings, profileDirectory, env, contentRoot, scene, seed, frameClock, replay, error);
+        var build = () => Build(o, settings, player, profileDirectory, env, contentRoot, scene, seed, frameClock, replay, error);
         var building = o.Headless ? null : Task.Run(build);
         bool windowAhead = !o.Headless && GameHost.OpenWindowAhead(o, screen, replay);
         Built built;
@@ -83,7 +83,7 @@ internal static class GameRun
         }
     }
 
-    private static Built Build(CommandLineOptions o, IConfiguration settings, string profileDirectory, CliEnvironment env, string contentRoot,
+    private static Built Build(CommandLineOptions o, IConfiguration settings, PlayerSettings? player, string profileDirectory, CliEnvironment env, string contentRoot,
         string scene, int seed, FrameClock? frameClock, Recording? replay, TextWriter error)
     {
         var store = SqliteProfileStore.Open(profileDirectory);
@@ -98,7 +98,8 @@ internal static class GameRun
                 Seed = seed,
                 Profile = store,
                 Clock = frameClock,
-                Settings = settings,
+                    Settings = settings,
+                PlayerSettings = player,
                 ContentRoot = contentRoot,
                 ComponentAssemblies = env.ComponentAssemblies,
                 Logger = log.Logger,

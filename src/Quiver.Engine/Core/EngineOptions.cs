@@ -12,6 +12,8 @@ public sealed class EngineOptions
     public IProfileStore? Profile { get; init; }
     public IClock? Clock { get; init; }
     public IConfiguration? Settings { get; init; }
+    /// <summary>The player's own layer of <see cref="Settings"/>, which the game's settings page changes; null: one held in memory, beneath the given settings.</summary>
+    public Hosting.PlayerSettings? PlayerSettings { get; init; }
     /// <summary>Folder holding scenes/, templates/ and scenes.json; null for an engine without content.</summary>
     public string? ContentRoot { get; init; }
     /// <summary>Assemblies whose component classes content may name (the engine's own is always included).</summary>

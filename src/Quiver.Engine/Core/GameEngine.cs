@@ -37,8 +37,12 @@ public sealed class GameEngine
         Random = new Random(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Profile = options.Profile ?? new MemoryProfileStore();
-        Settings = options.Settings ?? new ConfigurationBuilder().Build();
-        Input.Bindings.Load(Settings.GetSection(KeyBindings.SettingsSection), Log);
+        PlayerSettings = options.PlayerSettings ?? Hosting.PlayerSettings.InMemory();
+        // Given settings without the player's layer still let the settings page change a run: its layer goes beneath them.
+        Settings = options.PlayerSettings != null && options.Settings != null
+            ? options.Settings
+            : new ConfigurationBuilder().Add(PlayerSettings).AddConfiguration(options.Settings ?? new ConfigurationBuilder().Build()).Build();
+        Input.Bindings.Follow(Settings, Log);
         Objects = new ObjectRegistry();
         Messages = new Messages(this);
         Lifecycle = new Lifecycle(this);
@@ -56,6 +60,8 @@ public sealed class GameEngine
     public IClock Clock { get; }
     public IProfileStore Profile { get; }
     public IConfiguration Settings { get; }
+    /// <summary>The player's choices, one layer of <see cref="Settings"/>: a change there is seen in Settings at once.</summary>
+    public Hosting.PlayerSettings PlayerSettings { get; }
     public ObjectRegistry Objects { get; }
     public Messages Messages { get; }
     public Scheduler Scheduler { get; }

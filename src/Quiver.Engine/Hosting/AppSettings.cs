@@ -4,9 +4,9 @@ using Microsoft.Extensions.Configuration;
 namespace Quiver.Engine.Hosting;
 
 /// <summary>
-/// The game's settings: appsettings.json beside the executable, then environment variables
-/// (QUIVER_Section__Key), then "Section:Key=value" pairs from the command line, each overriding
-/// the one before. Sections are free-form, so every subsystem reads its own ("Window", "Profile", "Ads", ...).
+/// The game's settings: appsettings.json beside the executable, then the player's own choices
+/// (<see cref="PlayerSettings"/>), then environment variables (QUIVER_Section__Key), then
+/// "Section:Key=value" pairs from the command line, each overriding the one before. Sections are free-form, so every subsystem reads its own ("Window", "Profile", "Ads", ...).
 /// </summary>
 public static class AppSettings
 {
@@ -23,11 +23,12 @@ public static class AppSettings
     public const string WindowFullscreen = "Window:Fullscreen";
     public const string RenderFontPath = "Render:FontPath";
 
-    public static IConfiguration Load(string directory, IEnumerable<string> overrides)
+    public static IConfiguration Load(string directory, IEnumerable<string> overrides, PlayerSettings? player = null)
     {
         string file = Path.Combine(directory, FileName);
         var builder = new ConfigurationBuilder()
             .AddJsonFile(file, optional: true, reloadOnChange: false)
+            .Add(player ?? PlayerSettings.InMemory())
             .AddEnvironmentVariables(EnvironmentPrefix)
             .AddCommandLine(overrides.ToArray());
         try

@@ -42,15 +42,36 @@ public sealed class KeyBindings
     public const string SettingsSection = "Controls:Keys";
 
     private readonly Dictionary<string, Key[]> _bound = new(Defaults, StringComparer.Ordinal);
+    private readonly Dictionary<string, Key[]> _contentDefaults = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fromSettings = new(StringComparer.Ordinal);
 
-    /// <summary>Binds each action the settings name; a setting naming an unknown key keeps the action as it was, with a warning.</summary>
+    /// <summary>Binds each action the settings name, now and whenever the settings change.</summary>
+    public void Follow(IConfiguration settings, Log log)
+    {
+        Load(settings.GetSection(SettingsSection), log);
+        Microsoft.Extensions.Primitives.ChangeToken.OnChange(settings.GetReloadToken, () => Load(settings.GetSection(SettingsSection), log));
+    }
+
+    /// <summary>Binds each action the settings name; a setting naming an unknown key keeps the action's own keys, with a warning.</summary>
     public void Load(IConfiguration section, Log log)
     {
+        // An action the settings no longer name goes back to its own keys.
+        foreach (string action in _fromSettings)
+        {
+            if (Defaults.TryGetValue(action, out var own) || _contentDefaults.TryGetValue(action, out own)) _bound[action] = own;
+            else _bound.Remove(action);
+        }
+        _fromSettings.Clear();
         foreach (var entry in section.GetChildren())
         {
             if (entry.Value == null) continue;
-            if (TryParse(entry.Value, out var keys, out string unknown)) Bind(entry.Key, keys);
-            else log.Warning($"Setting {SettingsSection}:{entry.Key}: '{unknown}' is no key; the action keeps its keys.");
+            if (!TryParse(entry.Value, out var keys, out string unknown))
+            {
+                log.Warning($"Setting {SettingsSection}:{entry.Key}: '{unknown}' is no key; the action keeps its keys.");
+                continue;
+            }
+            Bind(entry.Key, keys);
+            _fromSettings.Add(entry.Key);
         }
     }
 
@@ -67,11 +88,17 @@ public sealed class KeyBindings
         _bound[action] = keys.Where(k => k != Key.None && !InputState.IsAxis(k)).Distinct().ToArray();
     }
 
-    /// <summary>Binds an action unless it is bound already (content's defaults yield to settings).</summary>
+    /// <summary>The keys an action has when the settings leave it alone (content's shortcuts give theirs); the settings' binding still wins.</summary>
     public void BindDefault(string action, params Key[] keys)
     {
-        if (!_bound.ContainsKey(action)) Bind(action, keys);
+        if (_contentDefaults.ContainsKey(action) || Defaults.ContainsKey(action)) return;
+        _contentDefaults[action] = keys;
+        if (!_fromSettings.Contains(action)) Bind(action, keys);
     }
+
+    /// <summary>The keys an action has without the settings.</summary>
+    public IReadOnlyList<Key> OwnKeys(string action) =>
+        Defaults.TryGetValue(action, out var keys) || _contentDefaults.TryGetValue(action, out keys) ? keys : [];
 
     /// <summary>Keys written as "Space, PadRightTrigger"; false with the first unknown name.</summary>
     public static bool TryParse(string text, out Key[] keys, out string unknown)

@@ -26,10 +26,7 @@ public class ShootingPlayerController : Behaviour
     public float rotateViewX;
     public float rotateViewY;
 
-    /// <summary>The setting that picks direct aiming; anything else (or nothing) keeps the joystick-like turn.</summary>
-    public const string AimingSetting = "Controls:Aiming";
-
-    private bool _direct;
+    private AimSettings _aim = null!;
 
     private shooot? Shooter => SceneSingleton.Live(shooot.instance, Engine);
     private bool Armed => Shooter?.isBowTouchArea ?? false;
@@ -39,12 +36,20 @@ public class ShootingPlayerController : Behaviour
         instance = this;
         NockedArrow()?.SetActive(false);
         cameraView = Transform.Find("CameraView");
-        _direct = string.Equals(Engine.Settings[AimingSetting], "Direct", StringComparison.OrdinalIgnoreCase);
-        // A pad's stick aims as the drag does: it stands the pointer off in the joystick's way, moves it in mouse-look.
+        _aim = new AimSettings(Engine.Settings);
+        _aim.Changed += FitStandIns;
+        FitStandIns();
+    }
+
+    protected override void OnDestroy() => _aim.Dispose();
+
+    /// <summary>A pad's stick aims as the drag does: it stands the pointer off in the joystick's way, moves it in mouse-look.</summary>
+    private void FitStandIns()
+    {
         foreach (var standIn in Engine.Objects.FindAll<PointerStandIn>(includeInactive: true))
         {
-            standIn.Motion = _direct ? StandInMotion.Velocity : StandInMotion.Offset;
-            standIn.Reach = _direct ? DirectStickReach : JoystickStickReach;
+            standIn.Motion = _aim.Direct ? StandInMotion.Velocity : StandInMotion.Offset;
+            standIn.Reach = _aim.Direct ? DirectStickReach : JoystickStickReach;
         }
     }
 
@@ -58,7 +63,7 @@ public class ShootingPlayerController : Behaviour
         if (!Armed) return;
         if (Input.PointerDown)
         {
-            if (!_direct)
+            if (!_aim.Direct)
             {
                 rotateViewX = 0f;
                 rotateViewY = 0f;
@@ -69,7 +74,7 @@ public class ShootingPlayerController : Behaviour
         if (Input.PointerHeld)
         {
             var pointer = new Vector3(Input.PointerPosition, 0f);
-            if (_direct) FollowDrag(pointer - inputMousePosition);
+            if (_aim.Direct) FollowDrag(pointer - inputMousePosition);
             else RotateView((pointer - inputMousePosition) * (512f / Input.ScreenWidth) * 0.5f);
             inputMousePosition = pointer;
             Invoke(nameof(Late), 0.2f);
@@ -90,18 +95,18 @@ public class ShootingPlayerController : Behaviour
     public void RotateView(Vector3 speed)
     {
         changeValue += speed;
-        float dt = Time.DeltaTime;
+        float dt = Time.DeltaTime * _aim.Sensitivity;
         rotateViewX += changeValue.X * dt * 0.5f;
-        rotateViewY -= changeValue.Y * dt * 0.5f;
+        rotateViewY -= changeValue.Y * dt * 0.5f * (_aim.InvertY ? -1f : 1f);
         ApplyView();
     }
 
     /// <summary>Direct aiming: the view turns by the angle the pointer moved across it, so what was under the pointer stays near it.</summary>
     private void FollowDrag(Vector3 travel)
     {
-        float degreesPerPixel = (Shooter?.aimCam?.FieldOfView ?? 60f) / Math.Max(1, Input.ScreenHeight);
+        float degreesPerPixel = (Shooter?.aimCam?.FieldOfView ?? 60f) / Math.Max(1, Input.ScreenHeight) * _aim.Sensitivity;
         rotateViewX += travel.X * degreesPerPixel;
-        rotateViewY -= travel.Y * degreesPerPixel;
+        rotateViewY -= travel.Y * degreesPerPixel * (_aim.InvertY ? -1f : 1f);
         ApplyView();
     }
 

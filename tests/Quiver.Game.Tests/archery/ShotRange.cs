@@ -27,7 +27,7 @@ public sealed class ShotRange
     {
         shooot.AvlblMoves = shooot.hittedTargets = shooot.TragetNo = shooot.low1 = shooot.mid1 = shooot.max1 = 0;
         ScoresManager.isCompleted = ScoresManager.isFailed = ScoresManager.isGameOver = ScoresManager.isHumanHit = ScoresManager.isPaused = ScoresManager.para = false;
-        var settings = new ConfigurationBuilder().AddInMemoryCollection([new(ShootingPlayerController.AimingSetting, aiming)]).Build();
+        var settings = new ConfigurationBuilder().AddInMemoryCollection([new(AimSettings.AimingSetting, aiming)]).Build();
         Engine = new GameEngine(TestContent.Options(settings: settings));
         Engine.Profile.SetInt("Bow", bow);
         Engine.Profile.SetInt("SoundStatus", soundStatus);

@@ -89,4 +89,27 @@ public class PadAndKeysPlayTests
         Hold(h, pause, 1);
         Assert.True(ScoresManager.isPaused);
     }
+
+    [Theory]
+    [InlineData("100", "false", -1f)]
+    [InlineData("100", "true", 1f)]
+    [InlineData("200", "false", -2f)]
+    public void Sensitivity_and_inverted_aim_chosen_during_play_take_effect_at_the_next_draw(string sensitivity, string invert, float turnPerNormal)
+    {
+        float normal = PitchAfterPushingUp(null, null);
+        float chosen = PitchAfterPushingUp(sensitivity, invert);
+        Assert.True(normal < -0.5f, $"pushing up did not raise the aim: {normal}");
+        Assert.Equal(turnPerNormal, chosen / -normal, 2);
+    }
+
+    private static float PitchAfterPushingUp(string? sensitivity, string? invert)
+    {
+        var h = LevelInPlay();
+        if (sensitivity != null) h.Engine.PlayerSettings.Choose(AimSettings.SensitivitySetting, sensitivity);
+        if (invert != null) h.Engine.PlayerSettings.Choose(AimSettings.InvertSetting, invert);
+        h.KeyDown(Key.PadRightTrigger);
+        h.Send(new InputEvent(InputEventKind.PadAxis, Key: Key.PadLeftY, Value: 0.5f));
+        h.Step(20);
+        return ShootingPlayerController.instance!.rotateViewY;
+    }
 }
