@@ -7,14 +7,13 @@ namespace Quiver.Window;
 
 /// <summary>
 /// Applies the window's settings while the game runs: when the settings change (the settings page,
-/// F11), the next frame goes fullscreen or back, resizes, turns vertical sync on or off and takes
-/// the new frame cap. Only what changed is applied, so a resize by hand is not undone by another
+/// F11), the next frame goes fullscreen or back, resizes, turns vertical sync on or off and paces
+/// its frames by the new cap. Only what changed is applied, so a resize by hand is not undone by another
 /// setting's change. A value that cannot be read is logged once and left as it was.
 /// </summary>
 internal sealed class LiveWindowSettings
 {
     private readonly GameEngine _engine;
-    private readonly bool _keepFrameCap;
     private bool _changed;
     // The settings as last read: a field is applied when its setting changes, whatever the window did meanwhile.
     private (bool Fullscreen, int Width, int Height, bool VSync, int FrameCap) _read;
@@ -22,10 +21,12 @@ internal sealed class LiveWindowSettings
     public LiveWindowSettings(GameEngine engine, WindowOptions options)
     {
         _engine = engine;
-        _keepFrameCap = options.Timedemo;
-        _read = (options.Fullscreen, options.Width, options.Height, options.VSync, options.FrameCap);
+        _read = (options.Fullscreen, options.Width, options.Height, options.VSync, options.Pace.ActiveCap);
         ChangeToken.OnChange(engine.Settings.GetReloadToken, () => _changed = true);
     }
+
+    /// <summary>Frames a second at most while playing, as the settings say now (0: the display's rate).</summary>
+    public int FrameCap => Math.Max(0, _read.FrameCap);
 
     public void Apply()
     {
@@ -36,7 +37,7 @@ internal sealed class LiveWindowSettings
         try
         {
             wanted = (AppSettings.GetBool(s, AppSettings.WindowFullscreen, false), AppSettings.GetInt(s, AppSettings.WindowWidth, 1280),
-                AppSettings.GetInt(s, AppSettings.WindowHeight, 720), AppSettings.GetBool(s, AppSettings.WindowVSync, true), AppSettings.GetInt(s, AppSettings.WindowFrameCap, 120));
+                AppSettings.GetInt(s, AppSettings.WindowHeight, 720), AppSettings.GetBool(s, AppSettings.WindowVSync, true), AppSettings.GetInt(s, AppSettings.WindowFrameCap, 0));
         }
         catch (SettingsException ex)
         {
@@ -51,7 +52,6 @@ internal sealed class LiveWindowSettings
             if (wanted.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        if (wanted.FrameCap != _read.FrameCap && !_keepFrameCap) Raylib.SetTargetFPS(Math.Max(0, wanted.FrameCap));
         _read = wanted;
     }
 

@@ -120,7 +120,7 @@ public static class WindowHost
         {
             bool background = Raylib.IsWindowHidden() || Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
             bool still = !input && engine.Time.TimeScale == 0f && engine.Tweens.Count == 0;
-            int cap = options.Pace.For(background, still, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            int cap = (options.Pace with { ActiveCap = _live.FrameCap }).For(background, still, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             if (cap == _cap) return;
             _cap = cap;
             Raylib.SetTargetFPS(cap);
