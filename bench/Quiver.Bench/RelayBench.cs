@@ -19,6 +19,7 @@ namespace Quiver.Bench;
 /// round trip of each call timed from its sender's send to its sender's receipt.
 ///   relay            growing room counts on both, then one server against two on Redis
 ///   relay --soak N S N rooms for S seconds on our server, counting lost calls
+///   relay abuse      the honest player under a flood and a guessing run (see RelayAbuse), which relay runs last
 /// </summary>
 public static class RelayBench
 {
@@ -29,7 +30,10 @@ public static class RelayBench
     public static int Run(string[] args)
     {
         if (args.Length == 3 && args[0] == "--soak") return Soak(int.Parse(args[1]), int.Parse(args[2])).GetAwaiter().GetResult();
-        return Compare().GetAwaiter().GetResult();
+        if (args.Length == 1 && args[0] == "abuse") return RelayAbuse.Run() ? 0 : 1;
+        if (args.Length == 3 && args[0] == "flood") return RelayAbuse.Flood(new Uri(args[1]), args[2]);
+        int loads = Compare().GetAwaiter().GetResult();
+        return RelayAbuse.Run() && loads == 0 ? 0 : 1;
     }
 
     private sealed record Figures(int Rooms, double P50, double P99, double Delivered, double MessagesPerSecond);

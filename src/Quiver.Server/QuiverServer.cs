@@ -88,12 +88,14 @@ public static class QuiverServer
         var sessions = app.Services.GetRequiredService<HubSessions>();
         app.Use(async (context, next) =>
         {
-            // An account that holds its share of connections is told so before the hub takes another.
+            // An account that holds its share of connections, or flooded a moment ago, is told so before the hub takes another.
             if (context.Request.Path.StartsWithSegments(Net.Protocol.HubNames.Path)
-                && context.User.FindFirstValue(ClaimTypes.NameIdentifier) is { } user && !sessions.MayOpen(user))
+                && context.User.FindFirstValue(ClaimTypes.NameIdentifier) is { } user && sessions.WaitToOpen(user) is { Ticks: > 0 } wait)
             {
                 app.Services.GetRequiredService<Refusals>().Count("connections");
-                context.Response.Headers.RetryAfter = "10";
+                // Answered slowly, so that a client that asks again at once cannot make it a flood of its own.
+                await Task.Delay(TimeSpan.FromSeconds(1), context.RequestAborted).ConfigureAwait(false);
+                context.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
                 return;
             }

@@ -23,7 +23,8 @@ public sealed class FloodTests : IAsyncLifetime
     [MemberData(nameof(Floods))]
     public async Task A_connection_that_keeps_flooding_is_closed_even_while_some_of_its_calls_get_through(string flood)
     {
-        await using var raw = await Open("Flood");
+        var login = await _server.Social.LoginAsync("Flood", "secret-Flood");
+        await using var raw = await RawConnection.Open(_server.Address, login.AccessToken);
         // Four times the steady rate: a fifth of the calls find a fresh token, the rest are refused.
         var start = DateTime.UtcNow;
         while (!raw.Closed.Task.IsCompleted && DateTime.UtcNow - start < TimeSpan.FromSeconds(10))
@@ -39,6 +40,9 @@ public sealed class FloodTests : IAsyncLifetime
         }
         Assert.True(raw.Closed.Task.IsCompleted, "the flooding connection is still open");
         Assert.True(DateTime.UtcNow - start < TimeSpan.FromSeconds(5), "closed only after 5 s");
+        // The account waits a while before it may connect again.
+        var again = await Record.ExceptionAsync(() => RawConnection.Open(_server.Address, login.AccessToken));
+        Assert.Contains("429", again?.Message ?? "connected", StringComparison.Ordinal);
         // Others are served.
         var later = await _server.Join("After");
         later.Client.CreateRoom("Fine", new RoomOptions());

@@ -8,7 +8,7 @@ namespace Quiver.Server.Guard;
 /// refused; each refusal uses up some of the connection's patience, which comes back only slowly,
 /// and a connection out of patience is closed.
 /// </summary>
-public sealed class ConnectionGuard(ConnectionContext connection, TokenBucket own, TokenBucket account, TokenBucket patience, Refusals refusals)
+public sealed class ConnectionGuard(ConnectionContext connection, TokenBucket own, TokenBucket account, TokenBucket patience, Refusals refusals, Action flooded)
 {
     private static readonly AsyncLocal<ConnectionGuard?> Flow = new();
 
@@ -29,7 +29,11 @@ public sealed class ConnectionGuard(ConnectionContext connection, TokenBucket ow
         if (IsClosed) return false;
         if (own.TryTake() && account.TryTake()) return true;
         refusals.Count(kind);
-        if (!patience.TryTake()) Close("flood");
+        if (!patience.TryTake())
+        {
+            flooded();
+            Close("flood");
+        }
         return false;
     }
 

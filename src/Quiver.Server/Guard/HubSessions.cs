@@ -17,13 +17,24 @@ public sealed class HubSessions(ServerOptions options, SocialStore social, Refus
     {
         public TokenBucket Calls { get; } = calls;
         public int Open;
+        /// <summary>Until when (Unix ms) an account whose connection was closed for flooding may not open another.</summary>
+        public long BarredUntilMs;
     }
+
+    /// <summary>How long an account whose connection flooded waits before it may connect again.</summary>
+    public static readonly TimeSpan FloodBar = TimeSpan.FromSeconds(10);
 
     private readonly ConcurrentDictionary<string, Account> _accounts = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<ConnectionGuard, string> _tokens = new();
 
-    /// <summary>Whether the account may open one more connection.</summary>
-    public bool MayOpen(string userId) => !_accounts.TryGetValue(userId, out var a) || Volatile.Read(ref a.Open) < options.ConnectionsPerAccount;
+    /// <summary>How long the account must wait before it may open one more connection; zero when it may now.</summary>
+    public TimeSpan WaitToOpen(string userId)
+    {
+        if (!_accounts.TryGetValue(userId, out var a)) return TimeSpan.Zero;
+        long barred = Interlocked.Read(ref a.BarredUntilMs) - clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (barred > 0) return TimeSpan.FromMilliseconds(barred);
+        return Volatile.Read(ref a.Open) < options.ConnectionsPerAccount ? TimeSpan.Zero : TimeSpan.FromSeconds(1);
+    }
 
     /// <summary>The connection middleware: runs the hub for one connection inside its guard.</summary>
     public async Task Run(ConnectionContext connection, ConnectionDelegate next)
@@ -46,7 +57,8 @@ public sealed class HubSessions(ServerOptions options, SocialStore social, Refus
         }
         var guard = new ConnectionGuard(connection,
             new TokenBucket(options.RateBurst, options.RatePerSecond, clock), account.Calls,
-            new TokenBucket(options.RateBurst, options.RatePerSecond / 10.0, clock), refusals);
+            new TokenBucket(options.RateBurst, options.RatePerSecond / 10.0, clock), refusals,
+            () => Interlocked.Exchange(ref account.BarredUntilMs, (clock.GetUtcNow() + FloodBar).ToUnixTimeMilliseconds()));
         connection.Items[ConnectionGuard.ItemKey] = guard;
         _tokens[guard] = token;
         // Timers wait at most a few weeks, so a long-lived token is looked at again when one ends.

@@ -120,14 +120,28 @@ public sealed class SocialStore : IDisposable
     public SocialUser? UserOf(string? token)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 128) return null;
+        var digest = Digest(token);
+        string key = Convert.ToHexString(digest);
+        long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        // Seen a moment ago: answered without the store (a reconnecting flood asks again and again).
+        if (_recent.TryGetValue(key, out var seen) && seen.CheckedMs + RecentMs > now && seen.ExpiresMs > now) return seen.User;
+        SocialUser? user;
+        long expires;
         lock (_lock)
         {
-            using var c = Command("SELECT u.id, u.name, t.expires FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.digest = $d", ("$d", Digest(token)));
+            using var c = Command("SELECT u.id, u.name, t.expires FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.digest = $d", ("$d", digest));
             using var r = c.ExecuteReader();
-            if (!r.Read() || r.GetInt64(2) <= _clock.GetUtcNow().ToUnixTimeSeconds()) return null;
-            return new SocialUser(r.GetInt64(0), r.GetString(1));
+            if (!r.Read() || r.GetInt64(2) <= now / 1000) return null;
+            user = new SocialUser(r.GetInt64(0), r.GetString(1));
+            expires = r.GetInt64(2) * 1000;
         }
+        if (_recent.Count > 10_000) _recent.Clear();
+        _recent[key] = (user, expires, now);
+        return user;
     }
+
+    private const long RecentMs = 2000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (SocialUser User, long ExpiresMs, long CheckedMs)> _recent = new(StringComparer.Ordinal);
 
     /// <summary>When a token ends, or null when it is unknown or has ended.</summary>
     public DateTimeOffset? ExpiryOf(string token)
@@ -144,6 +158,7 @@ public sealed class SocialStore : IDisposable
 
     public void Revoke(string token)
     {
+        _recent.TryRemove(Convert.ToHexString(Digest(token)), out _);
         lock (_lock)
         {
             using var c = Command("DELETE FROM tokens WHERE digest = $d", ("$d", Digest(token)));
