@@ -4,22 +4,26 @@ namespace Quiver.Engine.Rendering;
 /// <summary>Which shape to build: the kind and the parameters that change its triangles.</summary>
 internal readonly struct MeshKey : IEquatable<MeshKey>
 {
-    public MeshKey(PrimitiveKind kind, float radius = 0f, float tube = 0f, Color[]? bands = null)
+    public MeshKey(PrimitiveKind kind, float radius = 0f, float tube = 0f, Color[]? bands = null, float[]? shape = null)
     {
         Kind = kind;
         Radius = kind == PrimitiveKind.Torus ? radius : 0f;
         Tube = kind == PrimitiveKind.Torus ? tube : 0f;
         Bands = kind == PrimitiveKind.BandedDisc ? bands : null;
+        Shape = kind is PrimitiveKind.Lathe or PrimitiveKind.Tube ? shape : null;
     }
 
     public PrimitiveKind Kind { get; }
     public float Radius { get; }
     public float Tube { get; }
     public Color[]? Bands { get; }
+    /// <summary>The points of a lathe or tube, flattened to numbers (<see cref="SweptMeshes"/> packs and reads them).</summary>
+    public float[]? Shape { get; }
 
     public bool Equals(MeshKey other)
     {
         if (Kind != other.Kind || Radius != other.Radius || Tube != other.Tube) return false;
+        if ((Shape == null) != (other.Shape == null) || (Shape != null && !Shape.AsSpan().SequenceEqual(other.Shape))) return false;
         if (Bands == null || other.Bands == null) return Bands == other.Bands;
         return Bands.AsSpan().SequenceEqual(other.Bands);
     }
@@ -34,6 +38,8 @@ internal readonly struct MeshKey : IEquatable<MeshKey>
         h.Add(Tube);
         if (Bands != null)
             foreach (var b in Bands) h.Add(b);
+        if (Shape != null)
+            foreach (var f in Shape) h.Add(f);
         return h.ToHashCode();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quiver.Engine.Core;
 using Quiver.Engine.Physics;
 namespace Quiver.Engine.Rendering;
@@ -19,12 +20,24 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     public List<Color> Bands = new();
     public float TorusRadius = 0.4f;
     public float TorusTube = 0.1f;
+    /// <summary>A lathe's outline from bottom to top: (radius, height) points. Replace the list to change it.</summary>
+    public List<Vector2> Outline = new();
+    /// <summary>A tube's centre line, through these points. Replace the list to change it.</summary>
+    public List<Vector3> Path = new();
+    /// <summary>A tube's radius at each point of its path; a point without one takes the last given.</summary>
+    public List<float> Radii = new();
+    /// <summary>A tube's cross-section: its depth over its width (1 round, below 1 flat).</summary>
+    public float TubeAspect = 1f;
+    /// <summary>The direction a tube's width lies along at its first point (kept along the path without twisting).</summary>
+    public Vector3 TubeUp = Vector3.UnitY;
 
     private MeshData? _mesh;
     private PrimitiveKind _meshKind;
     private float _meshRadius, _meshTube;
     private List<Color>? _meshBands;
     private int _meshBandCount;
+    // The lists are compared by reference (and count): content and code replace them to change a shape.
+    private (List<Vector2>?, int, List<Vector3>?, int, List<float>?, int, float, Vector3) _meshShape;
     private int _meshVersion;
 
     public ReadOnlySpan<System.Numerics.Vector3> MeshPositions => GetMeshData().Positions;
@@ -42,15 +55,24 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     /// <summary>The triangles for the current shape; rebuilt (or fetched from the shared cache) when the shape's fields change.</summary>
     public MeshData GetMeshData()
     {
+        var shape = (Outline, Outline.Count, Path, Path.Count, Radii, Radii.Count, TubeAspect, TubeUp);
         if (_mesh != null && _meshKind == Mesh && _meshRadius == TorusRadius && _meshTube == TorusTube
-            && ReferenceEquals(_meshBands, Bands) && _meshBandCount == (Bands?.Count ?? 0))
+            && ReferenceEquals(_meshBands, Bands) && _meshBandCount == (Bands?.Count ?? 0)
+            && _meshShape.Equals(shape))
             return _mesh;
         _meshKind = Mesh;
         _meshRadius = TorusRadius;
         _meshTube = TorusTube;
         _meshBands = Bands;
         _meshBandCount = Bands?.Count ?? 0;
-        var key = new MeshKey(Mesh, TorusRadius, TorusTube, Bands?.ToArray());
+        _meshShape = shape;
+        float[]? packed = Mesh switch
+        {
+            PrimitiveKind.Lathe => SweptMeshes.PackLathe(Outline),
+            PrimitiveKind.Tube => SweptMeshes.PackTube(Path, Radii, TubeAspect, TubeUp),
+            _ => null,
+        };
+        var key = new MeshKey(Mesh, TorusRadius, TorusTube, Bands?.ToArray(), packed);
         _mesh = Engine.GetModule<RenderModule>().MeshFor(key);
         _meshVersion++;
         return _mesh;

@@ -23,6 +23,8 @@ internal static class PrimitiveMeshes
             case PrimitiveKind.Plane: Plane(b); break;
             case PrimitiveKind.Torus: Torus(b, key.Radius, key.Tube); break;
             case PrimitiveKind.BandedDisc: BandedDisc(b, key.Bands is { Length: > 0 } bands ? bands : OneBand); break;
+            case PrimitiveKind.Lathe: SweptMeshes.Lathe(b, key.Shape ?? []); break;
+            case PrimitiveKind.Tube: SweptMeshes.Tube(b, key.Shape ?? []); break;
         }
         return b.Build();
     }
