@@ -74,7 +74,7 @@ public static class PhysicsBench
     }
 
     /// <summary>Arrows in flight in each world measured side by side.</summary>
-    private static readonly int[] Flights = [0, 10, 20, 80];
+    internal static readonly int[] Flights = [0, 10, 20, 80];
 
     public static int Run(string[] args)
     {
@@ -110,7 +110,7 @@ public static class PhysicsBench
     private const int Window = 4000;
 
     /// <summary>Runs the worlds in turn, round after round, so that each sees the same machine; every round's figures of each.</summary>
-    private static List<Measure.Result>[] Rounds(GameEngine[] worlds)
+    internal static List<Measure.Result>[] Rounds(GameEngine[] worlds)
     {
         var rounds = worlds.Select(_ => new List<Measure.Result>()).ToArray();
         for (int round = 0; round < RoundCount; round++)
@@ -122,7 +122,7 @@ public static class PhysicsBench
         return rounds;
     }
 
-    private static GameEngine Level(int arrows, bool movingBoards)
+    internal static GameEngine Level(int arrows, bool movingBoards)
     {
         var engine = new GameEngine();
         Build(engine, arrows);

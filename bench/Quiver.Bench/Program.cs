@@ -17,6 +17,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["relay"] = RelayBench.Run,
         ["scene"] = SceneBench.Run,
+        ["growth"] = GrowthBench.Run,
         ["check"] = CheckBench.Run,
     };
 

@@ -322,4 +322,24 @@ public static class RelayBench
             process.Dispose();
         }
     }
+
+    /// <summary>Round trips on our server at these room counts (for the cost-growth table): p99 in ms and the share of calls delivered.</summary>
+    internal static async Task<List<(int rooms, double p99, double delivered, string? failed)>> RoomGrowth(int[] counts)
+    {
+        var rows = new List<(int, double, double, string?)>();
+        await using var server = await Ours.Start(null);
+        foreach (int rooms in counts)
+        {
+            try
+            {
+                var f = await Load(rooms, i => new OurPair(server, server, i));
+                rows.Add((rooms, f.P99, f.Delivered, null));
+            }
+            catch (Exception ex) when (ex is IOException or HttpRequestException or InvalidOperationException or TimeoutException)
+            {
+                rows.Add((rooms, double.NaN, 0, ex.Message));
+            }
+        }
+        return rows;
+    }
 }

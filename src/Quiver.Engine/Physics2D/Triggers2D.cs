@@ -11,20 +11,17 @@ namespace Quiver.Engine.Physics2D;
 /// The 2D world's calls: solid contacts as the library finds them (bullets included, so a fast body
 /// meets a thin one), and triggers from the library's overlaps joined with a sweep of each moving
 /// body along the step it made, so a trigger crossed between two steps is entered too, in the order
-/// it was reached. Everything is queued during the step and delivered after it: triggers first.
+/// it was reached. Everything is queued during the step and delivered after it: triggers first
+/// (see <see cref="ContactQueue{TCollider, TPoint}"/>).
 /// </summary>
-internal sealed class Triggers2D
+internal sealed class Triggers2D : ContactQueue<Collider2D, Vector2>
 {
     private readonly record struct Pair(Collider2D Trigger, Collider2D Other);
-    private enum Kind { Enter, Exit, Contact }
-    private readonly record struct Entry(Kind Kind, Collider2D Self, Collider2D Other, Vector2 Point, float Speed);
 
     private readonly AWorld _world;
     private readonly HashSet<Pair> _inside = new();
     // Pairs entered by the sweep: the library's own overlap of the next step is the same entry.
     private readonly Dictionary<Pair, long> _swept = new();
-    private readonly List<Entry> _triggerCalls = new();
-    private readonly List<Entry> _contactCalls = new();
     private readonly List<(float Fraction, Collider2D Trigger)> _crossed = new();
     private readonly Collision2D _collision = new();
     private readonly List<Pair> _stale = new();
@@ -63,14 +60,14 @@ internal sealed class Triggers2D
         {
             var pair = contact.FixtureA.IsSensor ? new Pair(a, b) : new Pair(b, a);
             if (!_inside.Add(pair)) return true;
-            if (!_swept.Remove(pair)) Both(_triggerCalls, Kind.Enter, pair.Trigger, pair.Other, default, 0);
+            if (!_swept.Remove(pair)) TriggerEnter(pair.Trigger, pair.Other);
             return true;
         }
         contact.GetWorldManifold(out _, out var points);
         var bodyA = contact.FixtureA.Body;
         var bodyB = contact.FixtureB.Body;
         float speed = (bodyA.LinearVelocity - bodyB.LinearVelocity).Length();
-        Both(_contactCalls, Kind.Contact, a, b, points[0].ToN(), speed);
+        Contact(a, b, points[0].ToN(), speed);
         return true;
     }
 
@@ -79,7 +76,7 @@ internal sealed class Triggers2D
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
         if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor) return;
         var pair = contact.FixtureA.IsSensor ? new Pair(a, b) : new Pair(b, a);
-        if (_inside.Remove(pair)) Both(_triggerCalls, Kind.Exit, pair.Trigger, pair.Other, default, 0);
+        if (_inside.Remove(pair)) TriggerExit(pair.Trigger, pair.Other);
     }
 
     /// <summary>Enters the triggers each moving body crossed during the step, from where its centre was to where its leading edge is now.</summary>
@@ -111,7 +108,7 @@ internal sealed class Triggers2D
                     var pair = new Pair(trigger, own);
                     if (_inside.Contains(pair) || _swept.ContainsKey(pair)) continue;
                     _swept[pair] = step;
-                    Both(_triggerCalls, Kind.Enter, trigger, own, default, 0);
+                    TriggerEnter(trigger, own);
                 }
         }
         _sweeping = null;
@@ -136,48 +133,28 @@ internal sealed class Triggers2D
         _stale.Clear();
     }
 
-    private static void Both(List<Entry> queue, Kind kind, Collider2D a, Collider2D b, Vector2 point, float speed)
-    {
-        queue.Add(new Entry(kind, a, b, point, speed));
-        queue.Add(new Entry(kind, b, a, point, speed));
-    }
+    protected override GameObject? BodyObject(Collider2D collider) => collider.AttachedRigidbody?.GameObject;
 
-    public void Deliver(GameEngine engine)
+    protected override string NameOf(Kind kind) => kind switch
     {
-        Deliver(engine, _triggerCalls);
-        Deliver(engine, _contactCalls);
-    }
+        Kind.TriggerEnter => "OnTriggerEnter2D",
+        Kind.TriggerExit => "OnTriggerExit2D",
+        _ => "OnCollisionEnter2D",
+    };
 
-    private void Deliver(GameEngine engine, List<Entry> queue)
+    /// <summary>A collider destroyed by an earlier handler of the same delivery hears nothing more, and nothing more is heard of it.</summary>
+    protected override bool Skips(in Entry e) => e.Other.IsDestroyed || e.Self.IsDestroyed;
+
+    protected override void Call(Behaviour b, in Entry e)
     {
-        // Handlers run after detection: what they queue (a collider switched off) waits for the next delivery.
-        var calls = queue.ToArray();
-        queue.Clear();
-        foreach (var e in calls)
+        switch (e.Kind)
         {
-            var own = e.Self.GameObject;
-            var bodyObject = e.Self.AttachedRigidbody?.GameObject;
-            DeliverTo(engine, own, e);
-            if (bodyObject != null && bodyObject != own) DeliverTo(engine, bodyObject, e);
-        }
-    }
-
-    private void DeliverTo(GameEngine engine, GameObject go, Entry e)
-    {
-        if (go.IsDestroyed || !go.ActiveInHierarchy || e.Other.IsDestroyed || e.Self.IsDestroyed) return;
-        var components = go.Components;
-        for (int k = 0; k < components.Count; k++)
-        {
-            if (components[k] is not Behaviour b || !b.EnabledCalled || b.IsDestroyed) continue;
-            switch (e.Kind)
-            {
-                case Kind.Enter: engine.Guard(b, "OnTriggerEnter2D", () => b.OnTriggerEnter2D(e.Other)); break;
-                case Kind.Exit: engine.Guard(b, "OnTriggerExit2D", () => b.OnTriggerExit2D(e.Other)); break;
-                default:
-                    _collision.Set(e.Other.AttachedRigidbody?.GameObject ?? e.Other.GameObject, e.Other, e.Point, e.Speed);
-                    engine.Guard(b, "OnCollisionEnter2D", () => b.OnCollisionEnter2D(_collision));
-                    break;
-            }
+            case Kind.TriggerEnter: b.OnTriggerEnter2D(e.Other); break;
+            case Kind.TriggerExit: b.OnTriggerExit2D(e.Other); break;
+            default:
+                _collision.Set(e.Other.AttachedRigidbody?.GameObject ?? e.Other.GameObject, e.Other, e.Point, e.Speed);
+                b.OnCollisionEnter2D(_collision);
+                break;
         }
     }
 }

@@ -98,6 +98,6 @@ public sealed class Camera : RenderComponent
         return (hy * aspect, hy);
     }
 
-    internal override void AddTo(RenderModule module) => module.Cameras.Add(this);
-    internal override void RemoveFrom(RenderModule module) => module.Cameras.Remove(this);
+    internal override void Join(RenderModule module) => module.Cameras.Add(this);
+    internal override void Leave(RenderModule module) => module.Cameras.Remove(this);
 }

@@ -8,6 +8,6 @@ public sealed class DirectionalLight : RenderComponent
     public Color Color = Color.White;
     public float Intensity = 1f;
 
-    internal override void AddTo(RenderModule module) => module.Lights.Add(this);
-    internal override void RemoveFrom(RenderModule module) => module.Lights.Remove(this);
+    internal override void Join(RenderModule module) => module.Lights.Add(this);
+    internal override void Leave(RenderModule module) => module.Lights.Remove(this);
 }

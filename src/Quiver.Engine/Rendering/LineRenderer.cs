@@ -34,6 +34,6 @@ public sealed class LineRenderer : Renderer
     /// <summary>The i-th position in world space.</summary>
     public Vector3 WorldPosition(int index) => WorldSpace ? Positions[index] : Vector3.Transform(Positions[index], WorldMatrix);
 
-    internal override void AddTo(RenderModule module) => module.Lines.Add(this);
-    internal override void RemoveFrom(RenderModule module) => module.Lines.Remove(this);
+    internal override void Join(RenderModule module) => module.Lines.Add(this);
+    internal override void Leave(RenderModule module) => module.Lines.Remove(this);
 }

@@ -78,6 +78,6 @@ public sealed class MeshRenderer : Renderer, IMeshSource
         return _mesh;
     }
 
-    internal override void AddTo(RenderModule module) => module.Meshes.Add(this);
-    internal override void RemoveFrom(RenderModule module) => module.Meshes.Remove(this);
+    internal override void Join(RenderModule module) => module.Meshes.Add(this);
+    internal override void Leave(RenderModule module) => module.Meshes.Remove(this);
 }

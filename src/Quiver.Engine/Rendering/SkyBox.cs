@@ -19,6 +19,6 @@ public sealed class SkyBox : RenderComponent
     public Color AmbientSky = new(0.5f, 0.55f, 0.62f);
     public Color AmbientGround = new(0.3f, 0.28f, 0.25f);
 
-    internal override void AddTo(RenderModule module) => module.Skies.Add(this);
-    internal override void RemoveFrom(RenderModule module) => module.Skies.Remove(this);
+    internal override void Join(RenderModule module) => module.Skies.Add(this);
+    internal override void Leave(RenderModule module) => module.Skies.Remove(this);
 }

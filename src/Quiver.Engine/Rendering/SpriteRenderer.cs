@@ -19,6 +19,6 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipY;
     public int SortingOrder;
 
-    internal override void AddTo(RenderModule module) => module.Sprites.Add(this);
-    internal override void RemoveFrom(RenderModule module) => module.Sprites.Remove(this);
+    internal override void Join(RenderModule module) => module.Sprites.Add(this);
+    internal override void Leave(RenderModule module) => module.Sprites.Remove(this);
 }

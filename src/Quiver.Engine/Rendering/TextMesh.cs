@@ -18,6 +18,6 @@ public sealed class TextMesh : Renderer
     /// <summary>Turn towards each camera that draws it instead of keeping the object's rotation.</summary>
     public bool FaceCamera;
 
-    internal override void AddTo(RenderModule module) => module.Texts.Add(this);
-    internal override void RemoveFrom(RenderModule module) => module.Texts.Remove(this);
+    internal override void Join(RenderModule module) => module.Texts.Add(this);
+    internal override void Leave(RenderModule module) => module.Texts.Remove(this);
 }
