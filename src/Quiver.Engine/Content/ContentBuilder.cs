@@ -219,6 +219,8 @@ public sealed partial class ContentLibrary
 
         private object? ConvertValue(JsonElement v, Type t, string place)
         {
+            // An optional value (a widget's place in a tall window, say): null or the value itself.
+            if (Nullable.GetUnderlyingType(t) is { } inner) return v.ValueKind == JsonValueKind.Null ? null : ConvertValue(v, inner, place);
             if (t == typeof(int)) return v.GetInt32();
             if (t == typeof(float)) return Finite(v, place);
             if (t == typeof(double)) return double.IsFinite(v.GetDouble()) ? v.GetDouble() : throw OutOfRange(place);

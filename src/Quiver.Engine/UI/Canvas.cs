@@ -6,15 +6,21 @@ namespace Quiver.Engine.UI;
 /// <summary>
 /// The root of a screen overlay. Widgets below it are laid out in canvas units of a 1280x720
 /// reference screen (origin at the centre, y up) and scaled to the window; canvases draw over the
-/// 3D view in sort order, and within one canvas later siblings draw on top.
+/// 3D view in sort order, and within one canvas later siblings draw on top. A canvas with a tall
+/// reference (720x1080, say) uses it in windows taller than wide, so that a portrait window shows
+/// its widgets as large as its width allows instead of squeezing the wide screen into a band; the
+/// widgets' <see cref="TallLayout"/> parts then move them to their places in that shape.
 /// </summary>
 public sealed class Canvas : Component, IEngineComponent
 {
     [Serialized] private Vector2 referenceResolution = new(1280, 720);
+    [Serialized] private Vector2 tallReference;
     [Serialized] private CanvasScaleMode scaleMode = CanvasScaleMode.Fit;
     [Serialized] private int sortOrder;
 
     public Vector2 ReferenceResolution { get => referenceResolution; set { referenceResolution = value; Changed(); } }
+    /// <summary>The reference screen of windows taller than wide; zero (the default) keeps <see cref="ReferenceResolution"/> for every shape.</summary>
+    public Vector2 TallReference { get => tallReference; set { tallReference = value; Changed(); } }
     public CanvasScaleMode ScaleMode { get => scaleMode; set { scaleMode = value; Changed(); } }
     public int SortOrder { get => sortOrder; set { sortOrder = value; Changed(); } }
 
@@ -23,11 +29,18 @@ public sealed class Canvas : Component, IEngineComponent
         if (IsAttached) Engine.SceneStamp++;
     }
 
+    /// <summary>Whether a window of this size is laid out on the tall reference.</summary>
+    public bool IsTall(int screenWidth, int screenHeight) => tallReference.X > 0f && tallReference.Y > 0f && screenHeight > screenWidth;
+
+    /// <summary>The reference screen a window of this size is laid out on.</summary>
+    public Vector2 ReferenceFor(int screenWidth, int screenHeight) => IsTall(screenWidth, screenHeight) ? tallReference : referenceResolution;
+
     /// <summary>Pixels per canvas unit in a window of this size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {
-        float sx = screenWidth / MathF.Max(1f, referenceResolution.X);
-        float sy = screenHeight / MathF.Max(1f, referenceResolution.Y);
+        var reference = ReferenceFor(screenWidth, screenHeight);
+        float sx = screenWidth / MathF.Max(1f, reference.X);
+        float sy = screenHeight / MathF.Max(1f, reference.Y);
         return scaleMode == CanvasScaleMode.MatchHeight ? sy : MathF.Min(sx, sy);
     }
 
@@ -38,7 +51,7 @@ public sealed class Canvas : Component, IEngineComponent
         float hw = screenWidth / s * 0.5f, hh = screenHeight / s * 0.5f;
         var toScreen = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(screenWidth * 0.5f, screenHeight * 0.5f);
         var full = new UiRect(0, 0, screenWidth, screenHeight);
-        return new WidgetFrame(toScreen, new UiRect(-hw, -hh, hw, hh), full, this);
+        return new WidgetFrame(toScreen, new UiRect(-hw, -hh, hw, hh), full, this, tall: IsTall(screenWidth, screenHeight));
     }
 
     /// <summary>True when another canvas above this one makes it an ordinary group of widgets.</summary>

@@ -38,7 +38,9 @@ public sealed class RectTransform : Component
         WidgetFrame.Of(GameObject, screenWidth, screenHeight)?.ScreenBounds ?? default;
 
     /// <summary>The box in its own units around the pivot, and where its pivot sits (before the position) in the parent's box.</summary>
-    internal UiRect LocalRect(UiRect parent, out Vector2 anchorPoint)
+    internal UiRect LocalRect(UiRect parent, out Vector2 anchorPoint) => LocalRect(parent, size, pivot, anchorMin, anchorMax, out anchorPoint);
+
+    internal static UiRect LocalRect(UiRect parent, Vector2 size, Vector2 pivot, Vector2 anchorMin, Vector2 anchorMax, out Vector2 anchorPoint)
     {
         float ax0 = parent.XMin + anchorMin.X * parent.Width, ax1 = parent.XMin + anchorMax.X * parent.Width;
         float ay0 = parent.YMin + anchorMin.Y * parent.Height, ay1 = parent.YMin + anchorMax.Y * parent.Height;

@@ -10,8 +10,9 @@ namespace Quiver.Engine.UI;
 /// </summary>
 public readonly struct WidgetFrame
 {
-    internal WidgetFrame(Matrix3x2 toScreen, UiRect local, UiRect clip, Canvas canvas, GameObject? owner = null)
+    internal WidgetFrame(Matrix3x2 toScreen, UiRect local, UiRect clip, Canvas canvas, GameObject? owner = null, bool tall = false)
     {
+        Tall = tall;
         ToScreen = toScreen;
         Local = local;
         Clip = clip;
@@ -24,6 +25,8 @@ public readonly struct WidgetFrame
     public UiRect Clip { get; }
     public Canvas Canvas { get; }
     public GameObject Owner { get; }
+    /// <summary>Laid out on its canvas's tall reference: widgets take their <see cref="TallLayout"/> places.</summary>
+    public bool Tall { get; }
 
     /// <summary>Pixels per local unit along the widget's x axis (canvas scale times the scales above).</summary>
     public float PixelScale => new Vector2(ToScreen.M11, ToScreen.M12).Length();
@@ -52,20 +55,23 @@ public readonly struct WidgetFrame
     /// <summary>
     /// The frame of a child object. Without a <see cref="RectTransform"/> the child fills its parent's
     /// box, moved by its local position; a parent with a <see cref="RectMask"/> clips its children.
+    /// In a tall frame a child's <see cref="TallLayout"/> stands in for what it sets.
     /// </summary>
     public WidgetFrame Child(GameObject child)
     {
         var t = child.Transform;
         var rt = child.GetComponent<RectTransform>();
+        var tall = Tall ? child.GetComponent<TallLayout>() : null;
         Vector2 anchor = Vector2.Zero;
-        var local = rt?.LocalRect(Local, out anchor) ?? Local;
-        var pos = new Vector2(t.LocalPosition.X, t.LocalPosition.Y) + anchor;
+        var local = rt == null ? Local : tall != null ? tall.LocalRect(rt, Local, out anchor) : rt.LocalRect(Local, out anchor);
+        var pos = (tall?.Position ?? new Vector2(t.LocalPosition.X, t.LocalPosition.Y)) + anchor;
         float turn = t.LocalRotation.IsIdentity ? 0f : t.LocalEulerAngles.Z * Euler.Deg2Rad;
-        var m = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y);
+        var scale = tall?.Scale is { } s ? new Vector2(s) * new Vector2(t.LocalScale.X, t.LocalScale.Y) : new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        var m = Matrix3x2.CreateScale(scale);
         if (turn != 0f) m *= Matrix3x2.CreateRotation(turn);
         m *= Matrix3x2.CreateTranslation(pos) * ToScreen;
         var clip = Owner.GetComponent<RectMask>() != null ? Clip.Intersect(ScreenBounds) : Clip;
-        return new WidgetFrame(m, local, clip, Canvas, child);
+        return new WidgetFrame(m, local, clip, Canvas, child, Tall);
     }
 
     /// <summary>The frame of any object under a canvas in a window of this size; null when no canvas holds it.</summary>

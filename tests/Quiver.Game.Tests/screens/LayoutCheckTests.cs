@@ -157,5 +157,20 @@ public class LayoutCheckTests
         Assert.Matches(@"^Canvas/Panel/Lines: '.*' needs [2-9] line\(s\)", faults[1]);
     }
 
+    [SkippableFact]
+    public void A_picture_over_a_name_is_reported_and_a_shadow_or_a_faint_shade_is_not()
+    {
+        var s = new Screen(Wide);
+        var game = s.Box("Game", 0, 0, 210, 86, button: true);
+        s.Label("Shadow", "BOTTLES", 136, 60, game, 24);
+        s.Label("Caption", "BOTTLES", 136, 60, game, 24);
+        s.Box("Shade", 0, 0, 210, 86, game, alpha: 0.5f);
+        Skip.If(!FontFound(), "no TrueType font to measure with");
+        Assert.Empty(s.Faults());
+
+        s.Box("Padlock", 0, 0, 44, 52, game);
+        Assert.Equal(["Canvas/Game/Shadow: is hidden by Canvas/Game/Padlock", "Canvas/Game/Caption: is hidden by Canvas/Game/Padlock"], s.Faults());
+    }
+
     private static bool FontFound() => File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
 }
