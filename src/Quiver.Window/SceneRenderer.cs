@@ -48,6 +48,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView2D);
     }
 
+    /// <summary>Whether a camera draws a view under the widgets.</summary>
+    public static bool HasViews(GameEngine engine)
+    {
+        var cameras = engine.GetModule<RenderModule>().SortedCameras();
+        for (int i = 0; i < cameras.Count; i++)
+            if (!cameras[i].AboveUi) return true;
+        return false;
+    }
+
     private void SetLighting(RenderModule module)
     {
         var sky = module.Sky ?? _defaultSky;

@@ -27,6 +27,7 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(options);
         _ = UiFonts.LookUpAhead();
+        _ = RaylibAudio.OpenDevice();
         NativeLog.HoldRaylib();
         return WindowSetup.HasDisplay && WindowSetup.Open(options.Width, options.Height, options.VSync && !options.Timedemo, hidden: false);
     }
@@ -50,7 +51,6 @@ public static class WindowHost
             return 1;
         }
         if (!WindowEdges.TryInstall(out string why)) engine.Log.Info($"Mouse and keys are read as states each frame ({why}): a click shorter than a frame may be missed.");
-        WindowSetup.SetIcon(options.IconFile, engine.Log);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.Timedemo ? 0 : options.Pace.For(background: false, still: false, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         RaylibAudio.TryInstall(engine);
@@ -66,6 +66,7 @@ public static class WindowHost
         {
             engine.Shutdown();
             renderer.Dispose();
+            Multisample.Free();
             Raylib.CloseWindow();
         }
         if (stats != null) Console.WriteLine(stats.Report());
@@ -110,6 +111,8 @@ public static class WindowHost
                 options.Recorder?.Invoke(frame, time.Time, live);
                 Draw(live);
                 stats?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                // After the first frame is shown: reading the picture is not on the way to it.
+                if (frame == 1) WindowSetup.SetIcon(options.IconFile, engine.Log);
                 if (!_fixedStep) Pace(live.Count > 0);
             }
             if (_screenshotDue) engine.Log.Warning($"The run ended at {time.Time:F2} s, before the screenshot time {options.ScreenshotAt:F2} s.");
@@ -144,7 +147,10 @@ public static class WindowHost
                 saveScreenshot |= live[i].Key == Key.F12;
             }
             Raylib.BeginDrawing();
-            renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+            bool multisampled = SceneRenderer.HasViews(engine) && Multisample.Begin(renderWidth, renderHeight);
+            renderer.Draw(engine, renderWidth, renderHeight);
+            if (multisampled) Multisample.End();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             UiRenderer.Draw(engine, width, height);
             renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), aboveUi: true);

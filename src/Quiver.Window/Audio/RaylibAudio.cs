@@ -15,9 +15,7 @@ public static class RaylibAudio
     public static bool TryInstall(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        NativeLog.SilenceSoundLibrary();
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        if (!OpenDevice().GetAwaiter().GetResult())
         {
             engine.Log.Warning("No sound device could be opened: the game runs silent.");
             return false;
@@ -27,4 +25,20 @@ public static class RaylibAudio
         audio.Backend = new RaylibAudioBackend(audio.Bank);
         return true;
     }
+
+    private static Task<bool>? _device;
+
+    /// <summary>
+    /// Opens the sound device on a worker, once a process: begun as the window opens, so that the
+    /// sound system's few milliseconds of set-up are not on the way to the first frame.
+    /// </summary>
+    public static Task<bool> OpenDevice() => LazyInitializer.EnsureInitialized<Task<bool>>(ref _device, () => Task.Run(() =>
+    {
+        NativeLog.SilenceSoundLibrary();
+        Raylib.InitAudioDevice();
+        return (bool)Raylib.IsAudioDeviceReady();
+    }));
+
+    /// <summary>The device was closed: the next run opens it again.</summary>
+    internal static void Closed() => _device = null;
 }

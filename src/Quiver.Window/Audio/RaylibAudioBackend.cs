@@ -147,5 +147,6 @@ internal sealed unsafe class RaylibAudioBackend(ClipBank bank) : IAudioBackend
         foreach (var w in _wavs.Values) w.Dispose();
         _wavs.Clear();
         Raylib.CloseAudioDevice();
+        RaylibAudio.Closed();
     }
 }

@@ -23,8 +23,8 @@ public sealed class RaylibWindowFixture : IDisposable
         ? "the drawing tests' window could not be opened on the display"
         : "no display: the drawing tests need one (run them under xvfb-run)");
 
-    /// <summary>Draws the engine's cameras into a width x height target and returns its pixels.</summary>
-    public Pixels Render(GameEngine engine, int width, int height, Action<GameEngine, int, int>? over = null)
+    /// <summary>Draws the engine's cameras into a width x height target (through the multisampled buffer, as the game's window does, when asked) and returns its pixels.</summary>
+    public Pixels Render(GameEngine engine, int width, int height, Action<GameEngine, int, int>? over = null, bool multisampled = false)
     {
         RequireWindow();
         var target = Raylib.LoadRenderTexture(width, height);
@@ -32,7 +32,9 @@ public sealed class RaylibWindowFixture : IDisposable
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(RlColor.Black);
+            bool views = multisampled && Multisample.Begin(width, height);
             renderer.Draw(engine, width, height);
+            if (views) Multisample.End();
             over?.Invoke(engine, width, height);
             Raylib.EndTextureMode();
         }
