@@ -35,18 +35,14 @@ public class shooot : Behaviour
     public static int max1;
 #pragma warning restore CA2211
 
-    /// <summary>Sway trigger while drawing, rest trigger and launch speed of bows 0 to 9.</summary>
     /// <summary>A release after more than this much game time of drawing launches; one at or under it cancels.</summary>
     private const double DrawSeconds = 1.0;
 
-    private static readonly (string sway, string rest, float speed)[] Bows =
-    [
-        ("Moving3", "Idle3", 100f), ("Moving2", "Idle2", 120f), ("Moving", "Idle", 150f), ("Moving", "Idle", 160f), ("Moving", "Idle", 180f),
-        ("Moving", "Idle", 200f), ("Moving", "Idle", 220f), ("Moving", "Idle", 240f), ("Moving", "Idle", 260f), ("Moving", "Idle", 300f),
-    ];
-
     /// <summary>How many bows there are (0 to this less one).</summary>
-    public static int BowCount => Bows.Length;
+    public static int BowCount => EquipmentCatalogue.BowCount;
+
+    /// <summary>Sway trigger while drawing, rest trigger and launch speed of each bow: the catalogue's.</summary>
+    private BowItem? BowOf(int bow) => EquipmentCatalogue.Of(Engine).Bow(bow);
 
     public Template? arrow;
     public Camera? aimCam;
@@ -284,17 +280,16 @@ public class shooot : Behaviour
     /// <summary>Starts the bow's sway and sets the arrow's launch speed to the bow's.</summary>
     public void BowOscilationEnable(int bow)
     {
-        if (bow < 0 || bow >= Bows.Length) return;
+        if (BowOf(bow) is not { } item) return;
         var sway = Sway;
-        if (sway != null && sway.CurrentStateName == Bows[bow].sway) return;
-        sway?.SetTrigger(Bows[bow].sway);
-        if (arrow?.GetComponent<arrowScript>() is { } template) template.InitialVelo = new Vector3(Bows[bow].speed, 0f, 0f);
+        if (sway != null && sway.CurrentStateName == item.sway) return;
+        sway?.SetTrigger(item.sway);
+        if (arrow?.GetComponent<arrowScript>() is { } template) template.InitialVelo = new Vector3(item.launchSpeed, 0f, 0f);
     }
 
     public void BowOscilationDisable(int bow)
     {
-        if (bow < 0 || bow >= Bows.Length) return;
-        Sway?.SetTrigger(Bows[bow].rest);
+        if (BowOf(bow) is { } item) Sway?.SetTrigger(item.rest);
     }
 
     public void wait() => BowOscilationDisable(Bow);

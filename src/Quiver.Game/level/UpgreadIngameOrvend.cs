@@ -13,9 +13,7 @@ namespace Quiver.Game.Level;
 /// </summary>
 public class UpgreadIngameOrvend : ShopCell
 {
-    public int BowPrice;
-
-    protected override int Price => BowPrice;
+    protected override EquipmentItem? Item => Catalogue.Bow(Index);
     protected override string EquippedKey => ProfileKeys.Bow;
     protected override string HighlightKey => ProfileKeys.Bow;
 

@@ -13,13 +13,7 @@ public sealed class EquipmentTabs(MenuPage page) : HomePart(page)
     {
         Click();
         Profile.SetInt(ProfileKeys.Bowslt, 0);
-        if (Page.Bow1st?.GetComponent<CatalogueCell>() is { } first)
-        {
-            first.bowss(0);
-            first.bowss1(10);
-            first.bowss2(8);
-            first.bowss3(7);
-        }
+        Page.Bow1st?.GetComponent<CatalogueCell>()?.ShowFigures();
         Hide(Page.Char_ZoomIn);
         Show(Page.BowsScroll);
         Hide(Page.HandScroll);
@@ -35,13 +29,7 @@ public sealed class EquipmentTabs(MenuPage page) : HomePart(page)
         SoundCue.Play(Engine, s => s.PlayerCurrent);
         PlayerEffect();
         Profile.SetInt(ProfileKeys.Handlt, 0);
-        if (Page.Hand1st?.GetComponent<CatalogueCell>() is { } first)
-        {
-            first.bowss(0);
-            first.bowss1(0);
-            first.bowss2(0);
-            first.bowss3(0);
-        }
+        Page.Hand1st?.GetComponent<CatalogueCell>()?.ShowFigures();
         Show(Page.Char_ZoomIn);
         Hide(Page.BowsScroll);
         Show(Page.HandScroll, Page.BowBtnOn);

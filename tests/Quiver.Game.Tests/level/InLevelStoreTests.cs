@@ -25,7 +25,7 @@ public class InLevelStoreTests
         var f = ScopeFixture.Start("1");
         // The cheapest bow, so that one coin short nothing at all is affordable.
         var cell = Cell(f, 1);
-        f.Profile.SetInt("AvlblCoins", cell.BowPrice + offset);
+        f.Profile.SetInt("AvlblCoins", cell.Price + offset);
         f.H.Step();
         Assert.Equal(bought, f.Hud.Check!.GameObject.ActiveSelf);
         int bowBefore = f.Profile.GetInt("Bow");
@@ -33,7 +33,7 @@ public class InLevelStoreTests
         cell.Buy!.Click();
         f.H.Run(0.7f);
 
-        Assert.Equal(bought ? 0 : cell.BowPrice - 1, f.Profile.GetInt("AvlblCoins"));
+        Assert.Equal(bought ? 0 : cell.Price - 1, f.Profile.GetInt("AvlblCoins"));
         Assert.Equal(bought ? 1 : 0, f.Profile.GetInt("1"));
         Assert.Equal(!bought, cell.Buy.GameObject.ActiveSelf);
         Assert.Equal(!bought, cell.LockButton!.GameObject.ActiveSelf);

@@ -2,6 +2,8 @@ using Quiver.Engine.Core;
 using Quiver.Engine.Testing;
 using Quiver.Engine.UI;
 using Quiver.Game.Archery;
+using Quiver.Game.Core;
+using Quiver.Game.Tests.Solver;
 using Quiver.Game.Level;
 using Quiver.Game.Menu.Shop;
 
@@ -30,18 +32,54 @@ public class CatalogueTests
         h.Find(path).Transform.Children.Select(t => t.GameObject.GetComponent<T>()!).ToList();
 
     [Fact]
-    public void The_level_sells_the_same_ten_bows_at_the_same_prices_as_the_home_screen()
+    public void Both_shops_sell_the_catalogues_ten_bows_and_six_hands_at_its_prices_with_its_names_and_figures()
     {
-        var home = CellsUnder<UpgreadOrvend>(Loaded("Shop"), BowCells);
+        var home = Loaded("Shop");
+        var catalogue = EquipmentCatalogue.Of(home.Engine);
+        var bows = CellsUnder<UpgreadOrvend>(home, BowCells);
+        home.Only<Quiver.Game.Menu.MenuPage>().HandsScrollBtn();
+        home.Step();
+        var hands = CellsUnder<HandsUpgrade>(home, HandCells);
         var level = CellsUnder<UpgreadIngameOrvend>(Loaded("1"), LevelCells);
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()), home.Select(c => c.Name));
-        Assert.Equal(home.Select(c => (c.Name, c.BowPrice)), level.Select(c => (c.Name, c.BowPrice)));
-        Assert.Equal(0, home[0].BowPrice);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()), bows.Select(c => c.Name));
+        Assert.Equal(catalogue.bows.Select(b => b.price), bows.Select(c => c.Price));
+        Assert.Equal(catalogue.bows.Select(b => b.price), level.Select(c => c.Price));
+        Assert.Equal(catalogue.hands.Select(h => h.price), hands.Select(c => c.Price));
+        Assert.Equal(catalogue.bows.Select(b => b.name), bows.Select(c => Art(c, "Name")));
+        Assert.Equal(catalogue.bows.Select(b => b.name), level.Select(c => Art(c, "Name")));
+        Assert.Equal(catalogue.hands.Select(h => h.name), hands.Select(c => Art(c, "Name")));
+        Assert.Equal("SPEED 15   RANGE 18m", Art(bows[2], "Figure"));
+        Assert.Equal("STABILITY 12 %", Art(hands[2], "Figure"));
         // Dearer bows are better in every figure.
-        for (int i = 1; i < home.Count; i++)
+        for (int i = 1; i < catalogue.bows.Count; i++)
         {
-            Assert.True(home[i].BowPrice > home[i - 1].BowPrice);
-            Assert.True(home[i].BowPricision > home[i - 1].BowPricision && home[i].BowStability > home[i - 1].BowStability);
+            var (a, b) = (catalogue.bows[i - 1], catalogue.bows[i]);
+            Assert.True(b.price > a.price && b.launchSpeed > a.launchSpeed && b.precision > a.precision && b.stability > a.stability, $"bow {i}");
+        }
+    }
+
+    private static string Art(Component cell, string part) => cell.Transform.Find("Art/" + part)!.GameObject.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void A_price_changed_in_the_catalogue_changes_the_equipment_page_the_level_store_and_the_level_report()
+    {
+        string content = ContentCopy.WithTemplate("Equipment", json => json.Replace("\"price\": 4000", "\"price\": 4321"));
+        try
+        {
+            var home = new Harness(TestContent.Options(contentRoot: content));
+            home.Profile.SetInt("ClearingCache1", 1);
+            home.Load("Shop");
+            home.Step();
+            Assert.Equal(4321, home.Find(BowCells + "/3").GetComponent<UpgreadOrvend>()!.Price);
+            var level = new Harness(TestContent.Options(contentRoot: content));
+            level.Load("1");
+            level.Step();
+            Assert.Equal(4321, level.Find(LevelCells + "/3").GetComponent<UpgreadIngameOrvend>()!.Price);
+            Assert.Equal(4321, Quiver.Levels.Catalogue.BowPrices(content)[3]);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
         }
     }
 
@@ -49,7 +87,11 @@ public class CatalogueTests
     public void A_bows_speed_figure_is_its_launch_speed_in_tens()
     {
         var h = Loaded("Shop");
-        var figures = CellsUnder<UpgreadOrvend>(h, BowCells).Select(c => c.BowSpeed).ToList();
+        var figures = CellsUnder<UpgreadOrvend>(h, BowCells).Select(c =>
+        {
+            c.ShowFigures();
+            return int.Parse(c.SpeedData!.Value, System.Globalization.CultureInfo.InvariantCulture);
+        }).ToList();
         h.Load("1");
         h.Step();
         var shooter = h.Only<shooot>();

@@ -36,7 +36,7 @@ public class EquipmentPageTests
         f.H.Step();
     }
 
-    private static int PriceOf(CatalogueCell cell) => cell is UpgreadOrvend b ? b.BowPrice : ((HandsUpgrade)cell).HandPrice;
+    private static int PriceOf(CatalogueCell cell) => cell.Price;
 
     private static string Shown(Text? t) => t!.Value;
 
@@ -195,9 +195,7 @@ public class EquipmentPageTests
     {
         var f = Page();
         var first = Cell(f, "0");
-        // Whatever the scene gives the first bow, the tab shows 0, 10, 8 % and 7m.
-        first.BowSpeed = 99;
-        first.BowStability = 99;
+        // Whatever was tapped before, the tab shows the first bow's 0, 10, 8 % and 7m.
         Cell(f, "6").LockButton!.Click();
         f.H.Run(1.1f);
 
@@ -227,7 +225,7 @@ public class EquipmentPageTests
         f.H.Run(1.1f);
         Assert.True(Columns(DetailsOf(bow), shown: true));
         Assert.Equal("RANGE", DetailsOf(bow).LastLabel!.Value);
-        Assert.Equal($"{bow.BowStability}m", Shown(bow.StabilityData));
+        Assert.Equal($"{Quiver.Game.Core.EquipmentCatalogue.Of(f.Engine).bows[3].stability}m", Shown(bow.StabilityData));
 
         OpenHands(f);
         var hands = Cell(f, "H2");

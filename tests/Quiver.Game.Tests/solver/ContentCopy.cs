@@ -1,9 +1,11 @@
 namespace Quiver.Game.Tests.Solver;
 
-/// <summary>A throw-away copy of the repository's content folder with one file changed (a scene, or the list of scenes).</summary>
+/// <summary>A throw-away copy of the repository's content folder with one file changed (a scene, a template, or the list of scenes).</summary>
 public static class ContentCopy
 {
     public static string WithScene(string scene, Func<string, string> change) => WithFile(Path.Combine("scenes", scene + ".json"), change);
+
+    public static string WithTemplate(string template, Func<string, string> change) => WithFile(Path.Combine("templates", template + ".json"), change);
 
     /// <summary>A copy whose list of scenes (scenes.json) is changed.</summary>
     public static string WithScenesList(Func<string, string> change) => WithFile("scenes.json", change);

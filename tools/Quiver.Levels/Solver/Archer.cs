@@ -22,13 +22,13 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
     /// <summary>Give up when nothing can be aimed at for this long.</summary>
     private const float IdleLimit = 12f;
     private const float GameTimeLimit = 400f;
-    private static readonly float[] Speeds = [100, 120, 150, 160, 180, 200, 220, 240, 260, 300];
 
     private readonly Marks _marks = new();
     private readonly Dictionary<string, int> _hitsOn = new();
     private readonly Dictionary<string, int> _missesOn = new();
     private GameEngine Engine => run.Engine;
-    private float Speed => Speeds[bow];
+    /// <summary>The bow's launch speed, from the game's catalogue.</summary>
+    private float Speed => Quiver.Game.Core.EquipmentCatalogue.Of(Engine).bows[bow].launchSpeed;
     public int Shots { get; private set; }
 
     public bool Play()

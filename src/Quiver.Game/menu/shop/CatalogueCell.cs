@@ -12,10 +12,6 @@ namespace Quiver.Game.Menu.Shop;
 /// </summary>
 public abstract class CatalogueCell : ShopCell
 {
-    public int BowSpeed;
-    public int BowPricision;
-    public int BowStability;
-    public string BowName = "";
     public Text? NameData;
     public Text? PriceData;
     public Text? SpeedData;
@@ -36,7 +32,7 @@ public abstract class CatalogueCell : ShopCell
     public void bowss(int value)
     {
         NameData?.GameObject.GetComponentInParent<ItemDetails>()?.ShowFor(HasSpeedAndPrecision, StabilityCaption);
-        if (NameData != null) NameData.Value = BowName;
+        if (NameData != null) NameData.Value = Item?.name ?? "";
         if (PriceData != null) PriceData.Value = CoinText.Format(value);
     }
 
@@ -59,9 +55,27 @@ public abstract class CatalogueCell : ShopCell
     protected void CountUp()
     {
         CountUp(Price, bowss);
-        CountUp(BowSpeed, bowss1);
-        CountUp(BowPricision, bowss2);
-        CountUp(BowStability, bowss3);
+        CountUp(Item?.SpeedFigure ?? 0, bowss1);
+        CountUp(Item?.precision ?? 0, bowss2);
+        CountUp(Item?.stability ?? 0, bowss3);
+    }
+
+    /// <summary>The item's figures in the detail panel at once, as a tab shows its first item.</summary>
+    public void ShowFigures()
+    {
+        bowss(Price);
+        bowss1(Item?.SpeedFigure ?? 0);
+        bowss2(Item?.precision ?? 0);
+        bowss3(Item?.stability ?? 0);
+    }
+
+    /// <summary>The figure line under the cell's name.</summary>
+    protected abstract string Figure { get; }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Transform.Find("Art/Figure")?.GameObject.GetComponent<Text>() is { } figure) figure.Value = Figure;
     }
 
     private void CountUp(int to, Action<int> show) =>

@@ -5,9 +5,8 @@ namespace Quiver.Game.Menu.Shop;
 /// <summary>A hands cell of the equipment page: tap to look at them on the archer, buy them, equip them.</summary>
 public class HandsUpgrade : CatalogueCell
 {
-    public int HandPrice;
-
-    protected override int Price => HandPrice;
+    protected override EquipmentItem? Item => Catalogue.Hand(Index);
+    protected override string Figure => Catalogue.Hand(Index)?.Figure ?? "";
     protected override string EquippedKey => ProfileKeys.Hand;
     protected override string HighlightKey => ProfileKeys.Handlt;
     protected override string StabilitySuffix => " %";

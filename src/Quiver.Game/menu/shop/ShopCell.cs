@@ -25,8 +25,15 @@ public abstract class ShopCell : Behaviour
     /// <summary>What a refused purchase says, here and in a level.</summary>
     public const string NotEnoughCoins = "YOU DONT HAVE ENOUGH COINS";
 
-    /// <summary>The price in coins, from the scene.</summary>
-    protected abstract int Price { get; }
+    /// <summary>This cell's item in the catalogue (by the number in its name).</summary>
+    protected abstract EquipmentItem? Item { get; }
+
+    /// <summary>The one catalogue of the content, where every cell's name, price and figures come from.</summary>
+    protected EquipmentCatalogue Catalogue => _catalogue ??= EquipmentCatalogue.Of(Engine);
+    private EquipmentCatalogue? _catalogue;
+
+    /// <summary>What the item costs, from the catalogue.</summary>
+    public int Price => Item?.price ?? 0;
 
     /// <summary>The profile key holding the equipped item's number (`Bow` or `Hand`).</summary>
     protected abstract string EquippedKey { get; }
@@ -55,6 +62,7 @@ public abstract class ShopCell : Behaviour
 
     protected override void Start()
     {
+        if (Transform.Find("Art/Name")?.GameObject.GetComponent<Text>() is { } name) name.Value = Item?.name ?? "";
         SelectBox = ChildComponent<Image>(1);
         Selected = ChildComponent<Button>(4);
         Owened = ChildComponent<Button>(3);

@@ -5,12 +5,11 @@ namespace Quiver.Game.Menu.Shop;
 /// <summary>A bow cell of the equipment page: tap to look at it, buy it, equip it.</summary>
 public class UpgreadOrvend : CatalogueCell
 {
-    public int BowPrice;
-
     /// <summary>The last bow cell that started.</summary>
     public static UpgreadOrvend? instance { get; private set; }
 
-    protected override int Price => BowPrice;
+    protected override EquipmentItem? Item => Catalogue.Bow(Index);
+    protected override string Figure => Catalogue.Bow(Index)?.Figure ?? "";
     protected override string EquippedKey => ProfileKeys.Bow;
     protected override string HighlightKey => ProfileKeys.Bowslt;
     protected override string StabilitySuffix => "m";
