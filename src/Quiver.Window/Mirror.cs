@@ -35,6 +35,6 @@ internal static class Mirror
             double h = camera.OrthographicSize;
             return Raylib_cs.Raymath.MatrixOrtho(-h * aspect, h * aspect, -h, h, near, far);
         }
-        return Raylib_cs.Raymath.MatrixPerspective(camera.FieldOfView * Euler.Deg2Rad, aspect, near, far);
+        return Raylib_cs.Raymath.MatrixPerspective(camera.FieldOfViewFor(aspect) * Euler.Deg2Rad, aspect, near, far);
     }
 }

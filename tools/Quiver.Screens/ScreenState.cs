@@ -4,7 +4,7 @@ namespace Quiver.Screens;
 internal sealed record Step(string Label, string? Tap = null, Force? Force = null)
 {
     /// <summary>Real seconds the step is given to play out: a popup's entrance, or a result box's count-up.</summary>
-    public float Settle => Force != null ? 5f : 1.5f;
+    public float Settle => Force != null ? 8f : 1.5f;
 
     public override string ToString() => Label;
 }

@@ -22,6 +22,12 @@ public sealed class Camera : RenderComponent
     public Vector4 Viewport = new(0, 0, 1, 1);
     public ClearMode ClearMode = ClearMode.Sky;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    /// <summary>
+    /// The narrowest width over height whose view the camera keeps across: in a narrower viewport (a
+    /// portrait window) the vertical field widens until the same width of the scene shows, so that
+    /// what stands at the sides (a bow in the hand) stays in view. Zero keeps the vertical field.
+    /// </summary>
+    public float KeepWidthAspect;
     /// <summary>Drawn after the widgets, over them (a 3D preview inside a menu panel); otherwise under every widget.</summary>
     public bool AboveUi;
 
@@ -90,11 +96,19 @@ public sealed class Camera : RenderComponent
         return (near, Vector3.Normalize(far - near));
     }
 
+    /// <summary>The vertical field of view in degrees drawn into a viewport of this aspect (see <see cref="KeepWidthAspect"/>).</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (KeepWidthAspect <= 0f || aspect >= KeepWidthAspect || aspect <= 0f) return FieldOfView;
+        float half = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad) * KeepWidthAspect / aspect;
+        return 2f * MathF.Atan(half) * Euler.Rad2Deg;
+    }
+
     /// <summary>Half width and half height of the view at distance z.</summary>
     private (float, float) HalfExtents(Vector4 rect, float z)
     {
         float aspect = rect.Z / MathF.Max(1f, rect.W);
-        float hy = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad) * z;
+        float hy = Orthographic ? OrthographicSize : MathF.Tan(FieldOfViewFor(aspect) * 0.5f * Euler.Deg2Rad) * z;
         return (hy * aspect, hy);
     }
 

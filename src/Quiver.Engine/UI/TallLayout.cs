@@ -19,6 +19,7 @@ public sealed class TallLayout : Component
     [Serialized] private Vector2? anchorMax;
     [Serialized] private Vector2? pivot;
     [Serialized] private float? scale;
+    [Serialized] private Vector2? offset;
 
     public Vector2? Position { get => position; set { position = value; Changed(); } }
     public Vector2? Size { get => size; set { size = value; Changed(); } }
@@ -26,6 +27,8 @@ public sealed class TallLayout : Component
     public Vector2? AnchorMax { get => anchorMax; set { anchorMax = value; Changed(); } }
     public Vector2? Pivot { get => pivot; set { pivot = value; Changed(); } }
     public float? Scale { get => scale; set { scale = value; Changed(); } }
+    /// <summary>Added to the widget's own position (which code may move): a panel that slides in from a side keeps to that side of a narrower canvas.</summary>
+    public Vector2? Offset { get => offset; set { offset = value; Changed(); } }
 
     private void Changed()
     {

@@ -64,7 +64,7 @@ public readonly struct WidgetFrame
         var tall = Tall ? child.GetComponent<TallLayout>() : null;
         Vector2 anchor = Vector2.Zero;
         var local = rt == null ? Local : tall != null ? tall.LocalRect(rt, Local, out anchor) : rt.LocalRect(Local, out anchor);
-        var pos = (tall?.Position ?? new Vector2(t.LocalPosition.X, t.LocalPosition.Y)) + anchor;
+        var pos = (tall?.Position ?? new Vector2(t.LocalPosition.X, t.LocalPosition.Y)) + (tall?.Offset ?? Vector2.Zero) + anchor;
         float turn = t.LocalRotation.IsIdentity ? 0f : t.LocalEulerAngles.Z * Euler.Deg2Rad;
         var scale = tall?.Scale is { } s ? new Vector2(s) * new Vector2(t.LocalScale.X, t.LocalScale.Y) : new Vector2(t.LocalScale.X, t.LocalScale.Y);
         var m = Matrix3x2.CreateScale(scale);

@@ -52,6 +52,21 @@ public class TallLayoutTests
     }
 
     [Fact]
+    public void A_panel_that_slides_in_keeps_its_offset_while_code_moves_it()
+    {
+        var rig = new UiRig(600, 900);
+        rig.Canvas.GetComponent<Canvas>()!.TallReference = new Vector2(720, 1080);
+        var strip = rig.Box("Strip", -1000, 0, 600, 250);
+        strip.AddComponent<TallLayout>().Offset = new Vector2(280, 0);
+        strip.Transform.LocalPosition = new Vector3(-571, 0, 0);
+        rig.H.Step();
+        float s = 600f / 720f;
+        // At rest the strip shows as much of itself at the left edge as it does in a wide window (from -640 to -271 there).
+        var r = strip.GetComponent<RectTransform>()!.GetScreenRect(600, 900);
+        Assert.Equal(300 + (-291 + 300) * s, r.XMax, 2);
+    }
+
+    [Fact]
     public void Going_back_to_a_wide_window_puts_the_buttons_back_in_their_row()
     {
         var (rig, left, _) = Row(600, 900);
