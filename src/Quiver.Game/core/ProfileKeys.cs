@@ -11,6 +11,9 @@ public static class ProfileKeys
     /// <summary>The ownership flag of equipment item <paramref name="item"/> (bows and hands share them): its number in decimal.</summary>
     public static string Owned(int item) => item.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The practice range's best group spread (in face radii) at a distance in metres with a bow.</summary>
+    public static string PracticeBest(int metres, int bow) => string.Create(CultureInfo.InvariantCulture, $"PracticeBest{metres}_{bow}");
+
     /// <summary>The coin balance.</summary>
     public const string AvlblCoins = "AvlblCoins";
     /// <summary>The equipped bow, 0 to 9.</summary>

@@ -55,18 +55,13 @@ public class UpgreadIngameOrvend : ShopCell
     public override void onSelectArrow()
     {
         if (!IsOwned) return;
-        if (SceneSingleton.Live(ToCheckCrossHair.instance, Engine) is { } rangeCheck) rangeCheck.once = false;
         SoundCue.Play(Engine, s => s.ButtonClick);
         Shooter?.BowOff(Profile.GetInt(ProfileKeys.Bow));
         Invoke(nameof(offbow), 2f);
         Profile.SetInt(ProfileKeys.Bow, Index);
         Profile.SetInt(ProfileKeys.Bowslt, Index);
         Log.Info("Bow " + Index.ToString(CultureInfo.InvariantCulture));
-        if (SceneSingleton.Live(ToCheckCrossHair.instance, Engine) is { } check)
-        {
-            RendererSwitch.Set(check.CrossHair, true);
-            check.ScopeSight(Index)?.SetActive(true);
-        }
+        SceneSingleton.Live(ToCheckCrossHair.instance, Engine)?.Restore(Index);
         AdvanceEquipmentPrompt();
     }
 

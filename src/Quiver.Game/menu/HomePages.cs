@@ -32,8 +32,12 @@ public sealed class HomePages(MenuPage page) : HomePart(page)
             case "TimeRace":
                 Engine.Scenes.LoadScene("MiniGameMenu");
                 break;
-            case "Stage" or "Practice" when p.L:
-                OpenLevelPage(mode == "Stage");
+            case "Practice" when p.L:
+                Click();
+                Engine.Scenes.LoadScene("Practice");
+                break;
+            case "Stage" when p.L:
+                OpenLevelPage();
                 break;
             case "Upgrade":
                 p.Side.OnUpgradePress();
@@ -46,12 +50,12 @@ public sealed class HomePages(MenuPage page) : HomePart(page)
         }
     }
 
-    private void OpenLevelPage(bool stage)
+    private void OpenLevelPage()
     {
         var p = Page;
         if (Profile.GetInt(ProfileKeys.Help) != 0) LeaveMainPage();
-        p.PracticeBg?.SetActive(!stage);
-        p.LevelBg?.SetActive(stage);
+        p.PracticeBg?.SetActive(false);
+        p.LevelBg?.SetActive(true);
         Click();
         p.TouchAreaImg?.GameObject.SetActive(false);
         Hide(p.ComingSoon, p.ClaimBonus);
@@ -63,14 +67,12 @@ public sealed class HomePages(MenuPage page) : HomePart(page)
         MoveX(p.SettingPopup, -730f, 0.5f, 0.1f, Ease.Spring);
         ParkMiniGames();
         MoveY(p.LevelTop, 310f, 0.1f, 0.5f, Ease.Spring, swap: true);
-        if (stage) MoveY(p.LevelBg, 0f, 0.1f, 0.7f, Ease.Spring, swap: true);
-        else MoveY(p.PracticeBg, -25f, 0.1f, 0.7f, Ease.Spring, swap: true);
+        MoveY(p.LevelBg, 0f, 0.1f, 0.7f, Ease.Spring, swap: true);
         MoveY(p.LevelBottom, -167f, 0.1f, 0.9f, Ease.Spring, swap: true);
 
         Show(p.StageD);
         Hide(p.TimeRaceD, p.UpgradeD, p.Bows, p.Arrows, p.Hands, p.ImagesOfUpgrade);
-        if (stage) Show(p.ImagesOfLevels);
-        else Show(p.ImagesOfPractice, p.ComingSoon);
+        Show(p.ImagesOfLevels);
         p.U = false;
         p.Invoke(nameof(MenuPage.L1), 1.5f);
     }

@@ -35,15 +35,14 @@ public class ModeTests
     }
 
     [Fact]
-    public void Practice_shows_coming_soon_on_its_own_backdrop()
+    public void Practice_opens_the_practice_range_instead_of_the_level_page()
     {
         var f = Settled();
-        f.Tap(f.Menu.PracticeBtn!);
-        f.H.Run(1.2f);
-        Assert.True(f.Shown(f.Menu.ComingSoon) && f.Shown(f.Menu.ImagesOfPractice));
-        Assert.Equal("COMING SOON", f.Menu.ComingSoon!.GetComponent<Text>()!.Value);
-        Assert.False(f.Shown(f.Menu.LevelBg));
-        Assert.Equal(-25f, f.Menu.PracticeBg!.Transform.LocalPosition.Y, 1);
+        var menu = f.Menu;
+        f.Tap(menu.PracticeBtn!);
+        Assert.Equal(["Practice"], f.Loaded);
+        Assert.Equal("Practice", f.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, f.Heard("ButtonClick"));
     }
 
     [Theory]

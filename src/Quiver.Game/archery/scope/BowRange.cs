@@ -17,6 +17,14 @@ public static class BowRange
             (Kind == Kind.Advice ? level == Level : level >= Level) && bow == Bow && station == Station;
     }
 
+    /// <summary>
+    /// The farthest target, in metres, each bow keeps its sight for on the practice range, in step with
+    /// the levels: a bow loses its sight at the far stations from the level its row names on.
+    /// </summary>
+    private static readonly ImmutableArray<float> Reach = [30f, 40f, 50f, 55f, 60f, 70f, 75f, 80f, 90f, 90f];
+
+    public static float MaxDistance(int bow) => Reach[Math.Clamp(bow, 0, Reach.Length - 1)];
+
     /// <summary>The rows in the order they are checked. Bows 8 and 9 reach everything.</summary>
     public static readonly ImmutableArray<Row> Rows =
     [

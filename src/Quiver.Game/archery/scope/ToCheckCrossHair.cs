@@ -22,6 +22,8 @@ public class ToCheckCrossHair : Behaviour
     public bool once;
     /// <summary>The advice popup has been shown in this scene.</summary>
     public bool first;
+    /// <summary>On a range without levels (practice): the target's distance in metres; a bow that reaches less is out of range there.</summary>
+    public float Distance;
 
     private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
 
@@ -37,8 +39,13 @@ public class ToCheckCrossHair : Behaviour
     {
         // Mini-games have no level number (0), which no row reaches.
         int level = LevelScene.Number(Engine);
-        if (!check || level == 0) return;
+        if (!check) return;
         int bow = Profile.GetInt(ProfileKeys.Bow), station = Profile.GetInt(ProfileKeys.SceneNo);
+        if (level == 0)
+        {
+            if (Distance > BowRange.MaxDistance(bow) && !once && Quiet()) OutOfRange(bow);
+            return;
+        }
         foreach (var row in BowRange.Rows)
         {
             if (!row.Applies(level, bow, station) || !Quiet()) continue;
@@ -71,6 +78,14 @@ public class ToCheckCrossHair : Behaviour
         if (hud?.CrossText is { } text) text.Value = "YOU HAVE REACHED MAX DISTANCE OF BOW,YOUR SCOPE WILL NOT BE VISIBLE PLEASE UPGRADE YOUR BOW";
         Invoke(nameof(CloseCressPopup), 7f);
         once = true;
+    }
+
+    /// <summary>Gives the bow its crosshair and scope sight back, and lets the out-of-range popup show again (another bow, another distance).</summary>
+    public void Restore(int bow)
+    {
+        once = false;
+        RendererSwitch.Set(CrossHair, true);
+        ScopeSight(bow)?.SetActive(true);
     }
 
     /// <summary>The equipped bow's scope sight on the player rig: bow child <paramref name="bow"/> of the rig's first child, then 1/0/0/1.</summary>

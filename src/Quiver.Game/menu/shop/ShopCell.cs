@@ -60,6 +60,10 @@ public abstract class ShopCell : Behaviour
     /// <summary>The item may be used: the default item, a bought one, or everything after the unlock-all offer.</summary>
     public bool IsOwned => IsDefault || Profile.GetInt(Name) != 0 || Profile.GetInt(ProfileKeys.UnlockAllEquip) >= 1;
 
+    /// <summary>As <see cref="IsOwned"/>, for item <paramref name="item"/> by its number (its cell's name).</summary>
+    public static bool Owns(Quiver.Engine.Profile.IProfileStore profile, int item) =>
+        item == 0 || profile.GetInt(ProfileKeys.Owned(item)) != 0 || profile.GetInt(ProfileKeys.UnlockAllEquip) >= 1;
+
     protected override void Start()
     {
         if (Transform.Find("Art/Name")?.GameObject.GetComponent<Text>() is { } name) name.Value = Item?.name ?? "";
