@@ -12,6 +12,12 @@ public class HomeUIScript : Behaviour
     protected override void Awake()
     {
         if (!Profile.HasKey(ProfileKeys.parabox)) Profile.SetInt(ProfileKeys.parabox, 1);
+        // The home screen asks the second ad provider for what it will show: an interstitial, a rewarded video and the banner.
+        var provider = Engine.GetModule<AdsModule>().Provider;
+        if (!provider.IsPresent) return;
+        provider.RequestInterstitial();
+        provider.RequestRewardedVideo();
+        provider.RequestBanner();
     }
 
     public void OnPlay() => Scenes.LoadScene("Shop");

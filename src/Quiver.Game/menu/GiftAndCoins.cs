@@ -65,9 +65,10 @@ public sealed class GiftAndCoins(MenuPage page) : HomePart(page)
         Profile.SetInt(ProfileKeys.Condition, 2);
     }
 
+    /// <summary>The congratulation takes the gift panel's place (its close control closes both, as it always has).</summary>
     public void Collected()
     {
-        Hide(Page.CoinsBlast);
+        Hide(Page.CoinsBlast, Page.FreeCoinsPopup);
         Page.Popups.ShowMessage("CONGRATULATIONS YOU HAVE COLLECTED 500 FREE COINS");
     }
 

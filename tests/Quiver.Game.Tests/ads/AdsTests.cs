@@ -141,7 +141,7 @@ public class AdsTests
     [Theory]
     [InlineData("Ready", true)]
     [InlineData("Empty", false)]
-    public void The_banner_is_a_strip_along_the_bottom_that_stays_across_scenes(string state, bool shown)
+    public void The_banner_sits_in_the_middle_of_the_bottom_edge_of_an_empty_screen_and_stays_across_scenes(string state, bool shown)
     {
         var h = Game(("Ads:Provider:State", state));
         Ads(h).Provider.RequestBanner();
@@ -151,7 +151,8 @@ public class AdsTests
         if (!shown) return;
         var strip = h.Find("AdBanner/Strip").GetComponent<RectTransform>()!.GetScreenRect(1280, 720);
         Assert.Equal(0f, strip.YMin, 1);
-        Assert.Equal(1280f, strip.Width, 1);
+        Assert.Equal(640f, strip.Center.X, 1);
+        Assert.InRange(strip.Width, 300f, 1280f);
     }
 
     [Fact]

@@ -96,6 +96,23 @@ public sealed class SocialLoginTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_home_screen_built_again_shows_the_kept_login_and_hides_the_login_button()
+    {
+        var h = Home();
+        LogIn(h, "Robin Hood", "sherwood");
+        int coins = h.Profile.GetInt("AvlblCoins");
+        // Away to another scene (a level, the lobby) and back home.
+        h.Load("1");
+        h.Step();
+        h.Load("Home");
+        Settle(h, () => h.Get<Text>("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/Name").Value.Length > 0);
+        Assert.True(h.Find("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn").ActiveInHierarchy);
+        Assert.False(h.Find("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedOut").ActiveInHierarchy);
+        Assert.Equal("Robin", h.Get<Text>("Menu/MainPage/MultiplayerBtn/SocialCorner/LoggedIn/Name").Value);
+        Assert.Equal(coins, h.Profile.GetInt("AvlblCoins"));
+    }
+
+    [Fact]
     public void A_login_remembered_from_an_earlier_start_is_restored_without_paying_again()
     {
         string folder = Directory.CreateTempSubdirectory("quiver-login-bonus-").FullName;

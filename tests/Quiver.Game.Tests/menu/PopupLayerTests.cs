@@ -1,0 +1,119 @@
+using Quiver.Engine.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.UI;
+
+namespace Quiver.Game.Tests.Menu;
+
+/// <summary>The home screen's popups as a player meets them: one on top of another covers it over its dimmer, and only the top one answers.</summary>
+[Collection("Game statics")]
+public class PopupLayerTests
+{
+    private static UiModule Ui(HomeFixture f) => f.Engine.GetModule<UiModule>();
+
+    private static List<GameObject> Drawn(HomeFixture f) => Ui(f).Layout(1280, 720).Select(n => n.Object).ToList();
+
+    /// <summary>The visible close and back buttons that a press at their centre reaches.</summary>
+    private static List<GameObject> ReachableBackButtons(HomeFixture f)
+    {
+        var ui = Ui(f);
+        return ui.Layout(1280, 720)
+            .Where(n => n.Object.GetComponent<BackKey>() != null && n.Graphic is { IsVisible: true })
+            .Where(n => ui.Raycast(n.Frame.ScreenBounds.Center, 1280, 720)?.GameObject == n.Object)
+            .Select(n => n.Object).ToList();
+    }
+
+    private static List<string> VisibleTexts(HomeFixture f) =>
+        Ui(f).Layout(1280, 720).Where(n => n.Graphic is Text { IsVisible: true }).Select(n => ((Text)n.Graphic!).Value).ToList();
+
+    private static void Escape(HomeFixture f)
+    {
+        f.H.KeyDown(Key.Escape);
+        f.H.Step();
+        f.H.KeyUp(Key.Escape);
+        f.H.Step();
+    }
+
+    [Fact]
+    public void Collecting_the_gift_shows_the_congratulation_alone_over_the_dimmer_with_one_way_back()
+    {
+        var f = HomeFixture.Start(HomeFixture.Returning);
+        var m = f.Menu;
+        f.Tap(f.Find("Header/GiftBtn"));
+        f.Tap(f.Find("Popups/FreeCoinsPopup/Collect"));
+        f.H.Run(1f);
+
+        Assert.Equal("CONGRATULATIONS YOU HAVE COLLECTED 500 FREE COINS", m.MainPopUpText!.Value);
+        Assert.Same(m.MainPopUp!.GetComponent<Modal>(), Ui(f).TopModal);
+        var drawn = Drawn(f);
+        Assert.Equal(drawn.IndexOf(m.BlackBg!) + 1, drawn.IndexOf(m.MainPopUp));
+        Assert.False(f.Shown(m.FreeCoinsPopup));
+        Assert.Equal([m.MainPopUp.Transform.Find("CloseBtn")!.GameObject], ReachableBackButtons(f));
+
+        // The one way back closes the message and its dimmer, and the main page answers again.
+        Escape(f);
+        Assert.False(f.Shown(m.MainPopUp) || f.Shown(m.BlackBg));
+        Assert.Null(Ui(f).TopModal);
+        f.Tap(m.Stage!);
+        f.H.Run(1.6f);
+        Assert.True(f.Shown(m.ImagesOfLevels));
+    }
+
+    [Fact]
+    public void The_gift_popup_names_the_wait_only_while_there_is_one()
+    {
+        var f = HomeFixture.Start(HomeFixture.Returning);
+        f.Tap(f.Find("Header/GiftBtn"));
+        f.H.Step();
+        Assert.DoesNotContain(VisibleTexts(f), t => t.StartsWith("NEXT GIFT IN", StringComparison.Ordinal));
+        Assert.Contains("500 FREE COINS", VisibleTexts(f));
+
+        f.Tap(f.Find("Popups/FreeCoinsPopup/Collect"));
+        f.H.Run(1f);
+        f.Menu.CloseMainPopUps();
+        f.Tap(f.Find("Header/GiftBtn"));
+        f.H.Step();
+        var texts = VisibleTexts(f);
+        Assert.Contains("NEXT GIFT IN", texts);
+        Assert.Matches(@"^(\d+\.)?\d\d:\d\d:\d\d$", HomeFixture.TextOf(f.Menu.Timmer!.GameObject));
+    }
+
+    [Fact]
+    public void Duel_without_a_login_asks_for_one_over_a_dimmer_with_its_two_buttons_centred()
+    {
+        var f = HomeFixture.Start(HomeFixture.Returning);
+        var m = f.Menu;
+        f.Tap(m.MultiplayerBtn!);
+        f.H.Step();
+        var popup = m.SocialPopupHelp!;
+        Assert.Same(popup.GetComponent<Modal>(), Ui(f).TopModal);
+        var drawn = Drawn(f);
+        Assert.True(f.Shown(m.BlackBg));
+        Assert.Equal(drawn.IndexOf(m.BlackBg!) + 1, drawn.IndexOf(popup));
+        Assert.DoesNotContain("NOT AVAILABLE", HomeFixture.TextOf(popup.Transform.Find("Text")!.GameObject));
+
+        var panel = popup.GetComponent<RectTransform>()!.GetScreenRect(1280, 720);
+        var logIn = popup.Transform.Find("LogInBtn")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect(1280, 720);
+        var close = popup.Transform.Find("CloseBtn")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect(1280, 720);
+        float left = logIn.XMin - panel.XMin, right = panel.XMax - close.XMax;
+        Assert.True(left > 40f, $"LOG IN stands {left} px from the panel's left edge");
+        Assert.Equal(left, right, 1);
+
+        f.Tap(popup.Transform.Find("CloseBtn")!.GameObject);
+        Assert.False(f.Shown(popup) || f.Shown(m.BlackBg));
+    }
+
+    [Fact]
+    public void The_not_enough_coins_message_is_solid_and_drawn_over_the_store()
+    {
+        var f = HomeFixture.Start(HomeFixture.Returning);
+        var m = f.Menu;
+        f.Tap(f.Find("Header/CoinsPanel/StoreBtn"));
+        f.Tap(f.Find("Popups/StorePopup/AllLevels/Buy"));
+        f.H.Run(0.8f);
+        Assert.Equal("YOU DONT HAVE ENOUGH COINS", m.DontHave!.Value);
+        var drawn = Drawn(f);
+        int message = drawn.IndexOf(m.NoCoins!);
+        Assert.True(message > drawn.FindLastIndex(go => go.Transform.IsChildOf(m.StorePopup!.Transform)));
+        Assert.Equal(1f, m.NoCoins!.GetComponent<Image>()!.Color.A);
+    }
+}
