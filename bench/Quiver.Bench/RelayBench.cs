@@ -20,6 +20,7 @@ namespace Quiver.Bench;
 ///   relay            growing room counts on both, then one server against two on Redis
 ///   relay --soak N S N rooms for S seconds on our server, counting lost calls
 ///   relay abuse      the honest player under a flood and a guessing run (see RelayAbuse), which relay runs last
+///   relay --joins    only the random joins beside few and many full rooms, in memory and on Redis
 /// </summary>
 public static class RelayBench
 {
@@ -32,6 +33,7 @@ public static class RelayBench
         if (args.Length == 3 && args[0] == "--soak") return Soak(int.Parse(args[1]), int.Parse(args[2])).GetAwaiter().GetResult();
         if (args.Length == 1 && args[0] == "abuse") return RelayAbuse.Run() ? 0 : 1;
         if (args.Length == 3 && args[0] == "flood") return RelayAbuse.Flood(new Uri(args[1]), args[2]);
+        if (args.Length == 1 && args[0] == "--joins") return Joins().GetAwaiter().GetResult();
         int loads = Compare().GetAwaiter().GetResult();
         return RelayAbuse.Run() && loads == 0 ? 0 : 1;
     }
@@ -80,7 +82,19 @@ public static class RelayBench
             two = await Load(scaleRooms, i => new OurPair(a, b, i));
         bool scaleOk = two.P99 <= 1.5 * one.P99 && two.Delivered > 0.999;
         Console.WriteLine($"{scaleRooms} rooms, one player of each on each of two servers through Redis: p99 {two.P99:F2} ms against one server {one.P99:F2} ms ({two.P99 / one.P99:F2} x, goal <= 1.5), delivered {two.Delivered:P1}: {Measure.Verdict(scaleOk)}");
-        return p99Ok && scaleOk ? 0 : 1;
+        bool joinOk = await JoinBench.Compare(redis.ConnectionString);
+        return p99Ok && scaleOk && joinOk ? 0 : 1;
+    }
+
+    private static async Task<int> Joins()
+    {
+        using var redis = RedisProcess.Start();
+        if (redis == null)
+        {
+            Console.WriteLine("random joins: skipped (no redis-server on this machine)");
+            return 0;
+        }
+        return await JoinBench.Compare(redis.ConnectionString) ? 0 : 1;
     }
 
     private static async Task<int> Soak(int rooms, int seconds)

@@ -40,6 +40,8 @@ public static class QuiverServer
         services.AddSingleton(sp => new RoomDirectory(sp.GetRequiredService<IRoomStore>(), sp.GetRequiredService<TimeProvider>(), options.RoomsPerAccount));
         services.AddSingleton<Presence>();
         services.AddSingleton<HeardCalls>();
+        services.AddSingleton<ServerLease>();
+        services.AddHostedService(sp => sp.GetRequiredService<ServerLease>());
         services.AddSingleton<ServerMeters>();
         services.AddSingleton<Refusals>();
         services.AddSingleton<HubSessions>();

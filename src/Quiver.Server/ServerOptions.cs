@@ -18,6 +18,8 @@ public sealed record ServerOptions
     /// away: longer than a stall worth riding out, shorter than the client's own patience.
     /// </summary>
     public TimeSpan DeadSocket { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>With Redis: how long a server's lease lasts unrenewed before its players count as away.</summary>
+    public TimeSpan Lease { get; init; } = TimeSpan.FromSeconds(3);
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
     public int MaxMessageBytes { get; init; } = 32 * 1024;
     /// <summary>Messages a connection may send in a burst, and per second after it.</summary>
@@ -41,6 +43,7 @@ public sealed record ServerOptions
             DataDirectory = c["Server:DataDirectory"] is { Length: > 0 } dir ? dir : d.DataDirectory,
             Grace = TimeSpan.FromSeconds(c.GetValue("Server:GraceSeconds", d.Grace.TotalSeconds)),
             DeadSocket = TimeSpan.FromSeconds(c.GetValue("Server:DeadSocketSeconds", d.DeadSocket.TotalSeconds)),
+            Lease = TimeSpan.FromSeconds(c.GetValue("Server:LeaseSeconds", d.Lease.TotalSeconds)),
             TokenLifetime = TimeSpan.FromHours(c.GetValue("Server:TokenHours", d.TokenLifetime.TotalHours)),
             MaxMessageBytes = c.GetValue("Server:MaxMessageBytes", d.MaxMessageBytes),
             RateBurst = c.GetValue("Server:RateBurst", d.RateBurst),

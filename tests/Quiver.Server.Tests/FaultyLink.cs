@@ -14,7 +14,7 @@ namespace Quiver.Server.Tests;
 public sealed class FaultyLink : IAsyncDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly IPEndPoint _target;
+    private volatile IPEndPoint _target;
     private readonly List<(Socket A, Socket B)> _pairs = [];
     private readonly Lock _lock = new();
     private readonly CancellationTokenSource _stop = new();
@@ -32,6 +32,9 @@ public sealed class FaultyLink : IAsyncDisposable
     }
 
     public Uri Address { get; }
+
+    /// <summary>Where new connections go (as a load balancer would send them to another server).</summary>
+    public void Retarget(Uri target) => _target = new IPEndPoint(IPAddress.Loopback, target.Port);
 
     /// <summary>One-way delay of every chunk, each way.</summary>
     public TimeSpan Latency { get; set; }

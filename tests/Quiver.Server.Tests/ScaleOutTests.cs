@@ -45,4 +45,68 @@ public sealed class ScaleOutTests
         Assert.Equal(2, room!.Members.Length);
         Assert.Equal([1, 2], room.Members.Select(m => m.Actor));
     }
+
+    /// <summary>Two servers on one Redis with short leases: one in its own process (to be killed), one here.</summary>
+    private static async Task<(ServerProcess Doomed, RunningServer Live)> DoomedAndLive(RedisInstance redis, int grace)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "quiver-lease-" + Guid.NewGuid().ToString("N"));
+        var doomed = await ServerProcess.Start($"Redis={redis.ConnectionString}", $"DataDirectory={data}", $"GraceSeconds={grace}", "LeaseSeconds=2");
+        var live = await RunningServer.Start(o => o with { Redis = redis.ConnectionString, Grace = TimeSpan.FromSeconds(grace), Lease = TimeSpan.FromSeconds(2) }, data);
+        return (doomed, live);
+    }
+
+    [SkippableFact]
+    public async Task When_a_server_dies_its_player_is_away_then_resumes_its_room_on_another_server_within_the_grace()
+    {
+        using var redis = RedisInstance.Start();
+        var (doomed, live) = await DoomedAndLive(redis, grace: 10);
+        using var _ = doomed;
+        await using var __ = live;
+        // B reaches its server through a balancer that sends new connections to the live one once the first is gone.
+        await using var balancer = new FaultyLink(doomed.Address);
+        var (a, b) = await live.Pair("Room5", bThrough: balancer.Address);
+        b.Client.Rpc(2, "Ping", RpcTarget.All);
+        await live.Until(() => a.Calls.Count == 1);
+
+        balancer.Retarget(live.Address);
+        doomed.Kill();
+        // A calls while B is between servers; B calls as soon as its game would.
+        a.Client.Rpc(1, "Ping", RpcTarget.All);
+        b.Client.Rpc(2, "Pong", RpcTarget.All);
+        try { await live.Until(() => a.Calls.Count(c => c.Sender == 2) == 2 && b.Calls.Count(c => c.Sender == 1) == 1, TimeSpan.FromSeconds(15)); }
+        catch (Exception)
+        {
+            Assert.Fail($"A heard {string.Join(",", a.Calls)}; B heard {string.Join(",", b.Calls)}; B lost/restored {b.Lost}/{b.Restored}, "
+                + $"in room {b.Client.InRoom}, errors {string.Join(" | ", b.Errors)}; A saw away {a.Away.Count}, back {a.Back.Count}");
+        }
+        Assert.Equal(["Ping", "Pong"], a.Calls.Where(c => c.Sender == 2).Select(c => c.Method));
+        // Seen away or not (it may be back before its server's lease ran out), it is back now.
+        Assert.Equal(a.Away.Count, a.Back.Count);
+        Assert.Equal(("Room5", 2), (b.Client.RoomName, b.Client.LocalActor));
+        Assert.Empty(a.Left);
+        Assert.Equal(2, a.Client.Players.Count);
+    }
+
+    [SkippableFact]
+    public async Task A_player_of_a_dead_server_that_never_comes_back_is_gone_after_the_grace_and_its_room_takes_no_ghost()
+    {
+        using var redis = RedisInstance.Start();
+        var (doomed, live) = await DoomedAndLive(redis, grace: 3);
+        using var _ = doomed;
+        await using var __ = live;
+        await using var nowhere = new FaultyLink(doomed.Address);
+        var (a, b) = await live.Pair("Room6", bThrough: nowhere.Address);
+        doomed.Kill();
+        nowhere.Cut(TimeSpan.FromMinutes(1));
+        await live.Until(() => a.Left.Contains(2), TimeSpan.FromSeconds(12));
+        Assert.Equal([2], a.Away);
+        Assert.True(a.Client.IsMasterClient);
+        // The room is open to a newcomer again, who meets A and no ghost.
+        a.Client.SetRoomOpen(true);
+        var c = await live.Join("Cy");
+        await live.Settle(200);
+        c.Client.JoinRandomRoom();
+        await live.Until(() => c.Client.InRoom);
+        Assert.Equal(("Room6", 2), (c.Client.RoomName, c.Client.Players.Count));
+    }
 }

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Quiver.Net.Client;
 using Quiver.Net.Social;
 
@@ -21,6 +22,9 @@ public sealed class RunningServer : IAsyncDisposable
 
     public Uri Address { get; }
     public SocialClient Social => new(Http, Address);
+
+    /// <summary>One of the server's own parts, for tests that set a room up directly.</summary>
+    public T Services<T>() where T : notnull => _app.Services.GetRequiredService<T>();
 
     public static async Task<RunningServer> Start(Func<ServerOptions, ServerOptions>? adjust = null, string? dataDirectory = null)
     {

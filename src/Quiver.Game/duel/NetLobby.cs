@@ -28,6 +28,8 @@ public class NetLobby : Behaviour, INetworkCallbacks
     public Text? NoInternetText;
     public GameObject? LogInBtn;
     public float RetryAfter = 3f;
+    /// <summary>Seconds between looks for an older waiting room while this player waits alone.</summary>
+    public float OlderRoomEvery = 0.5f;
 
     public const float MatchmakingTimeout = 15f;
     public const string ConnectingText = "CONNECTING TO THE DUEL SERVER", UnreachableText = "SERVER NOT REACHED. TRYING AGAIN";
@@ -131,6 +133,20 @@ public class NetLobby : Behaviour, INetworkCallbacks
     }
 
     public void OnJoinRandomFailed(int code, string message) => CreateRoom();
+
+    // Two who press BATTLE at the same moment each find no room and make one: the one in the newer
+    // room moves to the older, so they meet.
+    public void OnJoinedRoom()
+    {
+        if (!IsInvoking(nameof(LookForOlderRoom))) Invoke(nameof(LookForOlderRoom), OlderRoomEvery);
+    }
+
+    public void LookForOlderRoom()
+    {
+        if (!Net.InRoom || Net.PlayerList.Count != 1) return;
+        Net.JoinOlderRoom();
+        Invoke(nameof(LookForOlderRoom), OlderRoomEvery);
+    }
 
     public void OnCreateRoomFailed(int code, string message) => CreateRoom();
 

@@ -210,6 +210,25 @@ public sealed class RoomClient : IAsyncDisposable
         Post(() => { if (r.Ok) Enter(r); else CreateRoomFailed?.Invoke(r); });
     }, "create a room");
 
+    /// <summary>
+    /// Waiting alone in a room of its own making: moves to an older waiting room if there is one (as
+    /// a new join: <see cref="JoinedRoom"/> again); nothing happens when there is none.
+    /// </summary>
+    public void JoinOlderRoom()
+    {
+        if (!InRoom || _players.Count != 1) return;
+        RoomCall(async () =>
+        {
+            var r = await _hub.InvokeAsync<JoinResult>(HubNames.JoinOlderRoom).ConfigureAwait(false);
+            if (!r.Ok) return;
+            Post(() =>
+            {
+                Forget();
+                Enter(r);
+            });
+        }, "look for an older room");
+    }
+
     public void LeaveRoom()
     {
         if (!InRoom) return;

@@ -85,6 +85,7 @@ public static class HubNames
     public const string Resume = nameof(Resume);
     public const string EndMatch = nameof(EndMatch);
     public const string StartMatch = nameof(StartMatch);
+    public const string JoinOlderRoom = nameof(JoinOlderRoom);
 
     // server to client
     public const string OnPlayerEntered = nameof(OnPlayerEntered);

@@ -9,8 +9,11 @@ public interface IRoomStore
 {
     Task<RoomState?> Get(string name);
 
-    /// <summary>Names of the rooms that exist, in no particular order.</summary>
-    Task<IReadOnlyList<string>> Names();
+    /// <summary>
+    /// Names of rooms a random join may enter (open, visible, not full, someone waiting), oldest
+    /// first, at most <paramref name="max"/>: kept as an index, so the cost does not grow with the rooms.
+    /// </summary>
+    Task<IReadOnlyList<string>> Open(int max);
 
     /// <summary>
     /// Applies a change atomically. The change gets the current room (null if none) and returns the

@@ -4,6 +4,7 @@ namespace Quiver.Server.Rooms;
 public sealed class MemoryRoomStore : IRoomStore
 {
     private readonly Dictionary<string, RoomState> _rooms = new(StringComparer.Ordinal);
+    private readonly SortedSet<(long CreatedMs, string Name)> _open = new();
     private readonly Lock _lock = new();
 
     public Task<RoomState?> Get(string name)
@@ -11,18 +12,21 @@ public sealed class MemoryRoomStore : IRoomStore
         lock (_lock) return Task.FromResult(_rooms.GetValueOrDefault(name));
     }
 
-    public Task<IReadOnlyList<string>> Names()
+    public Task<IReadOnlyList<string>> Open(int max)
     {
-        lock (_lock) return Task.FromResult<IReadOnlyList<string>>([.. _rooms.Keys]);
+        lock (_lock) return Task.FromResult<IReadOnlyList<string>>([.. _open.Take(max).Select(o => o.Name)]);
     }
 
     public Task<T> Update<T>(string name, Func<RoomState?, (RoomState? Next, T Result)> change)
     {
         lock (_lock)
         {
-            var (next, result) = change(_rooms.GetValueOrDefault(name));
+            var before = _rooms.GetValueOrDefault(name);
+            var (next, result) = change(before);
+            if (before != null) _open.Remove((before.CreatedMs, name));
             if (next == null) _rooms.Remove(name);
             else _rooms[name] = next;
+            if (next is { IsJoinable: true }) _open.Add((next.CreatedMs, name));
             return Task.FromResult(result);
         }
     }

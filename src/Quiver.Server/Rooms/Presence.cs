@@ -8,7 +8,7 @@ namespace Quiver.Server.Rooms;
 /// named); one whose connection drops keeps its place for the grace period and is gone only if it
 /// has not come back by then.
 /// </summary>
-public sealed class Presence(RoomDirectory rooms, ICallLog calls, IHubContext<RoomHub> hub, ServerOptions options, TimeProvider clock, ILogger<Presence> log)
+public sealed class Presence(RoomDirectory rooms, ICallLog calls, ServerLease lease, IHubContext<RoomHub> hub, ServerOptions options, TimeProvider clock, ILogger<Presence> log)
 {
     /// <summary>
     /// The connection that spoke for a member is gone, having delivered <paramref name="heard"/> room
@@ -39,6 +39,7 @@ public sealed class Presence(RoomDirectory rooms, ICallLog calls, IHubContext<Ro
 
     public async Task Depart(string room, int actor)
     {
+        await lease.Release(room, actor).ConfigureAwait(false);
         var departure = await rooms.Leave(room, actor).ConfigureAwait(false);
         if (departure == null) return;
         if (departure.RoomGone)

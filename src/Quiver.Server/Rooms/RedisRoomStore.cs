@@ -11,14 +11,15 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
 {
     private const int MaxAttempts = 64;
     private readonly IDatabase _db = redis.GetDatabase();
-    private readonly RedisKey _index = prefix + ":rooms";
+    // The rooms a random join may enter, scored by when each was made.
+    private readonly RedisKey _open = prefix + ":open";
 
     private RedisKey Key(string name) => $"{prefix}:room:{name}";
 
     public async Task<RoomState?> Get(string name) => Parse(await _db.StringGetAsync(Key(name)).ConfigureAwait(false));
 
-    public async Task<IReadOnlyList<string>> Names() =>
-        [.. (await _db.SetMembersAsync(_index).ConfigureAwait(false)).Select(v => v.ToString())];
+    public async Task<IReadOnlyList<string>> Open(int max) =>
+        [.. (await _db.SortedSetRangeByRankAsync(_open, 0, max - 1).ConfigureAwait(false)).Select(v => v.ToString())];
 
     public async Task<T> Update<T>(string name, Func<RoomState?, (RoomState? Next, T Result)> change)
     {
@@ -29,16 +30,10 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
             var (next, result) = change(Parse(before));
             var tx = _db.CreateTransaction();
             tx.AddCondition(before.IsNull ? Condition.KeyNotExists(key) : Condition.StringEqual(key, before));
-            if (next == null)
-            {
-                _ = tx.KeyDeleteAsync(key);
-                _ = tx.SetRemoveAsync(_index, name);
-            }
-            else
-            {
-                _ = tx.StringSetAsync(key, JsonSerializer.Serialize(next));
-                _ = tx.SetAddAsync(_index, name);
-            }
+            if (next == null) _ = tx.KeyDeleteAsync(key);
+            else _ = tx.StringSetAsync(key, JsonSerializer.Serialize(next));
+            if (next is { IsJoinable: true }) _ = tx.SortedSetAddAsync(_open, name, next.CreatedMs);
+            else _ = tx.SortedSetRemoveAsync(_open, name);
             if (await tx.ExecuteAsync().ConfigureAwait(false)) return result;
         }
         throw new InvalidOperationException($"Room {name} changed {MaxAttempts} times while one change was made.");

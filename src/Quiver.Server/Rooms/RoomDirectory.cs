@@ -18,6 +18,7 @@ public sealed record RpcVerdict(bool Allowed, string Reason, string? MasterConne
 public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int roomsPerAccount = RoomDirectory.DefaultRoomsPerAccount)
 {
     public const int DefaultRoomsPerAccount = 2;
+    private const int OpenLookedAt = 16;
     private readonly Seats _seats = new(roomsPerAccount);
 
     public IRoomStore Store => store;
@@ -32,12 +33,12 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
 
     private async Task<JoinResult> FindRandom(string userId, string nick, string connection)
     {
-        var names = await store.Names().ConfigureAwait(false);
-        foreach (var name in names.Order(StringComparer.Ordinal))
+        // A few of the oldest open rooms: another join may take one first, and the player's own do not count.
+        foreach (var name in await store.Open(OpenLookedAt).ConfigureAwait(false))
         {
             var result = await store.Update(name, room =>
             {
-                if (room is not { IsOpen: true, IsVisible: true } || room.IsFull || room.Members.Any(m => m.UserId == userId)) return (room, (JoinResult?)null);
+                if (room is not { IsJoinable: true } || room.Members.Any(m => m.UserId == userId)) return (room, (JoinResult?)null);
                 return Admit(room, userId, nick, connection);
             }).ConfigureAwait(false);
             if (result != null) return result;
@@ -53,7 +54,7 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
         var result = await store.Update(name, room =>
         {
             if (room != null) return (room, JoinResult.Fail(ErrorCode.GameIdAlreadyExists, "A game with the specified id already exist."));
-            var fresh = new RoomState { Name = name, IsOpen = options.IsOpen, IsVisible = options.IsVisible, MaxPlayers = capacity };
+            var fresh = new RoomState { Name = name, IsOpen = options.IsOpen, IsVisible = options.IsVisible, MaxPlayers = capacity, CreatedMs = clock.GetUtcNow().ToUnixTimeMilliseconds() };
             return Admit(fresh, userId, nick, connection);
         }).ConfigureAwait(false);
         _seats.Settle(userId, result);
@@ -70,6 +71,30 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
             MasterActor = room.Members.Length == 0 ? member.Actor : room.MasterActor,
         };
         return (next, new JoinResult(true, ErrorCode.Ok, "", member.Actor, next.Snapshot()));
+    }
+
+    /// <summary>
+    /// A player waiting alone in the room it made moves to an older waiting room, if there is one, so
+    /// two who found no room at the same moment and each made one still meet. Null when none is older.
+    /// </summary>
+    public async Task<(JoinResult Joined, Departure? Left)?> JoinOlder(string current, int actor, string connection)
+    {
+        var mine = await store.Get(current).ConfigureAwait(false);
+        if (mine?.MemberAt(actor) is not { } me || mine.Members.Length != 1) return null;
+        if (!_seats.TryTake(me.UserId)) return null;
+        foreach (var name in await store.Open(OpenLookedAt).ConfigureAwait(false))
+        {
+            // Oldest first: from the player's own room on, none is older.
+            if (name == current) break;
+            var result = await store.Update(name, room =>
+            {
+                if (room is not { IsJoinable: true } || room.CreatedMs > mine.CreatedMs || room.Members.Any(m => m.UserId == me.UserId)) return (room, (JoinResult?)null);
+                return Admit(room, me.UserId, me.NickName, connection);
+            }).ConfigureAwait(false);
+            if (result != null) return (result, await Leave(current, actor).ConfigureAwait(false));
+        }
+        _seats.Release(me.UserId);
+        return null;
     }
 
     public async Task<Departure?> Leave(string name, int actor)

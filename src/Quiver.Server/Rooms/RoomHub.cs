@@ -12,7 +12,7 @@ namespace Quiver.Server.Rooms;
 /// the room it names.
 /// </summary>
 [Authorize(AuthenticationSchemes = TokenAuthentication.SchemeName)]
-public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog calls, HeardCalls heard, SocialStore social, Refusals refusals) : Hub
+public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog calls, HeardCalls heard, ServerLease lease, SocialStore social, Refusals refusals) : Hub
 {
     private const string RoomKey = "room", ActorKey = "actor";
 
@@ -43,6 +43,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
         Context.Items[RoomKey] = room.Name;
         Context.Items[ActorKey] = result.ActorNumber;
         heard.Start(Context.ConnectionId);
+        await lease.Hold(room.Name, result.ActorNumber, Context.ConnectionId);
         await Groups.AddToGroupAsync(Context.ConnectionId, Group(room.Name));
         var me = Array.Find(room.Players, p => p.ActorNumber == result.ActorNumber)!;
         // Players who meet in a room become friends on the social stand-in.
@@ -50,6 +51,18 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
             if (long.TryParse(other.UserId, out long a) && long.TryParse(me.UserId, out long b)) social.AddFriends(a, b);
         await Clients.OthersInGroup(Group(room.Name)).SendAsync(HubNames.OnPlayerEntered, me);
         return result;
+    }
+
+    /// <summary>Waiting alone: move to an older waiting room if there is one (its answer is the join's; a failure means none).</summary>
+    public async Task<JoinResult> JoinOlderRoom()
+    {
+        var (room, actor) = Member();
+        if (await rooms.JoinOlder(room, actor, Context.ConnectionId) is not { } moved)
+            return JoinResult.Fail(ErrorCode.NoRandomMatchFound, "No older room is waiting.");
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room));
+        await lease.Release(room, actor);
+        if (moved.Left is { RoomGone: true }) await calls.Forget(room);
+        return await Entered(moved.Joined);
     }
 
     public async Task LeaveRoom()
@@ -166,6 +179,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
         Context.Items[RoomKey] = room;
         Context.Items[ActorKey] = actor;
         heard.Start(Context.ConnectionId);
+        await lease.Hold(room, actor, Context.ConnectionId);
         await Groups.AddToGroupAsync(Context.ConnectionId, Group(room));
         var me = before.MemberAt(actor)!;
         if (me.IsAway) await Clients.OthersInGroup(Group(room)).SendAsync(HubNames.OnPlayerBack, me.Info);
@@ -173,13 +187,13 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
         bool master = now?.MasterActor == actor;
         var missed = (await calls.Since(room, lastSeq)).Where(c => c.Target == RpcTarget.All || master).Select(c => c.Call);
         // Seen away: its old connection's count was kept; not yet: the old one may be one of ours.
-        int sentBefore = me.IsAway ? me.Heard : me.ConnectionId == Context.ConnectionId ? -1 : heard.Of(me.ConnectionId);
+        int sentBefore = me.IsAway ? me.Heard : me.ConnectionId == Context.ConnectionId ? -1 : await heard.Of(me.ConnectionId);
         return new ResumeResult(true, now?.Snapshot(), [.. missed], sentBefore);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        if (Room is { } room) presence.Dropped(room, Actor, Context.ConnectionId, heard.Of(Context.ConnectionId));
+        if (Room is { } room) presence.Dropped(room, Actor, Context.ConnectionId, await heard.Of(Context.ConnectionId));
         heard.Forget(Context.ConnectionId);
         await base.OnDisconnectedAsync(exception);
     }

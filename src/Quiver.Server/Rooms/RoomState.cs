@@ -39,6 +39,12 @@ public sealed record RoomState
 
     public bool IsFull => Members.Length >= MaxPlayers;
 
+    /// <summary>When the room was made (Unix milliseconds): random joins and waiting players go to the oldest first.</summary>
+    public long CreatedMs { get; init; }
+
+    /// <summary>A random join may enter: open, visible, not full, and someone waiting in it.</summary>
+    public bool IsJoinable => IsOpen && IsVisible && !IsFull && Members.Length > 0;
+
     public RoomSnapshot Snapshot() => new(Name, IsOpen, IsVisible, MaxPlayers, MasterActor,
         [.. Members.Select(m => m.Info)], Objects, Scene, Board);
 

@@ -181,6 +181,9 @@ public sealed class NetworkModule : EngineModule
 
     public void LeaveRoom() => _client?.LeaveRoom();
 
+    /// <summary>Waiting alone in a room it made: move to an older waiting room when there is one.</summary>
+    public void JoinOlderRoom() => _client?.JoinOlderRoom();
+
     public void SetRoomOpen(bool open) => _client?.SetRoomOpen(open);
 
     /// <summary>This player's match time ran out; the final score comes once every player's has.</summary>
