@@ -5,10 +5,10 @@ using Quiver.Engine.UI;
 namespace Quiver.Game.Core;
 
 /// <summary>
-/// Keeps the provider's banner clear of everything a player can press, at any window shape:
-/// whenever the widgets have been laid out anew it tries places along the window's bottom edge,
-/// from the middle outwards, then along the top edge, and takes the first that covers no clickable
-/// widget; where none is free the banner waits out of sight until one is.
+/// Keeps the provider's banner clear of everything a player can press or read, at any window
+/// shape: whenever the widgets have been laid out anew it tries places along the window's bottom
+/// edge, from the middle outwards, then along the top edge, and takes the first that covers no
+/// clickable widget and no words; where none is free the banner waits out of sight until one is.
 /// </summary>
 public class BannerPlacement : Behaviour
 {
@@ -16,7 +16,7 @@ public class BannerPlacement : Behaviour
     public RectTransform? Strip;
 
     private int _placedAt = -1;
-    private readonly List<UiRect> _clickable = new();
+    private readonly List<UiRect> _keepClear = new();
 
     protected override void LateUpdate()
     {
@@ -25,22 +25,23 @@ public class BannerPlacement : Behaviour
         int w = Input.ScreenWidth, h = Input.ScreenHeight;
         var nodes = ui.Layout(w, h);
         if (ui.LayoutsMade == _placedAt) return;
-        CollectClickable(nodes);
+        CollectKeepClear(nodes);
         Place(canvas.ScaleFor(w, h), w, h);
         // Moving the banner lays the widgets out again; that layout has nothing new to place.
         ui.Layout(w, h);
         _placedAt = ui.LayoutsMade;
     }
 
-    private void CollectClickable(IReadOnlyList<UiNode> nodes)
+    private void CollectKeepClear(IReadOnlyList<UiNode> nodes)
     {
-        _clickable.Clear();
+        _keepClear.Clear();
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
-            if (n.Graphic is not { IsVisible: true, RaycastTarget: true } || n.Object.GetComponent<PointerHandler>() == null) continue;
-            if (n.Object.Transform.IsChildOf(Transform)) continue;
-            _clickable.Add(n.Frame.ScreenBounds);
+            if (n.Graphic is not { IsVisible: true } g || n.Object.Transform.IsChildOf(Transform)) continue;
+            bool clickable = g.RaycastTarget && n.Object.GetComponent<PointerHandler>() != null;
+            bool words = g is Text { Value.Length: > 0 };
+            if (clickable || words) _keepClear.Add(n.Frame.ScreenBounds);
         }
     }
 
@@ -68,7 +69,7 @@ public class BannerPlacement : Behaviour
 
     private bool Covers(UiRect box)
     {
-        foreach (var r in _clickable)
+        foreach (var r in _keepClear)
             if (!box.Intersect(r).IsEmpty) return true;
         return false;
     }
