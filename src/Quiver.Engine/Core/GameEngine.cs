@@ -109,6 +109,22 @@ public sealed class GameEngine
     public T? FindModule<T>() where T : EngineModule =>
         _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
+    /// <summary>The most physics steps one frame runs; a longer frame's remaining time is dropped.</summary>
+    public const int MaxFixedSteps = 8;
+
+    private double _droppedReportedAt = double.NegativeInfinity;
+    private int _droppedSinceReport;
+
+    /// <summary>One warning at most every ten seconds of real time, counting the steps dropped since the last.</summary>
+    private void ReportDroppedSteps(int dropped)
+    {
+        _droppedSinceReport += dropped;
+        if (Time.UnscaledTime - _droppedReportedAt < 10.0) return;
+        Log.Warning($"A frame took longer than {MaxFixedSteps} physics steps; {_droppedSinceReport} step{(_droppedSinceReport == 1 ? "" : "s")} of game time {(_droppedSinceReport == 1 ? "was" : "were")} dropped, so the game ran slower than real time.");
+        _droppedReportedAt = Time.UnscaledTime;
+        _droppedSinceReport = 0;
+    }
+
     /// <summary>
     /// One frame. Order: input, pending starts, module BeforeUpdate (UI events), physics steps
     /// (FixedUpdate, then the world step and its contact calls), Update, delayed calls, routines,
@@ -126,7 +142,7 @@ public sealed class GameEngine
 
         _fixedAccumulator += Time.DeltaTime;
         int steps = 0;
-        while (_fixedAccumulator >= GameTime.FixedStep - 1e-6f && steps < 8)
+        while (_fixedAccumulator >= GameTime.FixedStep - 1e-6f && steps < MaxFixedSteps)
         {
             _fixedAccumulator -= GameTime.FixedStep;
             steps++;
@@ -135,7 +151,13 @@ public sealed class GameEngine
             foreach (var m in _modules) m.FixedStep(GameTime.FixedStep);
             Time.LeaveFixedStep();
         }
-        if (steps == 8) _fixedAccumulator = 0f; // a very long frame does not snowball
+        if (steps == MaxFixedSteps)
+        {
+            // A very long frame does not snowball: what is left of it is dropped, and said so.
+            int dropped = (int)((_fixedAccumulator + 1e-6f) / GameTime.FixedStep);
+            if (dropped > 0) ReportDroppedSteps(dropped);
+            _fixedAccumulator = 0f;
+        }
 
         Lifecycle.RunUpdate();
         Scheduler.RunDueCalls();

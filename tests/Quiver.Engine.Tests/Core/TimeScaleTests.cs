@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 using Quiver.Engine.Testing;
 using Quiver.Engine.Logging;
 using Quiver.Engine.Tweens;
@@ -30,6 +31,34 @@ public class TimeScaleTests
         Assert.Equal(expectedSteps, t.routineSteps);
         float expectedX = MathF.Min(10f, 5f * scale * realSeconds);
         Assert.Equal(expectedX, go.Transform.LocalPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_frame_longer_than_eight_physics_steps_runs_eight_drops_the_rest_and_says_so_once_in_ten_seconds()
+    {
+        var h = new Harness();
+        var journal = new List<string>();
+        Probe.Add(h.Engine, "P", journal);
+        h.Step();
+        static int Warnings(Harness h) => h.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("physics steps", StringComparison.Ordinal));
+
+        journal.Clear();
+        h.Engine.Step(8 * Quiver.Engine.Time.GameTime.FixedStep);
+        Assert.Equal(8, journal.Count(e => e == "P.FixedUpdate"));
+        Assert.Equal(0, Warnings(h));
+
+        journal.Clear();
+        h.Engine.Step(0.5f);
+        Assert.Equal(GameEngine.MaxFixedSteps, journal.Count(e => e == "P.FixedUpdate"));
+        Assert.Equal(1, Warnings(h));
+        Assert.Contains(h.Log.Lines, l => l.Text.Contains("17 steps of game time were dropped", StringComparison.Ordinal));
+        // Another long frame soon after adds to the count, not to the log.
+        h.Engine.Step(0.5f);
+        Assert.Equal(1, Warnings(h));
+        h.RunReal(10f);
+        h.Engine.Step(0.5f);
+        Assert.Equal(2, Warnings(h));
+        Assert.Contains(h.Log.Lines, l => l.Text.Contains("34 steps of game time were dropped", StringComparison.Ordinal));
     }
 
     [Fact]
