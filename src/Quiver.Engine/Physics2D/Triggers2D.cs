@@ -26,10 +26,12 @@ internal sealed class Triggers2D : ContactQueue<Collider2D, Vector2>
     private readonly Collision2D _collision = new();
     private readonly List<Pair> _stale = new();
     private Body2D? _sweeping;
+    private readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate _report;
 
     public Triggers2D(AWorld world)
     {
         _world = world;
+        _report = Report;
         world.ContactManager.BeginContact = Begin;
         world.ContactManager.EndContact = End;
     }
@@ -99,7 +101,7 @@ internal sealed class Triggers2D : ContactQueue<Collider2D, Vector2>
             var tip = end + dir * Reach(body, end, dir);
             _sweeping = body;
             _crossed.Clear();
-            _world.RayCast(Report, body.StepStart.ToA(), tip.ToA());
+            _world.RayCast(_report, body.StepStart.ToA(), tip.ToA());
             _crossed.Sort((x, y) => x.Fraction.CompareTo(y.Fraction));
             foreach (var (_, trigger) in _crossed)
                 foreach (var own in body.Colliders)
