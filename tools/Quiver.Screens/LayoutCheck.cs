@@ -195,7 +195,7 @@ internal sealed class LayoutCheck(GameEngine engine, Shape shape)
         float top = box.YMax - (box.Height - height) * (1f - text.VerticalAnchor);
         var a = n.Frame.LocalToScreen(new System.Numerics.Vector2(x, top - 0.1f * text.FontSize));
         var b = n.Frame.LocalToScreen(new System.Numerics.Vector2(x + widest, top - height + 0.25f * text.FontSize));
-        ink = new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        ink = new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)).Intersect(n.Frame.Clip);
         if (widest > box.Width + 1f) return $"'{Short(value)}' is {widest:0} wide in a box {box.Width:0} wide";
         // Capitals and descenders fill about 0.3 of a line beyond the line's own height at most.
         if (height > box.Height + 0.3f * text.FontSize) return $"'{Short(value)}' needs {count} line(s), {height:0} high, in a box {box.Height:0} high";

@@ -15,6 +15,8 @@ public class SoundBtnScript : Behaviour
     public Image? SoundBtnImg;
     public string? SoundOn;
     public string? SoundOff;
+    /// <summary>The picture's colour while the sound is on, and while it is off (a mark that reads as "off", not a green one); unset keeps the image's own.</summary>
+    public Color? SoundOnColor, SoundOffColor;
 
     private AudioSource? _music;
 
@@ -36,7 +38,11 @@ public class SoundBtnScript : Behaviour
     protected override void Update()
     {
         bool on = SoundSettings.IsOn(Profile);
-        if (SoundBtnImg != null) SoundBtnImg.Sprite = on ? SoundOn : SoundOff;
+        if (SoundBtnImg != null)
+        {
+            SoundBtnImg.Sprite = on ? SoundOn : SoundOff;
+            if ((on ? SoundOnColor : SoundOffColor) is { } colour) SoundBtnImg.Color = colour;
+        }
         // The menu's music is held at volume 0 while the sound is off (its own object mutes it too).
         if (_music != null) _music.Volume = on ? Profile.GetFloat(ProfileKeys.Volume) : 0f;
     }

@@ -12,6 +12,25 @@ namespace Quiver.Game.Tests.Core;
 public class SoundTests
 {
     [Theory]
+    [InlineData("Home", "Menu/Popups/SettingPopup/SoundBtn")]
+    [InlineData("1", "LevelReferee/Boxes/PauseBox/Panel/Sound")]
+    public void The_sound_off_mark_is_not_drawn_in_the_on_marks_green(string scene, string path)
+    {
+        var h = new Harness(TestContent.Options());
+        h.Load(scene);
+        h.Step();
+        var image = h.Get<Image>(path);
+        var on = image.Color;
+        h.Profile.SetInt("SoundStatus", 1);
+        h.Step();
+        Assert.Equal("Cross", image.Sprite);
+        Assert.True(image.Color.R > image.Color.G, $"the off mark is {image.Color}, the on mark {on}");
+        h.Profile.SetInt("SoundStatus", 0);
+        h.Step();
+        Assert.Equal(on, image.Color);
+    }
+
+    [Theory]
     [InlineData(0, 1, 1)]   // a fresh profile plays sound; the first press turns it off
     [InlineData(0, 2, 0)]   // the second on again
     [InlineData(1, 1, 0)]   // after a restart the button starts from the stored switch
