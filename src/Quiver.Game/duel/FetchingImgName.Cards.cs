@@ -51,6 +51,41 @@ public partial class FetchingImgName
         Social.API("/" + id + "/picture?type=square&height=128&width=128", DisplayProfilePicofimgtwo);
     }
 
+    /// <summary>Asks who the avatars' owners are by id: the master its own id, the other client the id its own nick name names.</summary>
+    public void getids()
+    {
+        if (Net.IsMasterClient)
+        {
+            Social.API("/me?fields=id", Displayid);
+            return;
+        }
+        string own = Net.NickName;
+        if (!SocialClient.IsUserId(own))
+        {
+            Log.Warning($"This player's nick name '{own}' is not a user id; no id is asked for.");
+            return;
+        }
+        Social.API("/" + own + "?fields=id", Displayidnotmine);
+    }
+
+    /// <summary>The owner of <see cref="player1"/>'s view takes the answer's id as its nick name.</summary>
+    public void Displayid(GraphAnswer result) => RecordId(player1, result);
+
+    /// <summary>The owner of <see cref="player2"/>'s view takes the answer's id as its nick name.</summary>
+    public void Displayidnotmine(GraphAnswer result) => RecordId(player2, result);
+
+    private void RecordId(GameObject? avatar, GraphAnswer result)
+    {
+        if (result.Error != null || !result.ResultDictionary.TryGetValue("id", out var id)) return;
+        // An id goes into request paths later; anything that is not one is left out.
+        if (!SocialClient.IsUserId(id))
+        {
+            Log.Warning($"The answer's id '{id}' is not a user id; no nick name changes.");
+            return;
+        }
+        if (avatar?.GetComponent<NetworkView>() is { } view) Net.RecordNickName(view.OwnerActorNow, id);
+    }
+
     public void DisplayUsernameofimgtwo(GraphAnswer result)
     {
         GraphCard.ShowName(Tow?.GameObject, result);

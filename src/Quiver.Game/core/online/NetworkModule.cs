@@ -52,7 +52,24 @@ public sealed class NetworkModule : EngineModule
     /// <summary>The room's players in actor order.</summary>
     public IReadOnlyList<PlayerInfo> PlayerList => _client == null ? [] : [.. _client.Players.OrderBy(p => p.ActorNumber)];
 
-    public PlayerInfo? Player(int actor) => _client?.Players.FirstOrDefault(p => p.ActorNumber == actor);
+    public PlayerInfo? Player(int actor)
+    {
+        var player = _client?.Players.FirstOrDefault(p => p.ActorNumber == actor);
+        return player != null && _recordedNicks.TryGetValue(actor, out var nick) ? player with { NickName = nick } : player;
+    }
+
+    // Nick names this game has recorded for other players (what a graph answer said their id is); the room's own stay as they are.
+    private readonly Dictionary<int, string> _recordedNicks = [];
+
+    /// <summary>
+    /// Records a player's nick name: this game's own becomes the room's for everyone (as <see cref="NickName"/>
+    /// does); another player's is recorded here alone, for what this game reads of them.
+    /// </summary>
+    public void RecordNickName(int actor, string nick)
+    {
+        if (actor == LocalActor) NickName = nick;
+        else _recordedNicks[actor] = nick;
+    }
 
     public string NickName
     {
@@ -155,7 +172,11 @@ public sealed class NetworkModule : EngineModule
             Engine.Log.Info($"Joined the room {client.RoomName} as {(client.IsMasterClient ? "its master" : "a guest")}.");
             Each(t => t.OnJoinedRoom());
         };
-        client.LeftRoom += () => Each(t => t.OnLeftRoom());
+        client.LeftRoom += () =>
+        {
+            _recordedNicks.Clear();
+            Each(t => t.OnLeftRoom());
+        };
         client.JoinRandomFailed += r => Each(t => t.OnJoinRandomFailed(r.Code, r.Message));
         client.CreateRoomFailed += r => Each(t => t.OnCreateRoomFailed(r.Code, r.Message));
         client.PlayerEntered += p => Each(t => t.OnPlayerEnteredRoom(p));

@@ -23,7 +23,10 @@ public class NetworkView : Behaviour
     public bool IsMine => OwnerActor == 0 ? Net.IsMasterClient : OwnerActor == Net.LocalActor;
 
     /// <summary>The owner as the room knows it (its nick name can change), or null when it is not in the room.</summary>
-    public PlayerInfo? Owner => Net.Player(OwnerActor == 0 ? Net.MasterActor : OwnerActor);
+    public PlayerInfo? Owner => Net.Player(OwnerActorNow);
+
+    /// <summary>The actor who owns the view now: the room's master for a scene view.</summary>
+    public int OwnerActorNow => OwnerActor == 0 ? Net.MasterActor : OwnerActor;
 
     protected override void Awake()
     {
