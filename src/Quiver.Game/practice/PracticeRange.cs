@@ -4,6 +4,7 @@ using Quiver.Engine.Core;
 using Quiver.Engine.UI;
 using Quiver.Game.Archery;
 using Quiver.Game.Core;
+using Quiver.Game.Level;
 using Quiver.Game.Menu.Shop;
 
 namespace Quiver.Game.Practice;
@@ -50,7 +51,12 @@ public sealed class PracticeRange : Behaviour
 
     public PracticeGroup Group => _group;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // The range is never over: a level won or lost before it must not stop its shots or its range check.
+        ScoresManager.isCompleted = ScoresManager.isFailed = ScoresManager.isGameOver = ScoresManager.isPaused = ScoresManager.isHumanHit = false;
+    }
 
     protected override void OnDestroy()
     {

@@ -72,7 +72,8 @@ public sealed class Archer(LevelRun run, int bow, Dictionary<string, Vector3> co
         press = default;
         var shooter = shooot.instance;
         if (shooter == null || shooter.isShooting || ScoresManager.isPaused || Engine.Time.TimeScale != 1f) return false;
-        if (ScoresManager.instance?.boxBg?.ActiveSelf ?? false) return false;
+        // A referee left from an earlier run in this process is not this level's.
+        if (SceneSingleton.Live(ScoresManager.instance, Engine)?.boxBg?.ActiveSelf ?? false) return false;
         if (run.TouchPoint() is not { } p) return false;
         press = p;
         return true;
