@@ -20,6 +20,9 @@ public class MiniGameCaptions : Behaviour
     public string Title = "";
     /// <summary>The heading of the completion box.</summary>
     public Text? ResultTitle;
+    /// <summary>The band behind the heading: a win's green, turned to <see cref="NothingWon"/> when the game hit nothing.</summary>
+    public Image? ResultHeader;
+    public Color NothingWon = new(0.36f, 0.42f, 0.49f);
 
     private bool _written;
 
@@ -30,6 +33,8 @@ public class MiniGameCaptions : Behaviour
         if (_written || !ScoresManager.isCompleted || Referee is not { FreeCoins: true }) return;
         _written = true;
         if (ResultTitle != null) ResultTitle.Value = Ending();
+        bool hitSomething = Referee is { wonCoins: > 0 } || shooot.hittedTargets > 0;
+        if (ResultHeader != null && !hitSomething) ResultHeader.Color = NothingWon;
     }
 
     /// <summary>Read in the frame the game ended, while the countdown and the arrows still show why.</summary>

@@ -9,15 +9,17 @@ public class MiniGameResultTests
     private static string Heading(LevelFixture f) => LevelFixture.TextOf(f.CompleteBox.Find("Header/Title")!);
 
     [Theory]
-    [InlineData("time", MiniGameCaptions.TimeUp)]
-    [InlineData("arrows", MiniGameCaptions.OutOfArrows)]
-    [InlineData("person", MiniGameCaptions.PersonHit)]
-    [InlineData("everything", MiniGameCaptions.AllHit)]
-    public void The_box_of_a_mini_game_is_headed_by_what_ended_it(string ending, string heading)
+    [InlineData("time", MiniGameCaptions.TimeUp, false)]
+    [InlineData("arrows", MiniGameCaptions.OutOfArrows, false)]
+    [InlineData("person", MiniGameCaptions.PersonHit, false)]
+    [InlineData("everything", MiniGameCaptions.AllHit, true)]
+    public void The_box_of_a_mini_game_is_headed_by_what_ended_it(string ending, string heading, bool won)
     {
         var f = LevelFixture.Start("Balloon", new LevelSetup(Arrows: 3, Targets: 2, BallValue: 20, TargetValue: 40) { MiniGame = true, Referee = r => r.balloons = true });
         var timer = f.H.Find("LevelHUD/Hud/Timer");
         timer.SetActive(true);
+        var band = f.CompleteBox.Find("Header")!.GameObject.GetComponent<Quiver.Engine.UI.Image>()!;
+        var winColour = band.Color;
         f.H.Run(1f);
         switch (ending)
         {
@@ -35,6 +37,8 @@ public class MiniGameResultTests
         Assert.True(ScoresManager.isCompleted);
         Assert.Equal(heading, Heading(f));
         Assert.True(f.CompleteBox.GameObject.ActiveInHierarchy);
+        // A game that hit nothing is not headed in a win's green.
+        Assert.Equal(won, band.Color == winColour);
     }
 
     [Fact]
