@@ -2,6 +2,7 @@ using Quiver.Server;
 
 var config = new ConfigurationBuilder()
     .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "serversettings.json"), optional: true)
+    .AddEnvironmentVariables("ASPNETCORE_")
     .AddEnvironmentVariables("QUIVER_")
     .AddCommandLine(args)
     .Build();
@@ -9,7 +10,9 @@ ServerOptions options;
 try
 {
     options = ServerOptions.From(config);
-    if (!Uri.TryCreate(options.Address, UriKind.Absolute, out _)) throw new FormatException($"Server:Address '{options.Address}' is not an address.");
+    foreach (var url in options.Address.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        if (!Uri.TryCreate(url.Replace("://*", "://0.0.0.0", StringComparison.Ordinal).Replace("://+", "://0.0.0.0", StringComparison.Ordinal), UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+            throw new FormatException($"The address '{url}' (--urls, ASPNETCORE_URLS or Server:Address) is not an http address.");
 }
 catch (Exception ex) when (ex is FormatException or InvalidOperationException)
 {

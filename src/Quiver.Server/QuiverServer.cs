@@ -34,10 +34,11 @@ public static class QuiverServer
         // with its stack; a hub method that really fails is logged by the call filter.
         builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
         var services = builder.Services;
+        Conventions.Add(builder, options);
         services.AddSingleton(options);
         services.AddSingleton(options.Clock);
         services.AddSingleton(sp => new SocialStore(options.DataDirectory, options.TokenLifetime, sp.GetRequiredService<TimeProvider>()));
-        services.AddSingleton(sp => new RoomDirectory(sp.GetRequiredService<IRoomStore>(), sp.GetRequiredService<TimeProvider>(), options.RoomsPerAccount));
+        services.AddSingleton(sp => new RoomDirectory(sp.GetRequiredService<IRoomStore>(), sp.GetRequiredService<TimeProvider>(), options.RoomsPerAccount, sp.GetRequiredService<ServerMeters>()));
         services.AddSingleton<Presence>();
         services.AddSingleton<HeardCalls>();
         services.AddSingleton<ServerLease>();
@@ -87,28 +88,8 @@ public static class QuiverServer
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapGet(HealthPath, () => HealthAnswer);
-        var sessions = app.Services.GetRequiredService<HubSessions>();
-        app.Use(async (context, next) =>
-        {
-            // An account that holds its share of connections, or flooded a moment ago, is told so before the hub takes another.
-            if (context.Request.Path.StartsWithSegments(Net.Protocol.HubNames.Path)
-                && context.User.FindFirstValue(ClaimTypes.NameIdentifier) is { } user && sessions.WaitToOpen(user) is { Ticks: > 0 } wait)
-            {
-                app.Services.GetRequiredService<Refusals>().Count("connections");
-                // Answered slowly, so that a client that asks again at once cannot make it a flood of its own.
-                await Task.Delay(TimeSpan.FromSeconds(1), context.RequestAborted).ConfigureAwait(false);
-                context.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-                return;
-            }
-            await next(context);
-        });
-        app.MapConnections(Net.Protocol.HubNames.Path, new Microsoft.AspNetCore.Http.Connections.HttpConnectionDispatcherOptions { AllowStatefulReconnects = true }, b =>
-            {
-                b.Use(next => connection => sessions.Run(connection, next));
-                b.UseHub<RoomHub>();
-            })
-            .RequireAuthorization(new AuthorizeAttribute { AuthenticationSchemes = TokenAuthentication.SchemeName });
+        HubGate.Map(app);
+        Conventions.Map(app);
         SocialEndpoints.Map(app);
         FeedEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);

@@ -7,6 +7,7 @@ public sealed record ServerOptions
 {
     public const string DefaultAddress = "http://127.0.0.1:47615";
 
+    /// <summary>Where the server listens: one address or several separated by ';'.</summary>
     public string Address { get; init; } = DefaultAddress;
     /// <summary>A Redis connection string: set, rooms and messages are shared by every server on it.</summary>
     public string? Redis { get; init; }
@@ -38,7 +39,8 @@ public sealed record ServerOptions
         var d = new ServerOptions();
         return new ServerOptions
         {
-            Address = c["Server:Address"] is { Length: > 0 } a ? a : d.Address,
+            // The host's usual "urls" (--urls, ASPNETCORE_URLS) first; Server:Address is the same setting under the server's own name.
+            Address = c["urls"] is { Length: > 0 } urls ? urls : c["Server:Address"] is { Length: > 0 } a ? a : d.Address,
             Redis = c["Server:Redis"] is { Length: > 0 } r ? r : null,
             DataDirectory = c["Server:DataDirectory"] is { Length: > 0 } dir ? dir : d.DataDirectory,
             Grace = TimeSpan.FromSeconds(c.GetValue("Server:GraceSeconds", d.Grace.TotalSeconds)),

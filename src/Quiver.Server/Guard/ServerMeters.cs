@@ -13,11 +13,11 @@ public sealed class ServerMeters : IDisposable
     public ServerMeters(IMeterFactory factory)
     {
         _meter = factory.Create(MeterName);
-        Calls = _meter.CreateCounter<long>("quiver.calls", "{call}", "Hub calls received");
-        Refusals = _meter.CreateCounter<long>("quiver.refusals", "{refusal}", "Calls, connections and logins refused, by kind");
-        Logins = _meter.CreateCounter<long>("quiver.logins", "{login}", "Logins answered, by outcome");
-        _meter.CreateObservableGauge("quiver.connections", () => Interlocked.Read(ref _connections), "{connection}", "Open hub connections");
-        _meter.CreateObservableGauge("quiver.rooms", () => Interlocked.Read(ref _rooms), "{room}", "Rooms this server has seen made and not yet gone");
+        Calls = _meter.CreateCounter<long>("calls", "{call}", "Hub calls received");
+        Refusals = _meter.CreateCounter<long>("refusals", "{refusal}", "Calls, connections and logins refused, by kind");
+        Logins = _meter.CreateCounter<long>("logins", "{login}", "Logins answered, by outcome");
+        _meter.CreateObservableGauge("connections", () => Interlocked.Read(ref _connections), "{connection}", "Open hub connections");
+        _meter.CreateObservableGauge("rooms", () => Interlocked.Read(ref _rooms), "{room}", "Rooms made on this server that have not gone yet");
     }
 
     public Counter<long> Calls { get; }

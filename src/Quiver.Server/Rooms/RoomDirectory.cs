@@ -15,7 +15,7 @@ public sealed record RpcVerdict(bool Allowed, string Reason, string? MasterConne
 /// The rules of rooms, over whichever store holds them: joining, creating, leaving with master
 /// hand-over, networked objects and their owners, and which remote calls are accepted.
 /// </summary>
-public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int roomsPerAccount = RoomDirectory.DefaultRoomsPerAccount)
+public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int roomsPerAccount = RoomDirectory.DefaultRoomsPerAccount, Guard.ServerMeters? meters = null)
 {
     public const int DefaultRoomsPerAccount = 2;
     private const int OpenLookedAt = 16;
@@ -58,6 +58,7 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
             return Admit(fresh, userId, nick, connection);
         }).ConfigureAwait(false);
         _seats.Settle(userId, result);
+        if (result.Ok) meters?.RoomMade();
         return result;
     }
 
@@ -101,6 +102,7 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
     {
         var departure = await Depart(name, actor).ConfigureAwait(false);
         if (departure != null) _seats.Release(departure.Left.UserId);
+        if (departure is { RoomGone: true }) meters?.RoomGone();
         return departure;
     }
 
