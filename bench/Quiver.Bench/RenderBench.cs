@@ -141,8 +141,9 @@ public static partial class RenderBench
         long bytes = 0;
         for (int b = 0; b < blocks; b++)
         {
-            var e = new List<(double submit, double whole)>();
-            var r = new List<(double submit, double whole)>();
+            // Sized up front: growing them inside the measured loop would count as the engine's bytes.
+            var e = new List<(double submit, double whole)>(frames / blocks);
+            var r = new List<(double submit, double whole)>(frames / blocks);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames / blocks; i++) e.Add(frame(true));
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
