@@ -1,5 +1,6 @@
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Rescue;
 
@@ -18,6 +19,6 @@ public sealed class UI : Behaviour
     protected override void Update()
     {
         arrow?.SetNumber(GameManager.arrowCurrent);
-        score?.SetNumber(GameManager.Score);
+        score?.ShowCoins(GameManager.Score);
     }
 }

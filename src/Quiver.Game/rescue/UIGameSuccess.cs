@@ -22,9 +22,10 @@ public sealed class UIGameSuccess : Behaviour
         perfectStar?.SetActive(false);
         SoundManager2d.PlaySfx(this, soundShowUp);
         int score = GameManager.Score;
-        scoreLabel?.SetNumber(score);
+        // The score is paid as coins, so it reads as coins do.
+        scoreLabel?.ShowCoins(score);
         if (score > 0) Coins.Add(Profile, score);
-        bestLabel?.SetNumber(GameManager.HighScore);
+        bestLabel?.ShowCoins(GameManager.HighScore);
         if (GameManager.isPerfect) Invoke(nameof(ShowStar), 1f);
     }
 

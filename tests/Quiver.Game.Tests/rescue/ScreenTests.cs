@@ -51,6 +51,7 @@ public class ScreenTests
     [Theory]
     [InlineData(0, 0, "0")]
     [InlineData(750, 750, "750")]
+    [InlineData(2400, 2400, "2,400")]
     public void The_success_screen_pays_the_score_into_the_coins_and_shows_it(int score, int paid, string shown)
     {
         var rig = new RescueRig("Lv 1");
