@@ -60,8 +60,10 @@ internal sealed class ModalLayers
                 _claims.Add((at, k * Parts + Dimmer));
             }
             _claims.Add((_index[m.GameObject], k * Parts + Body));
-            foreach (var w in m.Lifted)
-                if (w != null && _index.TryGetValue(w, out int lifted)) _claims.Add((lifted, k * Parts + Lifted));
+            // By index: a foreach over the list's interface would box an enumerator at every layout.
+            var raised = m.Lifted;
+            for (int i = 0; i < raised.Count; i++)
+                if (raised[i] is { } w && _index.TryGetValue(w, out int lifted)) _claims.Add((lifted, k * Parts + Lifted));
         }
         // An ancestor comes before its descendants, so a claim inside another one (a modal's own
         // dimmer, a modal within a modal) overrides it for its own widgets.

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Core;
 using Quiver.Engine.Input;
 using Quiver.Engine.UI;
@@ -100,6 +101,26 @@ public class PopupLayerTests
 
         f.Tap(popup.Transform.Find("CloseBtn")!.GameObject);
         Assert.False(f.Shown(popup) || f.Shown(m.BlackBg));
+    }
+
+    [Fact]
+    public void A_video_started_from_the_gift_popup_comes_over_it_and_its_close_answers_the_back_key()
+    {
+        var settings = new ConfigurationBuilder()
+            .AddInMemoryCollection([new KeyValuePair<string, string?>("Ads:Video:State", "Ready")]).Build();
+        var f = HomeFixture.Start(new Quiver.Engine.Testing.Harness(TestContent.Options(settings: settings)), HomeFixture.Returning, "Home");
+        f.Tap(f.Find("Header/GiftBtn"));
+        f.Tap(f.Find("Popups/FreeCoinsPopup/Video"));
+        f.H.Step();
+        var card = f.H.Find("AdOverlay/Card");
+        Assert.Same(card.GetComponent<Modal>(), Ui(f).TopModal);
+        var drawn = Drawn(f);
+        Assert.True(drawn.IndexOf(card) > drawn.FindLastIndex(go => go.Transform.IsChildOf(f.Menu.FreeCoinsPopup!.Transform)));
+        // Escape skips the video; the gift popup is still there under its dimmer.
+        Escape(f);
+        Assert.False(f.Engine.GetModule<Quiver.Game.Core.AdsModule>().IsShowing);
+        Assert.True(f.Shown(f.Menu.FreeCoinsPopup) && f.Shown(f.Menu.BlackBg));
+        Assert.Same(f.Menu.FreeCoinsPopup!.GetComponent<Modal>(), Ui(f).TopModal);
     }
 
     [Fact]
