@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using Quiver.Engine.Animation;

@@ -1,6 +1,5 @@
 using Quiver.Engine.Audio;
 using Quiver.Engine.Core;
-using Quiver.Game.Archery;
 
 namespace Quiver.Game.Core;
 

@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using System.Numerics;
 using Quiver.Engine.Core;
 using Quiver.Engine.Physics;
@@ -36,13 +37,13 @@ public class Arrow : Behaviour
         if (Mine)
         {
             GameObject.Name = "Arrow1";
-            if (FetchingImgName.instance != null) FetchingImgName.instance.ArrowFinish = true;
+            if (SceneSingleton.Live(FetchingImgName.instance, Engine) is { } live) live.ArrowFinish = true;
             if (Transform.ChildCount > 2) Transform.GetChild(2).GameObject.SetActive(true);
         }
         else
         {
             GameObject.Name = "Arrow2";
-            if (FetchingImgName.instance?.player2 is { } opponent)
+            if (SceneSingleton.Live(FetchingImgName.instance, Engine)?.player2 is { } opponent)
             {
                 Transform.Position = opponent.Transform.Position;
                 Transform.Rotation = opponent.Transform.Rotation;
@@ -73,10 +74,10 @@ public class Arrow : Behaviour
             Stick(other.Transform);
             int value = i + 1;
             if (!Mine) continue;
-            if (ScoreManager.instance?.HitedNumberTxt is { } shown) shown.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            SoundManagerMulti.instance?.Play(SoundManagerMulti.instance.Ring(value));
+            if (SceneSingleton.Live(ScoreManager.instance, Engine)?.HitedNumberTxt is { } shown) shown.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (SceneSingleton.Live(SoundManagerMulti.instance, Engine) is { } sounds) sounds.Play(sounds.Ring(value));
             // The own hit counts here at once: its echo may come after this arrow is gone.
-            ScoreManager.instance?.AddHit(value, own: true);
+            SceneSingleton.Live(ScoreManager.instance, Engine)?.AddHit(value, own: true);
             PV!.RPC(Words[i] + "Hit", RpcTarget.All);
         }
     }
@@ -114,13 +115,13 @@ public class Arrow : Behaviour
     // The owner counted its hit when it landed; the server counts it for both screens.
     private void Score(int value)
     {
-        if (!Mine) ScoreManager.instance?.AddHit(value, own: false);
+        if (!Mine) SceneSingleton.Live(ScoreManager.instance, Engine)?.AddHit(value, own: false);
     }
 
     public void DestroyThis()
     {
-        if (ScoreManager.instance?.HitedNumberTxt is { } shown) shown.Value = "";
-        if (Mine && FetchingImgName.instance != null) FetchingImgName.instance.ArrowFinish = false;
+        if (SceneSingleton.Live(ScoreManager.instance, Engine)?.HitedNumberTxt is { } shown) shown.Value = "";
+        if (Mine && SceneSingleton.Live(FetchingImgName.instance, Engine) is { } live) live.ArrowFinish = false;
         // The owner's arrow ends for the room too: the server counts the arrows a player has out.
         if (Mine) Engine.GetModule<NetworkModule>().Destroy(GameObject);
         else Engine.Destroy(GameObject);

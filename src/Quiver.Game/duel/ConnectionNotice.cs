@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
 using Quiver.Game.Core.Online;
@@ -50,7 +51,7 @@ public class ConnectionNotice : Behaviour, INetworkCallbacks
     /// <summary>Out of the room without asking (its place was given up while away): nothing more to play here.</summary>
     public void OnLeftRoom()
     {
-        if (ScoreManager.instance is not { leaving: true }) Leave(PlaceLost);
+        if (SceneSingleton.Live(ScoreManager.instance, Engine) is not { leaving: true }) Leave(PlaceLost);
     }
 
     private void Leave(string why)

@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
 using Quiver.Game.Core.Online;
@@ -21,7 +22,7 @@ public partial class FetchingImgName
 
     public const string PickedPictureKey = "ID11";
 
-    private static ScoreManager? Keeper => ScoreManager.instance;
+    private ScoreManager? Keeper => SceneSingleton.Live(ScoreManager.instance, Engine);
     private NetworkModule Net => Engine.GetModule<NetworkModule>();
 
     public void DisplayUsername(GraphAnswer result)
@@ -122,7 +123,7 @@ public partial class FetchingImgName
 
     public void playin2()
     {
-        if (Shooting.instance?.PV?.Owner is { } owner && Tow != null) Tow.Value = owner.NickName;
+        if (SceneSingleton.Live(Shooting.instance, Engine)?.PV?.Owner is { } owner && Tow != null) Tow.Value = owner.NickName;
     }
 
     public void offBow() => player2?.Transform.GetChild(0)?.GetChild(0)?.GameObject.SetActive(false);

@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using System.Numerics;
 using Quiver.Engine.Core;
 using Quiver.Game.Core.Online;
@@ -57,8 +58,8 @@ public partial class FetchingImgName : Behaviour
             timer.Enabled = true;
             timer.time = 30;
         }
-        SoundManagerMulti.instance?.Play(SoundManagerMulti.instance.ReadyGo);
-        if (ScoreManager.instance != null) ScoreManager.instance.StartCheckScore = true;
+        if (SceneSingleton.Live(SoundManagerMulti.instance, Engine) is { } sounds) sounds.Play(sounds.ReadyGo);
+        if (SceneSingleton.Live(ScoreManager.instance, Engine) is { } live) live.StartCheckScore = true;
         DummyCanvas?.SetActive(false);
     }
 }

@@ -128,7 +128,7 @@ public class NetLobby : Behaviour, INetworkCallbacks
         Invoke(nameof(ConnectError), MatchmakingTimeout);
         Net.JoinRandomRoom();
         string name = EnterPlayerName?.Value ?? "";
-        if (CheckNumber.instance != null) CheckNumber.instance.My1 = name;
+        if (SceneSingleton.Live(CheckNumber.instance, Engine) is { } live) live.My1 = name;
         playername = name;
     }
 
@@ -153,7 +153,7 @@ public class NetLobby : Behaviour, INetworkCallbacks
     public void CreateRoom()
     {
         int n = Engine.Random.Next(0, 1000);
-        int capacity = MultiplayerSettings.MPS?.MAXPlayers ?? 2;
+        int capacity = SceneSingleton.Live(MultiplayerSettings.MPS, Engine)?.MAXPlayers ?? 2;
         Net.CreateRoom("Room" + n, new RoomOptions(true, true, capacity));
     }
 

@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Engine.Core;
 using Quiver.Game.Core.Online;
 using Quiver.Net.Protocol;
@@ -15,7 +16,7 @@ public class NetPlayer : Behaviour
     protected override void Start()
     {
         PV = GetComponent<NetworkView>();
-        var points = GameSetup.GS?.SpawnPoints ?? [];
+        var points = SceneSingleton.Live(GameSetup.GS, Engine)?.SpawnPoints ?? [];
         int i = points.Count > 0 ? Engine.Random.Next(0, points.Count) : -1;
         if (PV is { IsMine: true })
         {

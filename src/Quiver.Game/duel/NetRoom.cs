@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using System.Numerics;
 using Quiver.Engine.Core;
 using Quiver.Engine.Scenes;
@@ -34,7 +35,7 @@ public class NetRoom : Behaviour, INetworkCallbacks
     public PlayerInfo[] netPLayers = [];
 
     private NetworkModule Net => Engine.GetModule<NetworkModule>();
-    private static MultiplayerSettings? Settings => MultiplayerSettings.MPS;
+    private MultiplayerSettings? Settings => SceneSingleton.Live(MultiplayerSettings.MPS, Engine);
 
     protected override void Awake()
     {

@@ -56,16 +56,16 @@ public partial class ScoreManager : Behaviour, INetworkCallbacks
     {
         PV = GetComponent<NetworkView>();
         Timer ??= GetComponent<ShootingTimmer>();
-        if (SoundManagerMulti.instance?.Source is { } source)
+        if (SceneSingleton.Live(SoundManagerMulti.instance, Engine) is { Source: { } source } sounds)
         {
             source.Loop = true;
-            source.Clip = SoundManagerMulti.instance.ScrollSound;
+            source.Clip = sounds.ScrollSound;
         }
     }
 
     public void StopScrollSound()
     {
-        if (SoundManagerMulti.instance?.Source is { } source)
+        if (SceneSingleton.Live(SoundManagerMulti.instance, Engine) is { Source: { } source })
         {
             source.Loop = false;
             source.Clip = null;
@@ -139,8 +139,8 @@ public partial class ScoreManager : Behaviour, INetworkCallbacks
         RetryBtn2?.SetActive(!master);
         Set(Player1Score, "Player1 Score" + score1.ToString(CultureInfo.InvariantCulture));
         Set(Player2Score, "Player2 Score" + score2.ToString(CultureInfo.InvariantCulture));
-        if (score1 > score2) Outcome("You Win", SoundManagerMulti.instance?.YouWin, true, false, WinCoins, 0, ref winI);
-        else if (score1 < score2) Outcome("You Lose", SoundManagerMulti.instance?.YouLoose, false, true, 0, WinCoins, ref LoseI);
+        if (score1 > score2) Outcome("You Win", SceneSingleton.Live(SoundManagerMulti.instance, Engine)?.YouWin, true, false, WinCoins, 0, ref winI);
+        else if (score1 < score2) Outcome("You Lose", SceneSingleton.Live(SoundManagerMulti.instance, Engine)?.YouLoose, false, true, 0, WinCoins, ref LoseI);
         else Outcome("Draw", null, null, null, DrawCoins, DrawCoins, ref DrawI);
     }
 
@@ -149,7 +149,7 @@ public partial class ScoreManager : Behaviour, INetworkCallbacks
         Set(WinText, text);
         if (sound != null)
         {
-            SoundManagerMulti.instance?.Play(sound);
+            SceneSingleton.Live(SoundManagerMulti.instance, Engine)?.Play(sound);
             Invoke(nameof(PlayWinParticle), 1.5f);
         }
         if (ownCrown is { } a) Pl1Crown?.SetActive(a);
@@ -164,7 +164,10 @@ public partial class ScoreManager : Behaviour, INetworkCallbacks
         guard = true;
     }
 
-    public void PlayWinParticle() => SoundManagerMulti.instance?.Play(SoundManagerMulti.instance.WinPartical);
+    public void PlayWinParticle()
+    {
+        if (SceneSingleton.Live(SoundManagerMulti.instance, Engine) is { } sounds) sounds.Play(sounds.WinPartical);
+    }
 
     public void YouWinTween()
     {

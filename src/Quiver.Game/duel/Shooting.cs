@@ -61,7 +61,7 @@ public class Shooting : Behaviour
     protected override void Start()
     {
         // The player's social-network id is how the other screen finds this player's card.
-        string id = SocialLoginScript.instance is { SocialLoggedIn: true } social ? social.myID : Engine.GetModule<SocialSdk>().CurrentAccessToken?.UserId ?? "";
+        string id = SceneSingleton.Live(SocialLoginScript.instance, Engine) is { SocialLoggedIn: true } social ? social.myID : Engine.GetModule<SocialSdk>().CurrentAccessToken?.UserId ?? "";
         if (id.Length > 0) Net.NickName = id;
         GameObject.Tag = PV is { IsMine: true } ? "Player" : "Player2";
         instance = this;
@@ -77,14 +77,14 @@ public class Shooting : Behaviour
         }
     }
 
-    private static bool Blocked => ScoreManager.instance is { } s && ((s.BlackBg?.ActiveSelf ?? false) || (s.ImageSelection?.ActiveSelf ?? false));
+    private bool Blocked => SceneSingleton.Live(ScoreManager.instance, Engine) is { } s && ((s.BlackBg?.ActiveSelf ?? false) || (s.ImageSelection?.ActiveSelf ?? false));
 
     protected override void Update()
     {
         if (PV is not { IsMine: true } || Blocked) return;
         if (Input.PointerDown)
         {
-            SoundManagerMulti.instance?.Play(SoundManagerMulti.instance.Ching);
+            if (SceneSingleton.Live(SoundManagerMulti.instance, Engine) is { } sounds) sounds.Play(sounds.Ching);
             Invoke(nameof(CrossHairOn), 0.5f);
             anim?.SetTrigger("String");
             rotateViewX = rotateViewY = 0;
@@ -110,7 +110,7 @@ public class Shooting : Behaviour
         CrossHair?.SetActive(false);
         bool drawn = Time.PreciseTime - _pressedAt > DrawTime;
         _pressedAt = double.NaN;
-        if (!drawn || FetchingImgName.instance is { ArrowFinish: true }) return;
+        if (!drawn || SceneSingleton.Live(FetchingImgName.instance, Engine) is { ArrowFinish: true }) return;
         NockedArrow?.SetActive(false);
         Invoke(nameof(Late2), 0.2f);
         if (aimCam == null) return;

@@ -65,7 +65,7 @@ public class SocialLoginScript : Behaviour
 
     public void SocialLoginBtn()
     {
-        MenuPage.instance?.Popups.CloseSocialPopUp();
+        SceneSingleton.Live(MenuPage.instance, Engine)?.Popups.CloseSocialPopUp();
         Sdk.LogInWithReadPermissions(["public_profile"], AuthCallback);
     }
 
@@ -98,7 +98,7 @@ public class SocialLoginScript : Behaviour
 
     private void DealWithSocialMenus(bool loggedIn)
     {
-        var menu = MenuPage.instance;
+        var menu = SceneSingleton.Live(MenuPage.instance, Engine);
         if (loggedIn)
         {
             menu?.DialogLoggedIn?.SetActive(false);
@@ -121,8 +121,8 @@ public class SocialLoginScript : Behaviour
     {
         Sdk.LogOut();
         SocialLoggedIn = false;
-        MenuPage.instance?.DialogLoggedOut?.SetActive(false);
-        MenuPage.instance?.DialogLoggedIn?.SetActive(true);
+        SceneSingleton.Live(MenuPage.instance, Engine)?.DialogLoggedOut?.SetActive(false);
+        SceneSingleton.Live(MenuPage.instance, Engine)?.DialogLoggedIn?.SetActive(true);
     }
 
     public void SocialLogout() => Sdk.LogOut();

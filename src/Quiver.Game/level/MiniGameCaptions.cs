@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Engine.Core;
 using Quiver.Engine.UI;
 using Quiver.Game.Archery;

@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Game.Duel;
 
 namespace Quiver.Game.Menu;
@@ -6,7 +7,7 @@ namespace Quiver.Game.Menu;
 public sealed class SocialButtons(MenuPage page) : HomePart(page)
 {
     /// <summary>Whether the social login reports the player logged in.</summary>
-    public bool LoggedIn => SocialLoginScript.instance is { SocialLoggedIn: true };
+    public bool LoggedIn => SceneSingleton.Live(SocialLoginScript.instance, Engine) is { SocialLoggedIn: true };
 
     /// <summary>Start step: only one of the login and logout buttons shows.</summary>
     public void ApplyLoginButtons()
@@ -16,7 +17,7 @@ public sealed class SocialButtons(MenuPage page) : HomePart(page)
         if (IsShown(p.loginwithSocial) || !LoggedIn) p.SocialLogOutBtn?.SetActive(false);
     }
 
-    public void LogIn() => SocialLoginScript.instance?.SocialLoginBtn();
+    public void LogIn() => SceneSingleton.Live(SocialLoginScript.instance, Engine)?.SocialLoginBtn();
 
-    public void LogOut() => SocialLoginScript.instance?.LogOutBTN();
+    public void LogOut() => SceneSingleton.Live(SocialLoginScript.instance, Engine)?.LogOutBTN();
 }

@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using System.Numerics;
 using Quiver.Engine.Core;
 using Quiver.Engine.Physics;

@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Engine.Core;
 using Quiver.Engine.Hosting;
 
@@ -83,7 +84,7 @@ public sealed class GameManager : Behaviour
         if (girlMustSave > 0 || state is GameState.Success or GameState.Fail) return;
         CheckHighScore();
         state = GameState.Success;
-        UIManager.instiance?.ShowGameSuccess();
+        SceneSingleton.Live(UIManager.instiance, Engine)?.ShowGameSuccess();
     }
 
     /// <summary>A victim died: the level is lost, unless it was already won.</summary>
@@ -91,14 +92,14 @@ public sealed class GameManager : Behaviour
     {
         if (state is GameState.Success or GameState.Fail) return;
         state = GameState.Fail;
-        UIManager.instiance?.ShowGameFail();
+        SceneSingleton.Live(UIManager.instiance, Engine)?.ShowGameFail();
     }
 
     /// <summary>An arrow ended its flight: with none left and the level not won, the out-of-arrows screen comes.</summary>
     public static void ArrowFinish()
     {
         if (instance == null || instance.arrowAvailable > 0 || instance.state == GameState.Success) return;
-        UIManager.instiance?.ShowOutOfArrow();
+        SceneSingleton.Live(UIManager.instiance, instance.Engine)?.ShowOutOfArrow();
     }
 
     public void CheckHighScore()

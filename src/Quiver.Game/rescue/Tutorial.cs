@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Engine.Core;
 
 namespace Quiver.Game.Rescue;
@@ -7,6 +8,6 @@ public sealed class Tutorial : Behaviour
 {
     protected override void Update()
     {
-        if (Input.AnyHeld || (GameManager.instance?.levelNumber ?? 1) != 1) Destroy(GameObject);
+        if (Input.AnyHeld || (SceneSingleton.Live(GameManager.instance, Engine)?.levelNumber ?? 1) != 1) Destroy(GameObject);
     }
 }

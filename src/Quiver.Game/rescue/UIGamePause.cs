@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Core;
 using Quiver.Engine.Input;
@@ -26,7 +27,7 @@ public sealed class UIGamePause : Behaviour
 
     public void Pause()
     {
-        var manager = GameManager.instance;
+        var manager = SceneSingleton.Live(GameManager.instance, Engine);
         if (manager == null || manager.state is not (GameState.Playing or GameState.Pause)) return;
         isPause = !isPause;
         manager.state = isPause ? GameState.Pause : GameState.Playing;

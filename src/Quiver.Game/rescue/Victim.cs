@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using System.Collections;
 using Quiver.Engine.Audio;
 using Quiver.Engine.Content;
@@ -46,7 +47,7 @@ public sealed class Victim : Behaviour
         if (TimerBar != null) TimerBar.LocalScale = new System.Numerics.Vector3(health, 1, 1);
         if (health <= 0f)
         {
-            GameManager.instance?.Fail();
+            SceneSingleton.Live(GameManager.instance, Engine)?.Fail();
             if (DeadPrefab != null) Instantiate(DeadPrefab, Transform.Position, Transform.Rotation);
             isDead = true;
             StopAllCoroutines();
@@ -73,7 +74,7 @@ public sealed class Victim : Behaviour
         isRescued = true;
         GameManager.Score += (int)(health * score);
         StopAllCoroutines();
-        GameManager.instance?.Rescued();
+        SceneSingleton.Live(GameManager.instance, Engine)?.Rescued();
         TimerBar?.Parent?.GameObject.SetActive(false);
         if (HeadObj != null) HeadObj.Sprite = headNormal;
         // Her cut ropes fall away with her.

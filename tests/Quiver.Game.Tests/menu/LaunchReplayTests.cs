@@ -28,6 +28,6 @@ public class LaunchReplayTests
         Assert.Equal(1500, engine.Profile.GetInt("AvlblCoins"));
         Assert.Equal(0, engine.Profile.GetInt("UnlockLevel"));
         Assert.Equal(1, engine.Profile.GetInt("MenuOnceAnim"));
-        Assert.Null(Quiver.Game.Archery.SceneSingleton.Live(MenuPage.instance, engine));
+        Assert.Null(Quiver.Game.Core.SceneSingleton.Live(MenuPage.instance, engine));
     }
 }

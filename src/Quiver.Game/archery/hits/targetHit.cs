@@ -1,3 +1,4 @@
+using Quiver.Game.Core;
 using System.Collections;
 using System.Numerics;
 using Quiver.Engine.Animation;

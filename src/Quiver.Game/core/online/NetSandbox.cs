@@ -53,7 +53,7 @@ public class NetSandbox : Behaviour, INetworkCallbacks
             Net.ConnectUsingSettings();
         });
         // The dialog takes the settings' name and password, as a player would type them.
-        if (LoginDialog.instance is { } dialog)
+        if (SceneSingleton.Live(LoginDialog.instance, Engine) is { } dialog)
         {
             dialog.NameField!.Value = name;
             dialog.PasswordField!.Value = password;

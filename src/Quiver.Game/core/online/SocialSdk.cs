@@ -82,7 +82,7 @@ public sealed class SocialSdk : EngineModule
             if (result.Error != null)
             {
                 // The player may try again in the dialog; without one the attempt ends here.
-                if (LoginDialog.instance is { } dialog) dialog.Show(result.Error.ToUpperInvariant().Replace("'", "", StringComparison.Ordinal));
+                if (SceneSingleton.Live(LoginDialog.instance, Engine) is { } dialog) dialog.Show(result.Error.ToUpperInvariant().Replace("'", "", StringComparison.Ordinal));
                 else FinishLogin(new LoginAnswer(result.Error, false));
                 return;
             }
@@ -96,7 +96,7 @@ public sealed class SocialSdk : EngineModule
 
     private void FinishLogin(LoginAnswer answer)
     {
-        LoginDialog.instance?.Close();
+        SceneSingleton.Live(LoginDialog.instance, Engine)?.Close();
         var callback = _pendingLogin;
         _pendingLogin = null;
         callback?.Invoke(answer);

@@ -1,6 +1,6 @@
 using Quiver.Engine.Core;
 
-namespace Quiver.Game.Archery;
+namespace Quiver.Game.Core;
 
 /// <summary>
 /// The scene singletons (`instance`) are statics, so one left over from an earlier scene or from

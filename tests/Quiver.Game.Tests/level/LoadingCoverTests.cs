@@ -1,9 +1,8 @@
 using Quiver.Engine.Logging;
 using Quiver.Game.Core;
 using Quiver.Game.Level;
-using Quiver.Game.Tests.Level;
 
-namespace Quiver.Game.Tests.Core;
+namespace Quiver.Game.Tests.Level;
 
 /// <summary>Leaving a level for a scene that cannot be built: the level goes on, uncovered, as it was.</summary>
 [Collection("Game statics")]

@@ -1,9 +1,8 @@
+using Quiver.Game.Core;
 using System.Collections;
 using Quiver.Engine.Core;
-using Quiver.Game.Archery;
-using Quiver.Game.Level;
 
-namespace Quiver.Game.Core;
+namespace Quiver.Game.Level;
 
 /// <summary>Leaving a scene from a button: the click, the HUD's loading cover, then the load.</summary>
 public static class LoadingCover

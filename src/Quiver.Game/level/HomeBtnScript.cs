@@ -2,7 +2,7 @@ using Quiver.Engine.Core;
 using Quiver.Engine.Logging;
 using Quiver.Engine.UI;
 
-namespace Quiver.Game.Core;
+namespace Quiver.Game.Level;
 
 /// <summary>A level's home button: back to the main menu.</summary>
 public class HomeBtnScript : Behaviour
