@@ -4,6 +4,7 @@ using Quiver.Engine.Hosting;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Game.Archery;
+using Quiver.Game.Core;
 using Quiver.Game.Level;
 
 namespace Quiver.Levels.Solver;
