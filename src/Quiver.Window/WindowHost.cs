@@ -152,8 +152,7 @@ public static class WindowHost
             renderer.Draw(engine, renderWidth, renderHeight);
             if (multisampled) Multisample.End();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            UiRenderer.Draw(engine, width, height);
-            renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), aboveUi: true);
+            UiRenderer.DrawWithViewsAbove(engine, renderer, width, height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             for (int i = 0; i < options.Overlays.Count; i++) options.Overlays[i].Draw(engine, width, height);
             if (_screenshotDue && engine.Time.Time >= options.ScreenshotAt - 1e-4f)
             {

@@ -35,11 +35,15 @@ internal sealed class ModalLayers
     /// <summary>The highest open modal that blocks input, or null.</summary>
     public Modal? Top { get; private set; }
 
+    /// <summary>Where the first modal's layer begins in the drawing order (the count of widgets while none is open).</summary>
+    public int ModalsFrom { get; private set; }
+
     public void Stack(List<UiNode> nodes)
     {
         _open.Clear();
         TopFrom = 0;
         Top = null;
+        ModalsFrom = nodes.Count;
         for (int i = 0; i < nodes.Count; i++)
             if (nodes[i].Object.GetComponent<Modal>() is { IsDestroyed: false } m) _open.Add(m);
         RememberOpenings();
@@ -80,6 +84,7 @@ internal sealed class ModalLayers
         _order.Clear();
         for (int i = 0; i < nodes.Count; i++)
             if (_slot[i] < 0) _order.Add(nodes[i]);
+        ModalsFrom = _order.Count;
         for (int slot = 0; slot < _open.Count * Parts; slot++)
         {
             if (slot % Parts == Dimmer && _open[slot / Parts].Blocking)

@@ -104,6 +104,9 @@ public sealed class UiModule : EngineModule
     /// <summary>The highest open modal that blocks input, as of the last layout (null when none): nothing drawn below it takes input.</summary>
     public Modal? TopModal => _modals.Top;
 
+    /// <summary>Where the open modals begin in the last layout's drawing order (its count while none is open): what a page's own 3D views draw over lies before it.</summary>
+    public int ModalsFrom => _modals.ModalsFrom;
+
     /// <summary>Whether a laid-out widget can take input: it belongs to the top modal's layer (its dimmer, itself or what it lifts) or lies above it; every widget can while no modal blocks.</summary>
     public bool InTopLayer(int nodeIndex) => nodeIndex >= _modals.TopFrom;
 

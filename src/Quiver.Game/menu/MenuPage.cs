@@ -248,7 +248,7 @@ public class MenuPage : Behaviour
     public void goToRateMe() => Side.Rate();
     public void RateUs() => Side.RateUs();
     /// <summary>Closes the rate popup without rating; it asks again later in the run.</summary>
-    public void CloseRateUs() => rateUSPopUp?.SetActive(false);
+    public void CloseRateUs() => Side.CloseRateUs();
 
     // ---- equipment ----
 

@@ -58,7 +58,7 @@ public sealed class SideMenus(MenuPage page) : HomePart(page)
         }
         MenuPage.rateMePopUpCount++;
         if (MenuPage.rateMePopUpCount % 2 != 0) return;
-        Show(Page.rateUSPopUp);
+        Show(Page.BlackBg, Page.rateUSPopUp);
         if (ReadXML.rateme_id == "0" && Page.ratemeText != null) Page.ratemeText.Value = ReadXML.rateme_text;
     }
 
@@ -66,7 +66,7 @@ public sealed class SideMenus(MenuPage page) : HomePart(page)
     public void Rate()
     {
         OpenStorePage();
-        Hide(Page.rateUSPopUp);
+        CloseRateUs();
         Profile.SetInt(ProfileKeys.RateMeStatus, 1);
         SoundCue.Play(Engine, s => s.CutAudio);
         // While the feed says so, rating gives the third bow.
@@ -74,6 +74,9 @@ public sealed class SideMenus(MenuPage page) : HomePart(page)
         Profile.SetInt(ProfileKeys.Owned(2), 2);
         Hide(Page.Buy, Page.LockButton);
     }
+
+    /// <summary>The rate popup and the dimmer it sits on; it asks again later in the run.</summary>
+    public void CloseRateUs() => Hide(Page.rateUSPopUp, Page.BlackBg);
 
     public void RateUs()
     {

@@ -16,19 +16,34 @@ public static class UiRenderer
     /// <summary>Canvas units of an image's rounded corners.</summary>
     public const float CornerRadius = 12f;
 
-    public static void Draw(GameEngine engine, int screenWidth, int screenHeight)
+    public static void Draw(GameEngine engine, int screenWidth, int screenHeight) => Draw(engine, screenWidth, screenHeight, UiLayer.All);
+
+    /// <summary>
+    /// The widgets with the camera views drawn over them (a 3D preview on a page): the page's
+    /// widgets, then those views, then the open modals, so that a popup covers the preview as well.
+    /// </summary>
+    public static void DrawWithViewsAbove(GameEngine engine, SceneRenderer views, int screenWidth, int screenHeight, int renderWidth, int renderHeight)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        Draw(engine, screenWidth, screenHeight, UiLayer.Page);
+        views.Draw(engine, renderWidth, renderHeight, aboveUi: true);
+        Draw(engine, screenWidth, screenHeight, UiLayer.Modals);
+    }
+
+    public static void Draw(GameEngine engine, int screenWidth, int screenHeight, UiLayer layer)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var ui = engine.FindModule<UiModule>();
         if (ui == null) return;
         var nodes = ui.Layout(screenWidth, screenHeight);
-        if (nodes.Count == 0) return;
+        int from = layer == UiLayer.Modals ? ui.ModalsFrom : 0, to = layer == UiLayer.Page ? ui.ModalsFrom : nodes.Count;
+        if (from >= to) return;
         var fonts = engine.FindModule<UiFonts>() ?? engine.GetModule<UiFonts>();
         var writer = engine.GetModule<RaylibText>();
         var full = new UiRect(0, 0, screenWidth, screenHeight);
         var clip = full;
         // By index: a foreach over the list's interface would box an enumerator every frame.
-        for (int i = 0; i < nodes.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var node = nodes[i];
             if (node.Graphic is not { IsVisible: true } g || g.DrawColor.A <= 0f) continue;

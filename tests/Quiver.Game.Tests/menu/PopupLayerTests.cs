@@ -124,6 +124,26 @@ public class PopupLayerTests
     }
 
     [Fact]
+    public void The_rating_request_over_the_equipment_page_sits_on_the_dimmer_and_later_takes_both_away()
+    {
+        var f = HomeFixture.Start(HomeFixture.Returning);
+        var m = f.Menu;
+        m.Menu("Upgrade");
+        f.H.Run(1.6f);
+        m.BackButton();
+        f.H.Run(1.6f);
+        m.Menu("Upgrade");
+        f.H.Run(1.6f);
+        Assert.Same(m.rateUSPopUp!.GetComponent<Modal>(), Ui(f).TopModal);
+        var drawn = Drawn(f);
+        Assert.Equal(drawn.IndexOf(m.BlackBg!) + 1, drawn.IndexOf(m.rateUSPopUp));
+        // The page's own 3D preview is drawn before the modals, so the dimmer covers it too.
+        Assert.True(Ui(f).ModalsFrom <= drawn.IndexOf(m.BlackBg!));
+        f.Tap(f.Find("Popups/rateUSPopUp/Later"));
+        Assert.False(f.Shown(m.rateUSPopUp) || f.Shown(m.BlackBg));
+    }
+
+    [Fact]
     public void The_not_enough_coins_message_is_solid_and_drawn_over_the_store()
     {
         var f = HomeFixture.Start(HomeFixture.Returning);

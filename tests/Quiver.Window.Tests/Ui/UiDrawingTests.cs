@@ -54,6 +54,25 @@ public class UiDrawingTests(RaylibWindowFixture window)
     }
 
     [SkippableFact]
+    public void A_camera_view_drawn_over_the_page_stays_under_an_open_modal()
+    {
+        window.RequireWindow();
+        var (engine, canvas) = Scene();
+        // A preview camera over the widgets in the middle half of the window (pixels 80..240 by 45..135), looking away from the red box.
+        var preview = SceneKit.Camera(engine, new Vector3(0, 0, -50), new Vector3(0, 180, 0), depth: 1, clear: SceneKit.Green);
+        preview.AboveUi = true;
+        preview.Viewport = new Vector4(0.25f, 0.25f, 0.5f, 0.5f);
+        Add(canvas, "Page", 0, 0, 1280, 720, SceneKit.Blue);
+        // A popup over the preview's right part: pixels 160..260 by 65..115.
+        Add(canvas, "Popup", 200, 0, 400, 200, SceneKit.Red).GameObject.AddComponent<Modal>();
+        using var views = new SceneRenderer();
+        var px = window.Render(engine, W, H, (e, w, h) => UiRenderer.DrawWithViewsAbove(e, views, w, h, w, h));
+        Assert.True(Pixels.Bluish(px.At(20, 20)), $"the page {px.At(20, 20)}");
+        Assert.True(Pixels.Greenish(px.At(120, 90)), $"the preview over the page {px.At(120, 90)}");
+        Assert.True(Pixels.Reddish(px.At(200, 90)), $"the popup over the preview {px.At(200, 90)}");
+    }
+
+    [SkippableFact]
     public void Later_siblings_draw_on_top_and_button_tints_darken_the_colour()
     {
         window.RequireWindow();
