@@ -5,7 +5,10 @@ using Quiver.Window.Ui;
 
 namespace Quiver.Screens;
 
-/// <summary>Draws each toured state at each shape in a hidden window, into PNG files named scene-state-shape.png.</summary>
+/// <summary>
+/// Draws each toured state at each shape in a hidden window, into PNG files named
+/// scene-state-shape.png; with --gallery only the key screens, at three shapes, made small.
+/// </summary>
 internal static class Render
 {
     public static int Run(Options options, TextWriter output)
@@ -20,7 +23,8 @@ internal static class Render
             foreach (var start in options.Starts)
             {
                 var states = tour.Explore(start);
-                foreach (var state in options.Gallery ? states.Take(1) : states)
+                if (options.Gallery) states = states.Where(st => Start.Gallery.Contains((st.Scene, st.Name))).ToList();
+                foreach (var state in states)
                 {
                     var h = tour.Play(state);
                     using var renderer = new SceneRenderer();
@@ -29,7 +33,7 @@ internal static class Render
                         h.Send(new InputEvent(InputEventKind.Resize, shape.Width, shape.Height));
                         h.Step(2);
                         string file = Path.Combine(options.Directory!, $"{state.FileName}-{shape}.png");
-                        Save(h.Engine, renderer, shape, file);
+                        Save(h.Engine, renderer, shape, file, options.Gallery ? GalleryWidth : 0);
                         files++;
                     }
                 }
@@ -47,7 +51,10 @@ internal static class Render
         }
     }
 
-    private static void Save(Engine.Core.GameEngine engine, SceneRenderer renderer, Shape shape, string file)
+    /// <summary>The gallery's pictures are at most this wide (or high), to keep the repository small.</summary>
+    private const int GalleryWidth = 640;
+
+    private static void Save(Engine.Core.GameEngine engine, SceneRenderer renderer, Shape shape, string file, int most)
     {
         var target = Raylib.LoadRenderTexture(shape.Width, shape.Height);
         Raylib.BeginTextureMode(target);
@@ -58,6 +65,8 @@ internal static class Render
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
+        float shrink = most > 0 ? MathF.Min(1f, most / (float)Math.Max(shape.Width, shape.Height)) : 1f;
+        if (shrink < 1f) Raylib.ImageResize(ref image, (int)(shape.Width * shrink), (int)(shape.Height * shrink));
         bool ok = Raylib.ExportImage(image, Path.GetFullPath(file));
         Raylib.UnloadImage(image);
         Raylib.UnloadRenderTexture(target);

@@ -39,6 +39,12 @@ internal sealed record Start(string Scene, params Force[] Forces)
         new("Lv 1", Rescued, Lost, NoArrows),
     ];
 
+    /// <summary>The key screens docs/screens keeps: scene and state.</summary>
+    public static readonly (string Scene, string State)[] Gallery =
+    [
+        ("Home", "start"), ("Home", "STAGE"), ("Home", "UPGRADE"), ("1", "start"), ("1", "won"), ("Lv 1", "start"),
+    ];
+
     /// <summary>A player who has been here before: no first-start title flight, some coins to spend.</summary>
     public static void Returning(IProfileStore p)
     {

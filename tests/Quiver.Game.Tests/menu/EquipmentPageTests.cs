@@ -40,6 +40,25 @@ public class EquipmentPageTests
 
     private static string Shown(Text? t) => t!.Value;
 
+    /// <summary>Which of a cell's three buttons stand: the price, EQUIP, EQUIPPED.</summary>
+    private static string Buttons(ShopCell cell) => string.Concat(
+        cell.Buy is { GameObject.ActiveInHierarchy: true } ? "price " : "",
+        cell.Owened is { GameObject.ActiveInHierarchy: true } ? "equip " : "",
+        cell.Selected is { GameObject.ActiveInHierarchy: true } ? "equipped" : "").Trim();
+
+    [Fact]
+    public void Each_cell_shows_the_one_button_a_player_can_press_a_price_then_equip_then_equipped()
+    {
+        var f = Page(p => p.SetInt("AvlblCoins", 5000));
+        Assert.Equal(["equipped", "price", "price"], new[] { "0", "1", "2" }.Select(k => Buttons(Cell(f, k))));
+        Cell(f, "1").Buy!.Click();
+        f.H.Step();
+        Assert.Equal(["equipped", "equip", "price"], new[] { "0", "1", "2" }.Select(k => Buttons(Cell(f, k))));
+        Cell(f, "1").Owened!.Click();
+        f.H.Step();
+        Assert.Equal(["equip", "equipped", "price"], new[] { "0", "1", "2" }.Select(k => Buttons(Cell(f, k))));
+    }
+
     [Theory]
     [InlineData("3", 0, true, "CutAudio")]
     [InlineData("3", -1, false, "ButtonClick")]

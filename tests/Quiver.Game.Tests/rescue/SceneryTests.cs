@@ -22,6 +22,24 @@ public class SceneryTests
         Assert.Equal(Vector3.Zero, fit._mc);
     }
 
+    [Theory]
+    // Window, then the half width and half height of the view: 14 units across as laid out, more
+    // sky above a narrower window, more to the sides of a wider one; the ground's edge stays put.
+    [InlineData(1280, 720, 7f, 3.9375f)]
+    [InlineData(600, 900, 7f, 10.5f)]
+    [InlineData(800, 600, 7f, 5.25f)]
+    [InlineData(2560, 1080, 9.3333f, 3.9375f)]
+    public void A_window_of_any_shape_shows_the_whole_width_of_the_scene_with_its_ground_at_the_bottom(int width, int height, float halfWidth, float halfHeight)
+    {
+        var rig = new RescueRig("Lv 1");
+        rig.H.Send(new Engine.Input.InputEvent(Engine.Input.InputEventKind.Resize, width, height));
+        rig.H.Step(2);
+        var fit = CameraFit.Instance!;
+        Assert.Equal(halfWidth, fit._width, 3);
+        Assert.Equal(halfHeight, fit._height, 3);
+        Assert.Equal(-3.9375f, fit._bl.Y, 3);
+    }
+
     [Fact]
     public void A_cloud_drifts_left_and_comes_back_in_on_the_right_once_out_of_view()
     {

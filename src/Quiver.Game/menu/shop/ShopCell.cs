@@ -93,7 +93,10 @@ public abstract class ShopCell : Behaviour
             ShowPurchaseControls(false);
         }
         if (!IsDefault) condition = Profile.GetInt(ProfileKeys.AvlblCoins) < Price || Profile.GetInt(Name) != 0;
-        Selected?.GameObject.SetActive(Profile.GetInt(EquippedKey) == Index);
+        bool equipped = Profile.GetInt(EquippedKey) == Index;
+        Selected?.GameObject.SetActive(equipped);
+        // EQUIP shows only where it is the button to press: not hidden under a price or under EQUIPPED.
+        Owened?.GameObject.SetActive(!equipped && Buy is not { GameObject.ActiveSelf: true });
         if (SelectBox != null) SelectBox.Enabled = Profile.GetInt(HighlightKey) == Index;
     }
 
@@ -109,6 +112,7 @@ public abstract class ShopCell : Behaviour
     {
         LockButton?.GameObject.SetActive(shown);
         Buy?.GameObject.SetActive(shown);
+        Owened?.GameObject.SetActive(!shown && Profile.GetInt(EquippedKey) != Index);
     }
 
     private T? ChildComponent<T>(int i) where T : Component =>
