@@ -290,7 +290,7 @@ public static class RelayBench
             var app = QuiverServer.Build(new ServerOptions
             {
                 Address = address.ToString().TrimEnd('/'), DataDirectory = data, Redis = redis,
-                RateBurst = 10_000, RatePerSecond = 10_000, RoomsPerAccount = 10_000,
+                RateBurst = 10_000, RatePerSecond = 10_000, RoomsPerAccount = 10_000, ConnectionsPerAccount = 10_000,
             }, quiet: true);
             await app.StartAsync();
             using var http = new HttpClient();
