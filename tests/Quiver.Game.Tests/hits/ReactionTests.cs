@@ -33,6 +33,28 @@ public class ReactionTests
     }
 
     [Fact]
+    public void A_popped_balloon_loses_its_rubber_at_once_and_its_shreds_fly_in_its_colour()
+    {
+        var f = new HitFixture();
+        var balloon = f.Engine.Instantiate(f.Engine.Content.GetTemplate("hits/Balloon"));
+        balloon.Transform.Position = new Vector3(0, 0, 10);
+        var body = balloon.Transform.Find("Model/Body")!.GameObject.GetComponent<Quiver.Engine.Rendering.MeshRenderer>()!;
+        body.Color = new Quiver.Engine.Core.Color(0.2f, 0.5f, 0.9f);
+        var pop = balloon.Transform.Find("Pop")!.GameObject;
+        var burst = pop.GetComponent<BalloonBurst>()!;
+        Assert.NotEmpty(burst.Shreds);
+        Assert.All(burst.Shreds, s => Assert.NotEqual(body.Color, s!.Color));
+
+        f.Arrow(new Vector3(0, 1, 5), Flight, trigger: true);
+        Assert.True(f.H.RunUntil(() => pop.ActiveSelf, 1f));
+        f.H.Step();
+        Assert.False(balloon.IsDestroyed);
+        Assert.False(burst.Model!.ActiveSelf, "the rubber is still there after the pop");
+        Assert.All(burst.Shreds, s => Assert.Equal((body.Color.R, body.Color.G, body.Color.B), (s!.Color.R, s.Color.G, s.Color.B)));
+        Assert.All(burst.Shreds, s => Assert.True(s!.ParticleCount > 0, "a burst that shows nothing"));
+    }
+
+    [Fact]
     public void A_balloon_struck_solidly_is_gone_at_once()
     {
         var f = new HitFixture();
