@@ -294,6 +294,21 @@ public sealed class GameEngine
         c.GameObject.RemoveComponentEntry(c);
     }
 
+    /// <summary>Destroys every object of a scene at once, in the order of its roots, in time linear in their number.</summary>
+    internal void DestroyScene(Scene scene)
+    {
+        var roots = scene.TakeRoots();
+        Objects.BeginBulkRemove();
+        try
+        {
+            foreach (var root in roots) DestroyNow(root);
+        }
+        finally
+        {
+            Objects.EndBulkRemove();
+        }
+    }
+
     /// <summary>Destroys at once (scene unloads use this).</summary>
     internal void DestroyNow(GameObject go)
     {

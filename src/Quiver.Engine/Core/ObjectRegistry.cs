@@ -6,8 +6,33 @@ public sealed class ObjectRegistry
     private readonly Dictionary<string, List<GameObject>> _byTag = new();
     private readonly List<GameObject> _all = new();
     private static readonly List<GameObject> Empty = new();
+    // While a whole scene goes, removals only mark the registry: one sweep at the end keeps leaving
+    // a scene linear in its objects. Queries meanwhile skip the destroyed, which are inactive.
+    private int _bulk;
+    private bool _unswept;
 
-    public IReadOnlyList<GameObject> All => _all;
+    public IReadOnlyList<GameObject> All
+    {
+        get
+        {
+            if (_unswept) Sweep();
+            return _all;
+        }
+    }
+
+    internal void BeginBulkRemove() => _bulk++;
+
+    internal void EndBulkRemove()
+    {
+        if (--_bulk == 0 && _unswept) Sweep();
+    }
+
+    private void Sweep()
+    {
+        _all.RemoveAll(go => go.IsDestroyed);
+        foreach (var list in _byTag.Values) list.RemoveAll(go => go.IsDestroyed);
+        _unswept = false;
+    }
 
     internal void Add(GameObject go)
     {
@@ -17,6 +42,11 @@ public sealed class ObjectRegistry
 
     internal void Remove(GameObject go)
     {
+        if (_bulk > 0)
+        {
+            _unswept = true;
+            return;
+        }
         _all.Remove(go);
         if (_byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
     }
@@ -88,7 +118,7 @@ public sealed class ObjectRegistry
         var list = new List<T>();
         foreach (var go in _all)
         {
-            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             foreach (var c in go.Components)
                 if (c is T t && !c.IsDestroyed) list.Add(t);
         }

@@ -28,6 +28,15 @@ public sealed class Scene
         go.Scene = this;
     }
 
+    /// <summary>Every root, taken out of the scene at once (the scene is going).</summary>
+    internal GameObject[] TakeRoots()
+    {
+        var roots = _roots.ToArray();
+        _roots.Clear();
+        _rootSet.Clear();
+        return roots;
+    }
+
     internal void RemoveRoot(GameObject go)
     {
         if (_rootSet.Remove(go)) _roots.Remove(go);

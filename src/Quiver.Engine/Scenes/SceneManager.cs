@@ -87,7 +87,7 @@ public sealed class SceneManager
 
     private void Replace(PreparedScene next)
     {
-        foreach (var root in ActiveScene.Roots.ToArray()) _engine.DestroyNow(root);
+        _engine.DestroyScene(ActiveScene);
         int index = IndexOf(next.Name);
         ActiveScene = new Scene(next.Name, index) { Settings = next.Settings };
         next.PlaceIn(ActiveScene);
@@ -123,7 +123,7 @@ public sealed class SceneManager
     /// <summary>A fresh empty scene (tests that build their objects in code).</summary>
     public Scene NewEmptyScene(string name)
     {
-        foreach (var root in ActiveScene.Roots.ToArray()) _engine.DestroyNow(root);
+        _engine.DestroyScene(ActiveScene);
         ActiveScene = new Scene(name, IndexOf(name));
         return ActiveScene;
     }
