@@ -49,7 +49,7 @@ internal sealed class LayoutCheck(GameEngine engine, Shape shape)
             var rect = Visible(n);
             if (rect.IsEmpty) continue;
             bool clickable = IsClickable(n);
-            if ((clickable || g is Text) && !Inside(rect)) yield return (Path(n), $"lies outside the window at {rect}");
+            if ((clickable || g is Text) && CutByWindow(rect)) yield return (Path(n), $"lies outside the window at {rect}");
             if (g is Text text)
             {
                 if (Overflow(text, n, out var ink) is { } overflow) yield return (Path(n), overflow);
@@ -70,7 +70,9 @@ internal sealed class LayoutCheck(GameEngine engine, Shape shape)
     /// <summary>The part of the widget a list's mask lets show (the window itself cuts nothing here, so that what it cuts can be seen).</summary>
     private UiRect Visible(UiNode n) => n.Frame.Clip == _window ? n.Frame.ScreenBounds : n.Frame.ScreenBounds.Intersect(n.Frame.Clip);
 
-    private bool Inside(UiRect r) => r.XMin >= -1f && r.YMin >= -1f && r.XMax <= shape.Width + 1f && r.YMax <= shape.Height + 1f;
+    /// <summary>Partly in the window and partly out: a player sees it cut. Wholly outside, it is waiting off screen.</summary>
+    private bool CutByWindow(UiRect r) =>
+        !r.Intersect(_window).IsEmpty && (r.XMin < -1f || r.YMin < -1f || r.XMax > shape.Width + 1f || r.YMax > shape.Height + 1f);
 
     private static bool IsClickable(UiNode n) =>
         n.Object.GetComponent<Button>() is { IsInteractive: true } && n.Graphic is { RaycastTarget: true };

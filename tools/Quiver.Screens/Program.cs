@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quiver.Engine.Input;
+using Quiver.Engine.Testing;
 
 namespace Quiver.Screens;
 
@@ -39,6 +40,36 @@ public static class Program
         return 2;
     }
 
+    /// <summary>
+    /// The state laid out at each shape. Windows taller than wide play the state again in such a
+    /// window (its layout, and what the game does there, differ); the others resize the state played
+    /// in the reference window. A state whose way is not there at a shape says so instead.
+    /// </summary>
+    internal static IEnumerable<(Shape shape, Harness? h, string? unreachable)> Played(Tour tour, ScreenState state, IReadOnlyList<Shape> shapes)
+    {
+        Harness? wide = null, tall = null;
+        string? tallFault = null;
+        foreach (var shape in shapes)
+        {
+            bool isTall = shape.Height > shape.Width;
+            Harness? h;
+            if (!isTall) h = wide ??= tour.Play(state);
+            else
+            {
+                if (tall == null && tallFault == null)
+                {
+                    try { tall = tour.Play(state, shape); }
+                    catch (ScreensException ex) { tallFault = ex.Message; }
+                }
+                if (tallFault != null) { yield return (shape, null, tallFault); continue; }
+                h = tall;
+            }
+            h!.Send(new InputEvent(InputEventKind.Resize, shape.Width, shape.Height));
+            h.Step(2);
+            yield return (shape, h, null);
+        }
+    }
+
     internal static int Check(Options options, TextWriter output)
     {
         var watch = Stopwatch.StartNew();
@@ -52,12 +83,10 @@ public static class Program
             foreach (var state in tour.Explore(start))
             {
                 states++;
-                var h = tour.Play(state);
-                foreach (var shape in options.Shapes)
+                foreach (var (shape, h, unreachable) in Played(tour, state, options.Shapes))
                 {
-                    h.Send(new InputEvent(InputEventKind.Resize, shape.Width, shape.Height));
-                    h.Step(2);
-                    foreach (var (widget, what) in new LayoutCheck(h.Engine, shape).Run())
+                    var found = unreachable != null ? [(state.Steps[^1].Tap ?? state.Name, unreachable)] : new LayoutCheck(h!.Engine, shape).Run();
+                    foreach (var (widget, what) in found)
                     {
                         var finding = new Finding(state.Scene, state.Name, shape, widget, what);
                         keys.Add(finding.Key);

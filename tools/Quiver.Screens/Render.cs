@@ -26,12 +26,14 @@ internal static class Render
                 if (options.Gallery) states = states.Where(st => Start.Gallery.Contains((st.Scene, st.Name))).ToList();
                 foreach (var state in states)
                 {
-                    var h = tour.Play(state);
                     using var renderer = new SceneRenderer();
-                    foreach (var shape in options.Shapes)
+                    foreach (var (shape, h, unreachable) in Program.Played(tour, state, options.Shapes))
                     {
-                        h.Send(new InputEvent(InputEventKind.Resize, shape.Width, shape.Height));
-                        h.Step(2);
+                        if (h == null)
+                        {
+                            output.WriteLine($"{state.Scene} | {state.Name} | {shape}: {unreachable}");
+                            continue;
+                        }
                         string file = Path.Combine(options.Directory!, $"{state.FileName}-{shape}.png");
                         Save(h.Engine, renderer, shape, file, options.Gallery ? GalleryWidth : 0);
                         files++;

@@ -11,7 +11,8 @@ namespace Quiver.Screens;
 /// could tap, one by one, on a fresh engine each time (so a coin spent or a gift taken never leaks
 /// into the next try), and keeps each state whose set of tappable buttons is new. A tap that loads
 /// another scene ends that branch: the other scene is toured from its own start. The tour runs in
-/// the 1280x720 reference window, where the recordings click.
+/// the 1280x720 reference window, where the recordings click; a state can then be played again
+/// in a window of another shape, tapping where the widgets lie there.
 /// </summary>
 internal sealed class Tour(string contentRoot, int maxDepth = 3, int maxStatesPerScene = 60)
 {
@@ -21,9 +22,10 @@ internal sealed class Tour(string contentRoot, int maxDepth = 3, int maxStatesPe
 
     private readonly int _maxDepth = maxDepth;
 
-    /// <summary>A fresh engine on the content with a fixed clock and seed, showing the state.</summary>
-    public Harness Play(ScreenState state)
+    /// <summary>A fresh engine on the content with a fixed clock and seed, showing the state, in a window of this shape (the reference one unless told).</summary>
+    public Harness Play(ScreenState state, Shape? shape = null)
     {
+        var (width, height) = shape is { } sh ? (sh.Width, sh.Height) : (Width, Height);
         var h = new Harness(new EngineOptions
         {
             ContentRoot = contentRoot,
@@ -32,27 +34,27 @@ internal sealed class Tour(string contentRoot, int maxDepth = 3, int maxStatesPe
             Clock = new FixedClock(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero)),
         });
         Start.Returning(h.Profile);
-        h.Send(new InputEvent(InputEventKind.Resize, Width, Height));
+        h.Send(new InputEvent(InputEventKind.Resize, width, height));
         h.Load(state.Scene);
         h.RunReal(state.Start.Settle);
         foreach (var step in state.Steps)
         {
-            if (!Apply(h, step)) throw new ScreensException($"{state.Scene}: '{step}' could not be done on the way to '{state.Name}'");
+            if (!Apply(h, step, width, height)) throw new ScreensException($"'{step}' is not there to tap on the way to '{state.Name}'");
             if (h.Engine.Scenes.ActiveSceneName != state.Scene || h.Engine.Scenes.PendingLoad != null)
-                throw new ScreensException($"{state.Scene}: '{state.Name}' left the scene");
+                throw new ScreensException($"the way to '{state.Name}' left the scene");
         }
         return h;
     }
 
     /// <summary>Taps the widget or forces the result, then lets it play out; false when the widget is not there to tap.</summary>
-    private static bool Apply(Harness h, Step step)
+    private static bool Apply(Harness h, Step step, int width, int height)
     {
         if (step.Force is { } force) force.Apply(h);
         else
         {
             var go = Find(h, step.Tap!);
-            if (go == null) return false;
-            var at = go.GetComponent<RectTransform>()!.GetScreenRect(Width, Height).Center;
+            if (go is not { ActiveInHierarchy: true } || !Tappable(h, width, height).Contains(go)) return false;
+            var at = go.GetComponent<RectTransform>()!.GetScreenRect(width, height).Center;
             h.Tap(at.X, at.Y);
         }
         int frames = (int)(step.Settle / Harness.FrameTime);
@@ -103,16 +105,16 @@ internal sealed class Tour(string contentRoot, int maxDepth = 3, int maxStatesPe
     }
 
     /// <summary>The buttons a player could tap now: interactive, and the first thing the pointer meets at their centre.</summary>
-    public static List<GameObject> Tappable(Harness h)
+    public static List<GameObject> Tappable(Harness h, int width = Width, int height = Height)
     {
         var ui = h.Engine.GetModule<UiModule>();
         var list = new List<GameObject>();
-        foreach (var node in ui.Layout(Width, Height))
+        foreach (var node in ui.Layout(width, height))
         {
             if (node.Object.GetComponent<Button>() is not { IsInteractive: true }) continue;
             var rect = node.Frame.ScreenBounds.Intersect(node.Frame.Clip);
             if (rect.IsEmpty) continue;
-            var hit = ui.Raycast(rect.Center, Width, Height);
+            var hit = ui.Raycast(rect.Center, width, height);
             if (hit != null && Handler(hit.GameObject) == node.Object) list.Add(node.Object);
         }
         return list;

@@ -12,6 +12,11 @@ namespace Quiver.Game.Level;
 public partial class InGameUIManager
 {
     private const int UpgradeOpenChild = 7, UpgradeCloseChild = 8;
+    /// <summary>In a window taller than wide there is no room beside the result box: it rises by this much and the panel opens below it.</summary>
+    private const float TallBoxRise = 200f, TallPanelY = -330f;
+
+    /// <summary>Whether the HUD is laid out for a window taller than wide.</summary>
+    private bool TallWindow => UpGreadIngame?.GameObject.GetComponentInParent<Canvas>() is { } c && c.IsTall(Input.ScreenWidth, Input.ScreenHeight);
 
     private IEnumerable<Transform> ResultBoxes()
     {
@@ -38,10 +43,12 @@ public partial class InGameUIManager
     {
         SoundCue.Play(Engine, s => s.ButtonClick);
         Move(UpGreadIngame, new Vector3(-1000f, -5f, 0f), 1f, 0.1f, Ease.Spring, Axes.XY);
-        Move(UpGreadIngame, new Vector3(-571f, -5f, 0f), 1f, 0.5f, Ease.Spring, Axes.XY);
+        bool tall = TallWindow;
+        Move(UpGreadIngame, new Vector3(-571f, tall ? TallPanelY : -5f, 0f), 1f, 0.5f, Ease.Spring, Axes.XY);
         foreach (var box in ResultBoxes())
         {
-            Tweens.MoveLocal(box.GameObject, new Vector3(180f, 0f, 0f), 1f, 0.5f, Ease.Spring, Axes.X);
+            if (tall) Tweens.MoveLocal(box.GameObject, new Vector3(0f, TallBoxRise, 0f), 1f, 0.5f, Ease.Spring, Axes.XY);
+            else Tweens.MoveLocal(box.GameObject, new Vector3(180f, 0f, 0f), 1f, 0.5f, Ease.Spring, Axes.X);
             SwapUpgradeButtons(box, open: true);
         }
     }
@@ -54,7 +61,7 @@ public partial class InGameUIManager
         Move(UpGreadIngame, new Vector3(-1000f, -5f, 0f), 1f, 0.1f, Ease.Spring, Axes.XY);
         foreach (var box in ResultBoxes())
         {
-            Tweens.MoveLocal(box.GameObject, Vector3.Zero, 1f, 0.1f, Ease.Spring, Axes.X);
+            Tweens.MoveLocal(box.GameObject, Vector3.Zero, 1f, 0.1f, Ease.Spring, Axes.XY);
             SwapUpgradeButtons(box, open: false);
         }
     }

@@ -142,6 +142,15 @@ public class LayoutCheckTests
         Assert.Contains(s.Faults(), f => f.StartsWith("Canvas/Corner: lies outside the window", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_title_moved_wholly_off_screen_waits_there_unseen_and_is_not_reported()
+    {
+        var s = new Screen(new Shape(800, 600));
+        var title = s.Box("Title", 0, 1000, 760, 200);
+        s.Label("Letters", "QUIVER", 700, 150, title, 96);
+        Assert.Empty(s.Faults());
+    }
+
     [SkippableFact]
     public void Text_wider_or_taller_than_its_box_in_the_real_font_is_reported()
     {
