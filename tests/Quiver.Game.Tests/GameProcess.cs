@@ -34,6 +34,8 @@ internal sealed class GameProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Everything the game wrote to its terminal so far.</summary>
     public string Output
     {
@@ -52,6 +54,13 @@ internal sealed class GameProcess : IDisposable
         var exited = _process.WaitForExitAsync();
         int which = Task.WaitAny([seen.Task, exited], bound);
         Assert.True(which == 0, $"the game {(which == 1 ? "ended" : "went on")} without writing \"{text}\":\n{Output}");
+    }
+
+    /// <summary>Ends the game at once, as kill -9 does: no goodbye to anyone.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(5000);
     }
 
     public bool WaitForExit(int milliseconds)

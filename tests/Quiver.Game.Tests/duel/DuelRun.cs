@@ -10,14 +10,11 @@ namespace Quiver.Game.Tests.Duel;
 /// Two game processes playing a duel by recorded input against running servers: each player is
 /// logged in beforehand (the social layer restores the login from its file, as on a second start),
 /// starts in the lobby, presses BATTLE, shoots at the target, and the first asks for a rematch
-/// that the second accepts.
+/// that the second accepts. The recordings press at canvas positions (1280 x 720, origin bottom
+/// left): BATTLE at (640, 220), the aim at (640, 360) held 70 frames, REMATCH and YES at (490, 90).
 /// </summary>
 internal sealed class DuelRun : IDisposable
 {
-    // Canvas positions (1280 x 720, origin bottom left) of the buttons the players press.
-    private static readonly (int X, int Y) Battle = (640, 220), Rematch = (490, 90), Yes = (490, 90), Aim = (640, 360);
-    private const int BattleFrame = 180, FirstShot = 1200, ShotEvery = 240, RematchFrame = 2880, YesFrame = 3060, LastFrame = 3360;
-
     public string Root { get; } = Directory.CreateTempSubdirectory("quiver-duel-").FullName;
 
     public static int FreePort()
@@ -39,24 +36,11 @@ internal sealed class DuelRun : IDisposable
         return login.UserId!;
     }
 
-    /// <summary>The recording of one player: BATTLE, <paramref name="shots"/> shots, then REMATCH or YES.</summary>
-    public string Recording(string name, int seed, int shots, bool asksRematch)
-    {
-        var lines = new List<object> { new { format = "quiver-replay", version = 1, seed, scene = "SelfTestingLobby", dt = 1f / 60f, width = 1280, height = 720 } };
-        void Press(int frame, (int X, int Y) at, int hold)
-        {
-            lines.Add(new { frame, @event = "PointerDown", x = at.X, y = at.Y });
-            lines.Add(new { frame = frame + hold, @event = "PointerUp", x = at.X, y = at.Y });
-        }
-        Press(BattleFrame, Battle, 3);
-        for (int s = 0; s < shots; s++) Press(FirstShot + s * ShotEvery, Aim, 70);
-        if (asksRematch) Press(RematchFrame, Rematch, 3);
-        else Press(YesFrame, Yes, 3);
-        lines.Add(new { frame = LastFrame, end = true });
-        string file = Path.Combine(Root, name + ".jsonl");
-        File.WriteAllLines(file, lines.Select(l => JsonSerializer.Serialize(l)));
-        return file;
-    }
+    /// <summary>
+    /// The recorded duel of one player ("ada": BATTLE, five shots, REMATCH; "bo": BATTLE, four shots,
+    /// YES), kept with the game's recordings.
+    /// </summary>
+    public static string Recording(string name) => Path.Combine(TestContent.Root, "replays", "duel", name + ".jsonl");
 
     public GameProcess Start(string name, string server, string recording) =>
         GameProcess.Start(

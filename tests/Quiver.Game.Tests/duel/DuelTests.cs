@@ -12,9 +12,9 @@ public sealed class DuelTests
         await run.LogIn("ada", serverA);
         await run.LogIn("bo", serverB);
         // Ada shoots five times, Bo four; the same aim meets the same ring, so Ada wins.
-        using var ada = run.Start("ada", serverA, run.Recording("ada", 5, shots: 5, asksRematch: true));
+        using var ada = run.Start("ada", serverA, DuelRun.Recording("ada"));
         ada.WaitForLine(Online.TwoGamesTests.JoinedRoom, TimeSpan.FromSeconds(60));
-        using var bo = run.Start("bo", serverB, run.Recording("bo", 6, shots: 4, asksRematch: false));
+        using var bo = run.Start("bo", serverB, DuelRun.Recording("bo"));
         DuelRun.Finish(ada, bo);
         var a = run.Read("ada");
         var b = run.Read("bo");

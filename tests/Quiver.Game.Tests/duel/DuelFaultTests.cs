@@ -1,0 +1,98 @@
+using Microsoft.Extensions.DependencyInjection;
+using Quiver.Net.Protocol;
+using Quiver.Server;
+using Quiver.Server.Rooms;
+using Quiver.Server.Tests;
+
+namespace Quiver.Game.Tests.Duel;
+
+/// <summary>
+/// The recorded duel between two real games, each reaching the server through a relay that delays,
+/// stalls or cuts its traffic, or with one game killed mid-match: whatever happens, every screen
+/// still showing a result shows the server's totals and winner and was paid by them.
+/// </summary>
+[Collection("Game processes")]
+public sealed class DuelFaultTests
+{
+    [Theory]
+    [InlineData("latency")]
+    [InlineData("stall")]
+    [InlineData("cut")]
+    [InlineData("kill")]
+    public async Task Both_screens_show_the_servers_result_and_are_paid_by_it(string fault)
+    {
+        using var run = new DuelRun();
+        var (server, address) = await TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = Path.Combine(run.Root, "server") });
+        await using var _ = server;
+        var rooms = server.Services.GetRequiredService<RoomDirectory>();
+        await using var adaLink = new FaultyLink(new Uri(address), seed: 1);
+        await using var boLink = new FaultyLink(new Uri(address), seed: 2);
+        string adaId = await run.LogIn("ada", address);
+        string boId = await run.LogIn("bo", address);
+        using var ada = run.Start("ada", adaLink.Address.ToString(), DuelRun.Recording("ada"));
+        ada.WaitForLine(Online.TwoGamesTests.JoinedRoom, TimeSpan.FromSeconds(60));
+        using var bo = run.Start("bo", boLink.Address.ToString(), DuelRun.Recording("bo"));
+        // Once both are in the room (the recordings press BATTLE at a fixed moment): far links for the
+        // latency case, ordinary ones for the others besides their fault.
+        bo.WaitForLine(Online.TwoGamesTests.JoinedRoom, TimeSpan.FromSeconds(60));
+        foreach (var link in new[] { adaLink, boLink })
+        {
+            link.Latency = TimeSpan.FromMilliseconds(fault == "latency" ? 500 : 40);
+            link.Jitter = TimeSpan.FromMilliseconds(fault == "latency" ? 100 : 10);
+        }
+
+        // The first match's board as the server settles it (a rematch starts the next from nothing).
+        ScoreBoard? settled = null;
+        RoomState? room = null;
+        var actors = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        var watch = Task.Run(async () =>
+        {
+            while (settled == null && !ada.HasExited)
+            {
+                room = await Duel(rooms) ?? room;
+                foreach (var m in room?.Members ?? []) actors[m.UserId] = m.Actor;
+                if (room?.Board is { Match: 1, Final: true } board) settled = board;
+                await Task.Delay(20);
+            }
+        });
+        if (fault != "latency")
+        {
+            // Right after Bo's first hit reached the server: the moment the issue lost hits at.
+            var until = DateTime.UtcNow.AddSeconds(90);
+            while (room?.Members.FirstOrDefault(m => m.UserId == boId) is not { } b || room.Score.Totals.GetValueOrDefault(b.Actor) == 0)
+            {
+                Assert.True(DateTime.UtcNow < until && !bo.HasExited, "Bo never scored");
+                await Task.Delay(20);
+            }
+            switch (fault)
+            {
+                case "stall": boLink.Stall(TimeSpan.FromSeconds(3)); break;
+                case "cut": boLink.Cut(TimeSpan.FromSeconds(3)); break;
+                default: bo.Kill(); break;
+            }
+        }
+        if (fault == "kill") DuelRun.Finish(ada);
+        else DuelRun.Finish(ada, bo);
+        await watch;
+        Assert.True(settled != null, "the server never settled the first match");
+        var (adaTotal, boTotal) = (settled!.TotalOf(actors[adaId]), settled.TotalOf(actors[boId]));
+        Assert.True(adaTotal > 0 && boTotal > 0, $"Ada {adaTotal}, Bo {boTotal}");
+
+        void Check(Screen s, int own, int other)
+        {
+            Assert.Equal(("Player1 Score" + own, "Player2 Score" + other), (s.Player1Score, s.Player2Score));
+            var (text, coins) = own > other ? ("You Win", 2000) : own < other ? ("You Lose", 0) : ("Draw", 1000);
+            Assert.Equal((text, coins), (s.WinText, s.Coins));
+        }
+        Check(run.Read("ada"), adaTotal, boTotal);
+        if (fault != "kill") Check(run.Read("bo"), boTotal, adaTotal);
+    }
+
+    /// <summary>The one room of the test's server (the lobby names it Room0 to Room999).</summary>
+    private static async Task<RoomState?> Duel(RoomDirectory rooms)
+    {
+        for (int n = 0; n < 1000; n++)
+            if (await rooms.Store.Get("Room" + n) is { Members.Length: > 0 } r) return r;
+        return null;
+    }
+}
