@@ -14,6 +14,8 @@ namespace Quiver.Game.Duel;
 public class ConnectionNotice : Behaviour, INetworkCallbacks
 {
     public Text? Line;
+    /// <summary>The dark band behind the line, shown only while there is something to say.</summary>
+    public GameObject? Back;
     /// <summary>Seconds a passing notice stays; a lasting one stays until the next.</summary>
     public float passing = 2.5f;
     public float backToLobbyAfter = 3f;
@@ -75,5 +77,6 @@ public class ConnectionNotice : Behaviour, INetworkCallbacks
         if (IsInvoking(nameof(BackToLobby))) return;
         CancelInvoke(nameof(Clear));
         if (Line != null) Line.Value = text;
+        Back?.SetActive(text.Length > 0);
     }
 }
