@@ -42,20 +42,21 @@ public static class RelayBench
 
     private static async Task<int> Compare()
     {
-        Console.WriteLine($"relay: two-player rooms, {Hz} calls a second a player, {Step.TotalSeconds:0} s a load; round trip in ms");
+        Console.WriteLine($"relay: two-player rooms, {Hz} calls a second a player; round trip in ms; at each load both sides open at once and send in turn, {Windows} windows of {Window.TotalSeconds:0} s each, medians, the p99 ratio window by window");
         Console.WriteLine($"{"rooms",6} | {"bare p50",9} {"bare p99",9} {"bare ok",8} | {"ours p50",9} {"ours p99",9} {"ours ok",8} | p99 ratio");
         var bare = new List<Figures>();
         var ours = new List<Figures>();
+        var ratios = new List<double>();
         await using (var bareServer = await BareHub.Start())
         await using (var server = await Ours.Start(null))
         {
             foreach (int rooms in Loads)
             {
-                var b = await Load(rooms, i => new BarePair(bareServer.Address, i));
-                var o = await Load(rooms, i => new OurPair(server, server, i));
+                var (b, o, ratio) = await Paired(rooms, i => new BarePair(bareServer.Address, i), i => new OurPair(server, server, i));
                 bare.Add(b);
                 ours.Add(o);
-                Console.WriteLine($"{rooms,6} | {b.P50,9:F2} {b.P99,9:F2} {b.Delivered,8:P1} | {o.P50,9:F2} {o.P99,9:F2} {o.Delivered,8:P1} | {o.P99 / b.P99,6:F2}");
+                ratios.Add(ratio);
+                Console.WriteLine($"{rooms,6} | {b.P50,9:F2} {b.P99,9:F2} {b.Delivered,8:P1} | {o.P50,9:F2} {o.P99,9:F2} {o.Delivered,8:P1} | {ratio,6:F2}");
             }
         }
         int? doubled = ours.FirstOrDefault(f => f.P99 >= 2 * ours[0].P99)?.Rooms;
@@ -64,7 +65,7 @@ public static class RelayBench
         static int Held(List<Figures> f) => f.Where(x => x.Delivered > 0.999 && x.P99 < 100).Select(x => x.Rooms).DefaultIfEmpty(0).Max();
         double bareRate = bare.Where(f => f.Rooms == Held(bare)).Select(f => f.MessagesPerSecond).DefaultIfEmpty(0).Max();
         int heldOurs = Held(ours);
-        bool p99Ok = ours.Zip(bare).Where(p => p.First.Rooms <= heldOurs).All(p => p.First.P99 <= 2 * p.Second.P99);
+        bool p99Ok = ours.Zip(ratios).Where(p => p.First.Rooms <= heldOurs).All(p => p.Second <= 2);
         Console.WriteLine($"goal: our p99 <= 2 x bare at the same load (loads we hold): {Measure.Verdict(p99Ok)}");
         Console.WriteLine($"goal: rooms held {heldOurs} >= 0.5 x bare {bareRate:F0} msg/s / 80 = {0.5 * bareRate / 80:F0}: {Measure.Verdict(heldOurs >= 0.5 * bareRate / 80)} (the loads stop at {Loads[^1]})");
 
@@ -106,18 +107,79 @@ public static class RelayBench
         return lost == 0 ? 0 : 1;
     }
 
-    /// <summary>Runs a load of pairs for a while and measures the round trips of every call.</summary>
-    private static async Task<Figures> Load(int rooms, Func<int, Pair> make, TimeSpan? length = null)
+    private const int Windows = 5;
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Two sets of pairs at one load, both open at once, sending in turn (A B A B ...) so that drift in
+    /// the machine's speed hits both alike: each one's median figures over the windows and the median
+    /// of the windows' p99 ratios a/b.
+    /// </summary>
+    private static async Task<(Figures a, Figures b, double ratio)> Paired(int rooms, Func<int, Pair> makeA, Func<int, Pair> makeB)
+    {
+        var a = await Open(rooms, makeA);
+        var b = await Open(rooms, makeB);
+        try
+        {
+            var fa = new List<Figures>();
+            var fb = new List<Figures>();
+            for (int w = 0; w < Windows; w++)
+            {
+                fa.Add(await Run(rooms, a.pairs, Window));
+                fb.Add(await Run(rooms, b.pairs, Window));
+            }
+            double ratio = Measure.Median(fb.Zip(fa, (x, y) => x.P99 / y.P99));
+            return (Median(rooms, fa), Median(rooms, fb), ratio);
+        }
+        finally
+        {
+            await Close(a);
+            await Close(b);
+        }
+    }
+
+    private static Figures Median(int rooms, List<Figures> f) => new(rooms, Measure.Median(f.Select(x => x.P50)), Measure.Median(f.Select(x => x.P99)),
+        f.Min(x => x.Delivered), Measure.Median(f.Select(x => x.MessagesPerSecond)));
+
+    private static async Task<(List<Pair> pairs, CancellationTokenSource stop, Task pump)> Open(int rooms, Func<int, Pair> make)
     {
         var pairs = new List<Pair>();
         for (int i = 0; i < rooms; i++) pairs.Add(make(i));
         foreach (var p in pairs) await p.Open();
         var stop = new CancellationTokenSource();
         var pump = Task.Run(() => { while (!stop.IsCancellationRequested) { foreach (var p in pairs) p.Pump(); Thread.Sleep(1); } });
+        return (pairs, stop, pump);
+    }
+
+    private static async Task Close((List<Pair> pairs, CancellationTokenSource stop, Task pump) set)
+    {
+        set.stop.Cancel();
+        await set.pump;
+        foreach (var p in set.pairs) await p.DisposeAsync();
+    }
+
+    /// <summary>Runs a load of pairs for a while and measures the round trips of every call.</summary>
+    private static async Task<Figures> Load(int rooms, Func<int, Pair> make, TimeSpan? length = null)
+    {
+        var set = await Open(rooms, make);
+        try
+        {
+            return await Run(rooms, set.pairs, length ?? Step);
+        }
+        finally
+        {
+            await Close(set);
+        }
+    }
+
+    /// <summary>One window of sends on open pairs (after a second's warm-up): the round trips of every call sent in it.</summary>
+    private static async Task<Figures> Run(int rooms, List<Pair> pairs, TimeSpan length)
+    {
+        foreach (var p in pairs) p.OthersReceived = 0;
         var samples = new ConcurrentBag<double>();
         var clock = Stopwatch.StartNew();
         var warm = TimeSpan.FromSeconds(1);
-        var end = warm + (length ?? Step);
+        var end = warm + length;
         long sent = 0;
         int tick = 0;
         var period = TimeSpan.FromSeconds(1.0 / Hz);
@@ -137,13 +199,10 @@ public static class RelayBench
             }
         }
         await Task.Delay(500);
-        stop.Cancel();
-        await pump;
-        foreach (var p in pairs) await p.DisposeAsync();
         var sorted = samples.Order().ToArray();
         double p50 = sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
         double p99 = sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-        double seconds = (length ?? Step).TotalSeconds;
+        double seconds = length.TotalSeconds;
         // Every call reaches both members of its room; the sender's own copy is the one timed.
         long received = pairs.Sum(p => p.OthersReceived) + sorted.Length;
         return new Figures(rooms, p50, p99, sent == 0 ? 0 : Math.Min(1, received / (2.0 * sent)), received / seconds);
