@@ -50,6 +50,37 @@ public sealed class FloodTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_flood_of_pings_alone_is_counted_and_closed()
+    {
+        var login = await _server.Social.LoginAsync("Pinger", "secret-Pinger");
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
+        var ws = new UriBuilder(new Uri(_server.Address, Quiver.Net.Protocol.HubNames.Path)) { Scheme = "ws", Query = "access_token=" + login.AccessToken }.Uri;
+        await socket.ConnectAsync(ws, CancellationToken.None);
+        await socket.SendAsync("{\"protocol\":\"messagepack\",\"version\":1}\u001e"u8.ToArray(), System.Net.WebSockets.WebSocketMessageType.Text, true, CancellationToken.None);
+        // A ping in the binary protocol: its length, then the one-item array [6].
+        byte[] ping = [0x02, 0x91, 0x06];
+        var start = DateTime.UtcNow;
+        try
+        {
+            while (socket.State == System.Net.WebSockets.WebSocketState.Open && DateTime.UtcNow - start < TimeSpan.FromSeconds(10))
+                await socket.SendAsync(ping, System.Net.WebSockets.WebSocketMessageType.Binary, true, CancellationToken.None);
+        }
+        catch (Exception ex) when (ex is System.Net.WebSockets.WebSocketException or IOException) { }
+        // The server closed it; reading tells so at once.
+        var buffer = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                var read = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10));
+                if (read.MessageType == System.Net.WebSockets.WebSocketMessageType.Close) break;
+            }
+        }
+        catch (Exception ex) when (ex is System.Net.WebSockets.WebSocketException or IOException) { }
+        Assert.True(DateTime.UtcNow - start < TimeSpan.FromSeconds(10), "the ping flood went on for 10 s");
+    }
+
+    [Fact]
     public async Task Calls_at_the_steady_rate_are_never_refused_or_closed()
     {
         await using var raw = await Open("Steady");
