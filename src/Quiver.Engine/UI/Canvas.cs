@@ -35,8 +35,11 @@ public sealed class Canvas : Component, IEngineComponent
     /// <summary>The reference screen a window of this size is laid out on.</summary>
     public Vector2 ReferenceFor(int screenWidth, int screenHeight) => IsTall(screenWidth, screenHeight) ? tallReference : referenceResolution;
 
-    /// <summary>Pixels per canvas unit in a window of this size.</summary>
-    public float ScaleFor(int screenWidth, int screenHeight)
+    /// <summary>Pixels per canvas unit in a window of this size, the player's UI scale included.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight) =>
+        FitScale(screenWidth, screenHeight) * (IsAttached ? Engine.GetModule<UiModule>().PlayerScale : 1f);
+
+    private float FitScale(int screenWidth, int screenHeight)
     {
         var reference = ReferenceFor(screenWidth, screenHeight);
         float sx = screenWidth / MathF.Max(1f, reference.X);
@@ -45,9 +48,17 @@ public sealed class Canvas : Component, IEngineComponent
     }
 
     /// <summary>The canvas's own frame: the whole window, in canvas units around its centre.</summary>
-    public WidgetFrame FrameFor(int screenWidth, int screenHeight)
+    public WidgetFrame FrameFor(int screenWidth, int screenHeight) => Frame(screenWidth, screenHeight, ScaleFor(screenWidth, screenHeight));
+
+    /// <summary>The frame in a window of the reference size at the scale the content was made for (whatever the player's UI scale).</summary>
+    internal WidgetFrame ReferenceFrame()
     {
-        float s = ScaleFor(screenWidth, screenHeight);
+        int rw = (int)MathF.Max(1f, referenceResolution.X), rh = (int)MathF.Max(1f, referenceResolution.Y);
+        return Frame(rw, rh, FitScale(rw, rh));
+    }
+
+    private WidgetFrame Frame(int screenWidth, int screenHeight, float s)
+    {
         float hw = screenWidth / s * 0.5f, hh = screenHeight / s * 0.5f;
         var toScreen = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(screenWidth * 0.5f, screenHeight * 0.5f);
         var full = new UiRect(0, 0, screenWidth, screenHeight);

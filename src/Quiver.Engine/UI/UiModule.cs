@@ -47,6 +47,27 @@ public sealed class UiModule : EngineModule
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
     internal void Unregister(Selectable s) => _selectables.Remove(s);
 
+    /// <summary>The setting that scales every canvas: a percentage, 75 to 200.</summary>
+    public const string ScaleSetting = "Ui:Scale";
+
+    /// <summary>The player's UI scale (1 at 100 %), as the settings say now.</summary>
+    public float PlayerScale { get; private set; } = 1f;
+
+    protected internal override void Initialise()
+    {
+        ReadScale();
+        Microsoft.Extensions.Primitives.ChangeToken.OnChange(Engine.Settings.GetReloadToken, ReadScale);
+    }
+
+    private void ReadScale()
+    {
+        float scale = float.TryParse(Engine.Settings[ScaleSetting], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float percent)
+            && float.IsFinite(percent) ? Math.Clamp(percent, 75f, 200f) / 100f : 1f;
+        if (scale == PlayerScale) return;
+        PlayerScale = scale;
+        Engine.SceneStamp++;
+    }
+
     /// <summary>Layouts worked out so far: one a frame, however many times the frame asks.</summary>
     public int LayoutsMade { get; private set; }
 
@@ -92,7 +113,7 @@ public sealed class UiModule : EngineModule
         {
             var c = roots[i];
             int rw = (int)MathF.Max(1f, c.ReferenceResolution.X), rh = (int)MathF.Max(1f, c.ReferenceResolution.Y);
-            Walk(c.GameObject, c.FrameFor(screenWidth, screenHeight), c.FrameFor(rw, rh), new UiRect(0, 0, rw, rh), false);
+            Walk(c.GameObject, c.FrameFor(screenWidth, screenHeight), c.ReferenceFrame(), new UiRect(0, 0, rw, rh), false);
         }
         _modals.Stack(_nodes);
         return _nodes;

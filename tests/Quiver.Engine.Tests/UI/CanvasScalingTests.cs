@@ -82,4 +82,26 @@ public class CanvasScalingTests
 
     private static UiRect Round(UiRect r) =>
         new(MathF.Round(r.XMin, 2), MathF.Round(r.YMin, 2), MathF.Round(r.XMax, 2), MathF.Round(r.YMax, 2));
+
+    [Fact]
+    public void The_players_ui_scale_grows_widgets_round_their_anchors_at_once_and_leaves_parking_alone()
+    {
+        var rig = new UiRig(1920, 1080);
+        var corner = rig.Box("Corner", -10, -10, 100, 50).GetComponent<RectTransform>()!;
+        corner.AnchorMin = corner.AnchorMax = corner.Pivot = Vector2.One;
+        var parked = rig.Box("Parked", -1000, 0, 400, 300);
+        rig.H.Step();
+
+        rig.Engine.PlayerSettings.Choose(UiModule.ScaleSetting, "200");
+        rig.H.Step();
+
+        // 1.5 (full HD) times 2: the corner box stays pinned inside the top right corner, twice the size.
+        Assert.Equal(new UiRect(1920 - 30 - 300, 1080 - 30 - 150, 1920 - 30, 1080 - 30), Round(corner.GetScreenRect(1920, 1080)));
+        Assert.DoesNotContain(rig.Ui.Layout(1920, 1080), n => n.Object == parked);
+
+        rig.Engine.PlayerSettings.Choose(UiModule.ScaleSetting, "1000");
+        Assert.Equal(2f, rig.Ui.PlayerScale);
+        rig.Engine.PlayerSettings.Choose(UiModule.ScaleSetting, "big");
+        Assert.Equal(1f, rig.Ui.PlayerScale);
+    }
 }
