@@ -49,6 +49,7 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
         Content = new ContentLibrary(this, options.ContentRoot, options.ComponentAssemblies);
+        if (options.ContentRoot != null) Input.Bindings.LoadDefaults(Path.Combine(options.ContentRoot, KeyBindings.ContentFile), Log);
         Scenes = new SceneManager(this);
     }
 

@@ -96,6 +96,38 @@ public sealed class KeyBindings
         if (!_fromSettings.Contains(action)) Bind(action, keys);
     }
 
+    /// <summary>The file of content that gives the game's own actions their keys.</summary>
+    public const string ContentFile = "controls.json";
+
+    /// <summary>
+    /// Gives the actions a content file names their keys ({"Scope": ["PadY", "Z"], ...}) unless the
+    /// settings bind them. A file that cannot be read is refused with one line and binds nothing.
+    /// </summary>
+    public void LoadDefaults(string file, Log log)
+    {
+        if (!File.Exists(file)) return;
+        var found = new Dictionary<string, Key[]>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) throw new FormatException("it is not an object of actions");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name == "comment") continue;
+                if (p.Value.ValueKind != System.Text.Json.JsonValueKind.Array) throw new FormatException($"\"{p.Name}\" is not a list of keys");
+                var names = p.Value.EnumerateArray().Select(k => k.ValueKind == System.Text.Json.JsonValueKind.String ? k.GetString()! : "?");
+                if (!TryParse(string.Join(",", names), out var keys, out string unknown)) throw new FormatException($"\"{p.Name}\" names '{unknown}', which is no key");
+                found[p.Name] = keys;
+            }
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or FormatException or IOException)
+        {
+            log.Error($"{file} is refused: {ex.Message}; the game's own actions have no keys.");
+            return;
+        }
+        foreach (var (action, keys) in found) BindDefault(action, keys);
+    }
+
     /// <summary>The keys an action has without the settings.</summary>
     public IReadOnlyList<Key> OwnKeys(string action) =>
         Defaults.TryGetValue(action, out var keys) || _contentDefaults.TryGetValue(action, out keys) ? keys : [];

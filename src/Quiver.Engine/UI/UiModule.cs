@@ -37,6 +37,9 @@ public sealed class UiModule : EngineModule
     /// <summary>This frame's press landed on a widget (also in InputState.PointerOverUi).</summary>
     public bool PressTakenThisFrame { get; private set; }
     public InputField? FocusedField { get; private set; }
+    /// <summary>Something (a key-binding row) takes the keys for itself: they move no focus, press no button and go back nowhere.</summary>
+    public bool KeysCaptured { get; set; }
+
     /// <summary>The control the keys and the pad have chosen (pressed by Enter or the pad's A).</summary>
     public GameObject? FocusedObject => _focus.Focused;
     /// <summary>The focus is in use and should be drawn: keys or the pad moved it since the pointer last did anything.</summary>
@@ -214,8 +217,8 @@ public sealed class UiModule : EngineModule
         if (input.PointerHeld && PressedObject != null && input.PointerDelta != Vector2.Zero) Drag(pointer);
         if (input.PointerUp && PressedObject != null) Release(pointer);
         if (input.Wheel != 0f) Scroll(input.Wheel, pointer);
-        if (input.Pressed(Input.KeyBindings.UiBack) && FocusedField == null) Back(pointer.ScreenWidth, pointer.ScreenHeight);
-        if (FocusedField == null)
+        if (input.Pressed(Input.KeyBindings.UiBack) && FocusedField == null && !KeysCaptured) Back(pointer.ScreenWidth, pointer.ScreenHeight);
+        if (FocusedField == null && !KeysCaptured)
         {
             if (input.AnyKeyDown) Shortcuts(input, pointer.ScreenWidth, pointer.ScreenHeight);
             if (_focus.Update(input, this, _standIn.Aiming) is { } chosen) Click(chosen);
@@ -292,7 +295,6 @@ public sealed class UiModule : EngineModule
         for (int i = nodes.Count - 1; i >= _modals.TopFrom; i--)
         {
             if (nodes[i].Object.GetComponent<KeyShortcut>() is not { } shortcut || shortcut.Action.Length == 0) continue;
-            input.Bindings.BindDefault(shortcut.Action, shortcut.DefaultKeys.ToArray());
             var centre = nodes[i].Frame.LocalToScreen(nodes[i].Frame.Local.Center);
             if (input.Pressed(shortcut.Action) && Reaches(nodes[i].Object, centre, screenWidth, screenHeight)) Click(nodes[i].Object);
         }
@@ -340,6 +342,7 @@ public sealed class UiModule : EngineModule
     {
         PressedObject = _dragTarget = HoveredObject = null;
         FocusedField = null;
+        KeysCaptured = false;
         _focus.Clear();
         _standIn.Clear();
     }

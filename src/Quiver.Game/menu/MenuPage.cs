@@ -51,6 +51,8 @@ public class MenuPage : Behaviour
 
     // Side buttons and popups.
     public GameObject? Settingbtn, Ratebtn, MoreGamesbtn, StoreBtn, SettingPopup, StorePopup, FreeCoinsPopup, CreditsPopup, VolumePopup;
+    /// <summary>The full settings page (window, sound and aim, keys, accessibility).</summary>
+    public Settings.SettingsPage? OptionsPage;
     public GameObject? rateUSPopUp, SocialPopupHelp, loginwithSocial, SocialLogOutBtn, DialogLoggedIn, DialogLoggedOut, CoinsBlast, Wait, Buy, LockButton;
     public Text? ratemeText;
 
@@ -244,6 +246,7 @@ public class MenuPage : Behaviour
     public void VolumeBtn() => Side.OpenVolume();
     public void offVolume() => VolumePopup?.SetActive(false);
     public void CreditsBtn() => Side.OpenCredits();
+    public void OptionsBtn() => Side.OpenOptions();
     public void CreditsPopupClose() => Side.CloseCredits();
     public void goToRateMe() => Side.Rate();
     public void RateUs() => Side.RateUs();

@@ -6,7 +6,7 @@ using Quiver.Game.Promo;
 
 namespace Quiver.Game.Menu;
 
-/// <summary>The main page's side menus: the settings panel with the volume and the credits, and rating the game.</summary>
+/// <summary>The main page's side menus: the settings panel with the volume, the options page and the credits, and rating the game.</summary>
 public sealed class SideMenus(MenuPage page) : HomePart(page)
 {
     private const float SettingsShownX = -570f;
@@ -20,6 +20,12 @@ public sealed class SideMenus(MenuPage page) : HomePart(page)
     {
         SlideSettings(SettingsHiddenX);
         Show(Page.VolumePopup);
+    }
+
+    public void OpenOptions()
+    {
+        SlideSettings(SettingsHiddenX);
+        Page.OptionsPage?.Open();
     }
 
     public void OpenCredits()

@@ -173,13 +173,13 @@ public class KeyboardAndPadTests
     }
 
     [Fact]
-    public void A_shortcut_clicks_its_button_with_its_default_or_its_rebound_keys_unless_covered()
+    public void A_shortcut_clicks_its_button_with_its_actions_own_or_rebound_keys_unless_covered()
     {
         var rig = new UiRig();
         var pause = rig.ButtonBox("PauseButton", 500, 300, 100, 100);
         var shortcut = pause.GameObject.AddComponent<KeyShortcut>();
         shortcut.Action = "Pause";
-        shortcut.DefaultKeys.Add(Key.PadStart);
+        rig.Engine.Input.Bindings.BindDefault("Pause", Key.PadStart);
         rig.H.Step();
         Press(rig, Key.PadStart);
         Assert.Equal(["PauseButton"], rig.Journal);
