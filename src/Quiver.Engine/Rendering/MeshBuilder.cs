@@ -88,5 +88,23 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>A ring of segments in two colours by turns, each with vertices of its own so the colours meet at a sharp edge.</summary>
+    public void StripedAnnulus(Vector3 centre, Vector3 normal, Vector3 axisU, Vector3 axisV, float inner, float outer, int segments, Color color, Color stripe)
+    {
+        for (int j = 0; j < segments; j++)
+        {
+            float a0 = MathF.Tau * j / segments, a1 = MathF.Tau * (j + 1) / segments;
+            var d0 = axisU * MathF.Cos(a0) + axisV * MathF.Sin(a0);
+            var d1 = axisU * MathF.Cos(a1) + axisV * MathF.Sin(a1);
+            var c = j % 2 == 0 ? color : stripe;
+            int o0 = Vertex(centre + d0 * outer, normal, new Vector2(0.5f + d0.X * outer, 0.5f - d0.Y * outer), c);
+            int i0 = Vertex(centre + d0 * inner, normal, new Vector2(0.5f + d0.X * inner, 0.5f - d0.Y * inner), c);
+            int o1 = Vertex(centre + d1 * outer, normal, new Vector2(0.5f + d1.X * outer, 0.5f - d1.Y * outer), c);
+            int i1 = Vertex(centre + d1 * inner, normal, new Vector2(0.5f + d1.X * inner, 0.5f - d1.Y * inner), c);
+            if (inner <= 0f) Triangle(o0, o1, i0);
+            else Quad(o0, o1, i1, i0);
+        }
+    }
+
     public MeshData Build() => new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _coloured ? _colors.ToArray() : null, _indices.ToArray());
 }

@@ -4,9 +4,10 @@ namespace Quiver.Engine.Rendering;
 /// <summary>Which shape to build: the kind and the parameters that change its triangles.</summary>
 internal readonly struct MeshKey : IEquatable<MeshKey>
 {
-    public MeshKey(PrimitiveKind kind, float radius = 0f, float tube = 0f, Color[]? bands = null, float[]? shape = null)
+    public MeshKey(PrimitiveKind kind, float radius = 0f, float tube = 0f, Color[]? bands = null, float[]? shape = null, bool striped = false)
     {
         Kind = kind;
+        Striped = kind == PrimitiveKind.BandedDisc && striped;
         Radius = kind == PrimitiveKind.Torus ? radius : 0f;
         Tube = kind == PrimitiveKind.Torus ? tube : 0f;
         Bands = kind == PrimitiveKind.BandedDisc ? bands : null;
@@ -17,12 +18,14 @@ internal readonly struct MeshKey : IEquatable<MeshKey>
     public float Radius { get; }
     public float Tube { get; }
     public Color[]? Bands { get; }
+    /// <summary>Every other band of a banded disc in stripes.</summary>
+    public bool Striped { get; }
     /// <summary>The points of a lathe or tube, flattened to numbers (<see cref="SweptMeshes"/> packs and reads them).</summary>
     public float[]? Shape { get; }
 
     public bool Equals(MeshKey other)
     {
-        if (Kind != other.Kind || Radius != other.Radius || Tube != other.Tube) return false;
+        if (Kind != other.Kind || Radius != other.Radius || Tube != other.Tube || Striped != other.Striped) return false;
         if ((Shape == null) != (other.Shape == null) || (Shape != null && !Shape.AsSpan().SequenceEqual(other.Shape))) return false;
         if (Bands == null || other.Bands == null) return Bands == other.Bands;
         return Bands.AsSpan().SequenceEqual(other.Bands);
@@ -36,6 +39,7 @@ internal readonly struct MeshKey : IEquatable<MeshKey>
         h.Add(Kind);
         h.Add(Radius);
         h.Add(Tube);
+        h.Add(Striped);
         if (Bands != null)
             foreach (var b in Bands) h.Add(b);
         if (Shape != null)

@@ -18,6 +18,8 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     public bool Unlit;
     /// <summary>A banded disc's bands from the outside in, each tinted by <see cref="Color"/>; empty for one plain band. Replace the list to change them.</summary>
     public List<Color> Bands = new();
+    /// <summary>Every other band of a banded disc cut into stripes, so bands differ by pattern as well as colour.</summary>
+    public bool StripedBands;
     public float TorusRadius = 0.4f;
     public float TorusTube = 0.1f;
     /// <summary>A lathe's outline from bottom to top: (radius, height) points. Replace the list to change it.</summary>
@@ -36,6 +38,7 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     private float _meshRadius, _meshTube;
     private List<Color>? _meshBands;
     private int _meshBandCount;
+    private bool _meshStriped;
     // The lists are compared by reference (and count): content and code replace them to change a shape.
     private (List<Vector2>?, int, List<Vector3>?, int, List<float>?, int, float, Vector3) _meshShape;
     private int _meshVersion;
@@ -57,7 +60,7 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     {
         var shape = (Outline, Outline.Count, Path, Path.Count, Radii, Radii.Count, TubeAspect, TubeUp);
         if (_mesh != null && _meshKind == Mesh && _meshRadius == TorusRadius && _meshTube == TorusTube
-            && ReferenceEquals(_meshBands, Bands) && _meshBandCount == (Bands?.Count ?? 0)
+            && ReferenceEquals(_meshBands, Bands) && _meshBandCount == (Bands?.Count ?? 0) && _meshStriped == StripedBands
             && _meshShape.Equals(shape))
             return _mesh;
         _meshKind = Mesh;
@@ -65,6 +68,7 @@ public sealed class MeshRenderer : Renderer, IMeshSource
         _meshTube = TorusTube;
         _meshBands = Bands;
         _meshBandCount = Bands?.Count ?? 0;
+        _meshStriped = StripedBands;
         _meshShape = shape;
         float[]? packed = Mesh switch
         {
@@ -72,7 +76,7 @@ public sealed class MeshRenderer : Renderer, IMeshSource
             PrimitiveKind.Tube => SweptMeshes.PackTube(Path, Radii, TubeAspect, TubeUp),
             _ => null,
         };
-        var key = new MeshKey(Mesh, TorusRadius, TorusTube, Bands?.ToArray(), packed);
+        var key = new MeshKey(Mesh, TorusRadius, TorusTube, Bands?.ToArray(), packed, StripedBands);
         _mesh = Engine.GetModule<RenderModule>().MeshFor(key);
         _meshVersion++;
         return _mesh;

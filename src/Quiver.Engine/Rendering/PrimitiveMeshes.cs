@@ -22,7 +22,7 @@ internal static class PrimitiveMeshes
             case PrimitiveKind.Cone: Cone(b); break;
             case PrimitiveKind.Plane: Plane(b); break;
             case PrimitiveKind.Torus: Torus(b, key.Radius, key.Tube); break;
-            case PrimitiveKind.BandedDisc: BandedDisc(b, key.Bands is { Length: > 0 } bands ? bands : OneBand); break;
+            case PrimitiveKind.BandedDisc: BandedDisc(b, key.Bands is { Length: > 0 } bands ? bands : OneBand, key.Striped); break;
             case PrimitiveKind.Lathe: SweptMeshes.Lathe(b, key.Shape ?? []); break;
             case PrimitiveKind.Tube: SweptMeshes.Tube(b, key.Shape ?? []); break;
         }
@@ -101,8 +101,19 @@ internal static class PrimitiveMeshes
         b.Lathe(profile, Slices * 2);
     }
 
-    /// <summary>Bands from the outside in, of equal width, on the face towards -z; the rim and back take the outer band's colour.</summary>
-    private static void BandedDisc(MeshBuilder b, Color[] bands)
+    /// <summary>A band's stripe: much darker for a light band, much lighter for a dark one.</summary>
+    private static Color Shade(Color c)
+    {
+        float light = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        return light > 0.4f ? new Color(c.R * 0.45f, c.G * 0.45f, c.B * 0.45f, c.A) : new Color(c.R + (1f - c.R) * 0.55f, c.G + (1f - c.G) * 0.55f, c.B + (1f - c.B) * 0.55f, c.A);
+    }
+
+    /// <summary>
+    /// Bands from the outside in, of equal width, on the face towards -z; the rim and back take the
+    /// outer band's colour. Striped, every other band is cut into spokes of its colour and a darker
+    /// shade, so neighbouring bands differ in pattern as well as in colour.
+    /// </summary>
+    private static void BandedDisc(MeshBuilder b, Color[] bands, bool striped)
     {
         const float radius = 0.5f, half = 0.05f;
         const int segments = 48;
@@ -110,7 +121,9 @@ internal static class PrimitiveMeshes
         for (int i = 0; i < n; i++)
         {
             float outer = radius * (n - i) / n, inner = radius * (n - i - 1) / n;
-            b.Annulus(new Vector3(0, 0, -half), -Vector3.UnitZ, Vector3.UnitX, Euler.Up, inner, outer, segments, bands[i]);
+            if (striped && i % 2 == 1)
+                b.StripedAnnulus(new Vector3(0, 0, -half), -Vector3.UnitZ, Vector3.UnitX, Euler.Up, inner, outer, segments, bands[i], Shade(bands[i]));
+            else b.Annulus(new Vector3(0, 0, -half), -Vector3.UnitZ, Vector3.UnitX, Euler.Up, inner, outer, segments, bands[i]);
         }
         var rim = bands[0];
         b.Annulus(new Vector3(0, 0, half), Vector3.UnitZ, Vector3.UnitX, Euler.Up, 0f, radius, segments, rim);

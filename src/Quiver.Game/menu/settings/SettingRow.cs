@@ -19,7 +19,7 @@ public class SettingRow : Behaviour
     public SettingKind kind;
     /// <summary>The setting's key (a Choice) or the action's name (Keys).</summary>
     public string setting = "";
-    /// <summary>The stored values a Choice or a Resolution goes through, in order.</summary>
+    /// <summary>The stored values a Choice or a Resolution goes through, in order, the default first.</summary>
     public List<string> values = new();
     /// <summary>What the player reads for each value (the value itself where missing).</summary>
     public List<string> labels = new();
@@ -111,11 +111,11 @@ public class SettingRow : Behaviour
         Show();
     }
 
-    /// <summary>The value after this one (the first when the setting holds none of them).</summary>
+    /// <summary>The value after this one; a setting that holds none of them stands at the first, its default.</summary>
     private string Next(string? current)
     {
         if (values.Count == 0) return current ?? "";
-        int at = values.FindIndex(v => string.Equals(v, current, StringComparison.OrdinalIgnoreCase));
+        int at = Math.Max(0, values.FindIndex(v => string.Equals(v, current, StringComparison.OrdinalIgnoreCase)));
         return values[(at + 1) % values.Count];
     }
 
