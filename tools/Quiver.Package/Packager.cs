@@ -79,6 +79,11 @@ internal sealed class Packager(Repository repo, string outDir, TextWriter log)
                 extra.Add(new ArchiveEntry("Quiver.app/Contents/Resources/quiver.icns", Icons.Icns(icon), Executable: false));
                 break;
         }
+        // The licences of everything inside, where a person unpacking it looks first.
+        string credits = Path.Combine(published, "content", "credits.txt");
+        if (!File.Exists(credits)) throw new PackageException($"the published game has no {Path.Combine("content", "credits.txt")}");
+        string creditsAt = target.Kind == PackageKind.MacApp ? "Quiver.app/Contents/Resources/CREDITS.txt" : prefix + "CREDITS.txt";
+        extra.Add(new ArchiveEntry(creditsAt, File.ReadAllBytes(credits), Executable: false));
         var entries = ArchiveEntry.FromFolder(published, prefix, target.Executable).Concat(extra).ToList();
         Directory.CreateDirectory(outDir);
         string file = Path.Combine(outDir, name + (target.Kind == PackageKind.TarGz ? ".tar.gz" : ".zip"));

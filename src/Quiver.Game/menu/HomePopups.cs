@@ -9,6 +9,8 @@ public sealed class HomePopups(MenuPage page) : HomePart(page)
     public void SlideNoCoinsIn(string message, bool swap)
     {
         if (Page.DontHave != null) Page.DontHave.Value = message;
+        // The settings panel, left out, would lie under the message.
+        Page.Side.TuckSettings();
         MoveX(Page.NoCoins, 0f, 0.5f, 0.1f, Ease.Spring, swap);
     }
 

@@ -12,7 +12,12 @@ public sealed class SideMenus(MenuPage page) : HomePart(page)
     private const float SettingsShownX = -570f;
     private const float SettingsHiddenX = -730f;
 
-    public void OpenSettings() => SlideSettings(SettingsShownX);
+    public void OpenSettings()
+    {
+        // A message left out (a lock's offer) would sit over the panel.
+        Page.Popups.CloseNoCoins();
+        SlideSettings(SettingsShownX);
+    }
 
     public void CloseSettings() => SlideSettings(SettingsHiddenX);
 
@@ -25,6 +30,7 @@ public sealed class SideMenus(MenuPage page) : HomePart(page)
     public void OpenOptions()
     {
         SlideSettings(SettingsHiddenX);
+        Page.Popups.CloseNoCoins();
         Page.OptionsPage?.Open();
     }
 
@@ -39,6 +45,9 @@ public sealed class SideMenus(MenuPage page) : HomePart(page)
         Click();
         Hide(Page.CreditsPopup, Page.BlackBg);
     }
+
+    /// <summary>Slides the settings panel away without a sound (another popup takes its place).</summary>
+    public void TuckSettings() => MoveX(Page.SettingPopup, SettingsHiddenX, 0.5f, 0.1f, Ease.Spring);
 
     private void SlideSettings(float x)
     {

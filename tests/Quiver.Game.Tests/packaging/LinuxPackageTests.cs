@@ -48,7 +48,7 @@ public sealed class LinuxPackageTests : IDisposable
         var (untarred, tarOutput) = await Run(new ProcessStartInfo("/usr/bin/tar") { ArgumentList = { "xzf", archive, "-C", unpacked } }, TimeSpan.FromMinutes(1));
         Assert.True(untarred == 0, tarOutput);
         string game = Directory.GetDirectories(unpacked).Single();
-        foreach (string file in new[] { "quiver.desktop", "quiver.png", "content/scenes.json" })
+        foreach (string file in new[] { "quiver.desktop", "quiver.png", "CREDITS.txt", "content/scenes.json" })
             Assert.True(File.Exists(Path.Combine(game, file)), $"{file} is missing from the package");
 
         // Nothing of the SDK is reachable: no dotnet on the path and a runtime root that does not exist.

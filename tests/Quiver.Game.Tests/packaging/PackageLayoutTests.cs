@@ -24,6 +24,7 @@ public sealed class PackageLayoutTests : IDisposable
         File.WriteAllText(Path.Combine(folder, executable), "program");
         File.WriteAllText(Path.Combine(folder, "quiver.dll"), "assembly");
         File.WriteAllText(Path.Combine(folder, "content", "scenes", "Home.json"), "{}");
+        File.WriteAllText(Path.Combine(folder, "content", "credits.txt"), "Raylib-cs 7.0.2 Zlib");
         return folder;
     }
 
@@ -59,9 +60,9 @@ public sealed class PackageLayoutTests : IDisposable
     public static TheoryData<string, string, string, string> Systems => new()
     {
         // runtime, archive, where the game's files sit, the system's own files beside them
-        { "linux-x64", "quiver-9.9.9-linux-x64.tar.gz", "quiver-9.9.9-linux-x64/", "quiver-9.9.9-linux-x64/quiver.desktop quiver-9.9.9-linux-x64/quiver.png" },
-        { "win-x64", "quiver-9.9.9-win-x64.zip", "quiver-9.9.9-win-x64/", "quiver-9.9.9-win-x64/quiver.ico" },
-        { "osx-arm64", "quiver-9.9.9-osx-arm64.zip", "Quiver.app/Contents/MacOS/", "Quiver.app/Contents/Info.plist Quiver.app/Contents/Resources/quiver.icns" },
+        { "linux-x64", "quiver-9.9.9-linux-x64.tar.gz", "quiver-9.9.9-linux-x64/", "quiver-9.9.9-linux-x64/quiver.desktop quiver-9.9.9-linux-x64/quiver.png quiver-9.9.9-linux-x64/CREDITS.txt" },
+        { "win-x64", "quiver-9.9.9-win-x64.zip", "quiver-9.9.9-win-x64/", "quiver-9.9.9-win-x64/quiver.ico quiver-9.9.9-win-x64/CREDITS.txt" },
+        { "osx-arm64", "quiver-9.9.9-osx-arm64.zip", "Quiver.app/Contents/MacOS/", "Quiver.app/Contents/Info.plist Quiver.app/Contents/Resources/quiver.icns Quiver.app/Contents/Resources/CREDITS.txt" },
     };
 
     [Theory]
