@@ -6,7 +6,8 @@ namespace Quiver.Screens;
 
 /// <summary>
 /// The screens tool. `check` tours every scene's states and lays each out at every window shape,
-/// printing each fault and exiting 1 when there is any; `render DIR` writes a PNG of each state at
+/// printing each fault (of the layout, or a button the keyboard or the pad cannot reach) and
+/// exiting 1 when there is any; `render DIR` writes a PNG of each state at
 /// each shape. Both take `--scene NAME` (repeatable) to tour only some scenes and `--shape WxH`
 /// (repeatable) to use only some shapes.
 /// </summary>
@@ -85,7 +86,7 @@ public static class Program
                 states++;
                 foreach (var (shape, h, unreachable) in Played(tour, state, options.Shapes))
                 {
-                    var found = unreachable != null ? [(state.Steps[^1].Tap ?? state.Name, unreachable)] : new LayoutCheck(h!.Engine, shape).Run();
+                    var found = unreachable != null ? [(state.Steps[^1].Tap ?? state.Name, unreachable)] : new LayoutCheck(h!.Engine, shape).Run().Concat(FocusCheck.Run(h, shape));
                     foreach (var (widget, what) in found)
                     {
                         var finding = new Finding(state.Scene, state.Name, shape, widget, what);

@@ -92,6 +92,20 @@ internal sealed class UiFocus
         return d;
     }
 
+    /// <summary>The controls the focus can reach now, in the order Tab walks them.</summary>
+    public List<GameObject> Order(UiModule ui, int width, int height)
+    {
+        Gather(ui, width, height);
+        return _candidates.ConvertAll(c => c.Control);
+    }
+
+    /// <summary>Where one step in a direction (y up) takes the focus from a control; null when nothing lies that way.</summary>
+    public GameObject? StepFrom(UiModule ui, GameObject from, Vector2 direction, int width, int height)
+    {
+        Gather(ui, width, height);
+        return _candidates.Exists(c => c.Control == from) ? Nearest(from, direction) : null;
+    }
+
     /// <summary>The controls a pointer could click at their centre, in reading order (top to bottom, left to right).</summary>
     private void Gather(UiModule ui, int width, int height)
     {
@@ -101,7 +115,10 @@ internal sealed class UiFocus
         {
             var n = nodes[i];
             if (n.Object.GetComponent<Selectable>() is not { IsInteractive: true } || !ui.InTopLayer(i)) continue;
-            var centre = n.Frame.LocalToScreen(n.Frame.Local.Center);
+            // The part a list's mask leaves in view, as a pointer sees it.
+            var seen = n.Frame.ScreenBounds.Intersect(n.Frame.Clip);
+            if (seen.IsEmpty) continue;
+            var centre = seen.Center;
             if (!ui.Reaches(n.Object, centre, width, height)) continue;
             _candidates.Add((n.Object, centre));
         }
@@ -114,10 +131,15 @@ internal sealed class UiFocus
         Focused = _candidates[((at + by) % _candidates.Count + _candidates.Count) % _candidates.Count].Control;
     }
 
-    /// <summary>The nearest control whose centre lies ahead in the direction, sideways distance counting double.</summary>
     private void Move(Vector2 direction)
     {
-        var from = _candidates.Find(c => c.Control == Focused).Centre;
+        if (Nearest(Focused!, direction) is { } next) Focused = next;
+    }
+
+    /// <summary>The nearest control whose centre lies ahead in the direction, sideways distance counting double.</summary>
+    private GameObject? Nearest(GameObject start, Vector2 direction)
+    {
+        var from = _candidates.Find(c => c.Control == start).Centre;
         GameObject? best = null;
         float bestScore = float.MaxValue;
         var side = new Vector2(-direction.Y, direction.X);
@@ -125,10 +147,10 @@ internal sealed class UiFocus
         {
             var d = centre - from;
             float ahead = Vector2.Dot(d, direction);
-            if (control == Focused || ahead <= 1f) continue;
+            if (control == start || ahead <= 1f) continue;
             float score = ahead + 2f * MathF.Abs(Vector2.Dot(d, side));
             if (score < bestScore) (best, bestScore) = (control, score);
         }
-        if (best != null) Focused = best;
+        return best;
     }
 }

@@ -37,6 +37,13 @@ public sealed class UiModule : EngineModule
     /// <summary>This frame's press landed on a widget (also in InputState.PointerOverUi).</summary>
     public bool PressTakenThisFrame { get; private set; }
     public InputField? FocusedField { get; private set; }
+    /// <summary>The controls the keys and the pad can reach now, in the order Tab walks them.</summary>
+    public IReadOnlyList<GameObject> FocusOrder(int screenWidth, int screenHeight) => _focus.Order(this, screenWidth, screenHeight);
+
+    /// <summary>Where the arrow keys, the d-pad or the stick take the focus from a control in a direction (y up); null when nothing lies that way.</summary>
+    public GameObject? FocusStep(GameObject from, Vector2 direction, int screenWidth, int screenHeight) =>
+        _focus.StepFrom(this, from, direction, screenWidth, screenHeight);
+
     /// <summary>Something (a key-binding row) takes the keys for itself: they move no focus, press no button and go back nowhere.</summary>
     public bool KeysCaptured { get; set; }
 
