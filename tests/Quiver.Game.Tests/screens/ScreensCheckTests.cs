@@ -1,3 +1,4 @@
+using Quiver.Game.Promo;
 using Quiver.Screens;
 
 namespace Quiver.Game.Tests.Screens;
@@ -12,6 +13,8 @@ public class ScreensCheckTests
     [Fact]
     public void Every_screen_at_every_window_shape_has_no_fault_beyond_the_known_list()
     {
+        // The tool tours as a fresh run of the game: no feed read yet (the promotion tests leave one behind).
+        (ReadXML.imgdownloadnow, ReadXML.downloadNow_gotolink, ReadXML.crossPromoLink, ReadXML.rateme_id, ReadXML.rateme_text, ReadXML.xmlDoc) = (null, "", "", "", "", null);
         var known = Path.Combine(TestContent.Repo, "tools", "Quiver.Screens", "known-faults.txt");
         var output = new StringWriter();
         int code = Quiver.Screens.Program.Check(Options.Parse(["--content", TestContent.Root, "--known", known]), output);
