@@ -12,7 +12,7 @@ namespace Quiver.Screens;
 /// </summary>
 internal static class FocusCheck
 {
-    private static readonly Vector2[] Directions = [Vector2.UnitY, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitX];
+    private static readonly Vector2[] Directions = [new(0f, 1f), new(0f, -1f), new(-1f, 0f), new(1f, 0f)];
 
     public static IEnumerable<(string widget, string what)> Run(Harness h, Shape shape)
     {

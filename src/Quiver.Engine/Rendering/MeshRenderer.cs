@@ -31,7 +31,7 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     /// <summary>A tube's cross-section: its depth over its width (1 round, below 1 flat).</summary>
     public float TubeAspect = 1f;
     /// <summary>The direction a tube's width lies along at its first point (kept along the path without twisting).</summary>
-    public Vector3 TubeUp = Vector3.UnitY;
+    public Vector3 TubeUp = Euler.Up;
 
     private MeshData? _mesh;
     private PrimitiveKind _meshKind;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Core;
 
 namespace Quiver.Engine.Rendering;
 
@@ -90,7 +91,7 @@ internal static class SweptMeshes
         for (int i = 0; i < m; i++)
         {
             var d = centre[Math.Min(m - 1, i + 1)] - centre[Math.Max(0, i - 1)];
-            tangents[i] = d.LengthSquared() > 1e-14f ? Vector3.Normalize(d) : (i > 0 ? tangents[i - 1] : Vector3.UnitY);
+            tangents[i] = d.LengthSquared() > 1e-14f ? Vector3.Normalize(d) : (i > 0 ? tangents[i - 1] : Euler.Up);
         }
         var across = new Vector3[m];
         var a0 = up - tangents[0] * Vector3.Dot(up, tangents[0]);

@@ -13,6 +13,7 @@ namespace Quiver.Engine.UI;
 /// </summary>
 internal sealed class UiFocus
 {
+    private static readonly Vector2 Up = new(0f, 1f);
     private const float StickStep = 0.5f, StickRest = 0.3f;
     private readonly List<(GameObject Control, Vector2 Centre)> _candidates = new();
     private Vector2 _stick;
@@ -76,8 +77,8 @@ internal sealed class UiFocus
     private Vector2 Direction(InputState input)
     {
         var d = Vector2.Zero;
-        if (input.Pressed(KeyBindings.UiUp)) d = Vector2.UnitY;
-        else if (input.Pressed(KeyBindings.UiDown)) d = -Vector2.UnitY;
+        if (input.Pressed(KeyBindings.UiUp)) d = Up;
+        else if (input.Pressed(KeyBindings.UiDown)) d = -Up;
         else if (input.Pressed(KeyBindings.UiLeft)) d = -Vector2.UnitX;
         else if (input.Pressed(KeyBindings.UiRight)) d = Vector2.UnitX;
         var stick = new Vector2(input.Axis(Key.PadLeftX), input.Axis(Key.PadLeftY));
