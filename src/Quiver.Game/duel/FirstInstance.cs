@@ -1,4 +1,5 @@
 using Quiver.Engine.Core;
+using Quiver.Game.Core;
 
 namespace Quiver.Game.Duel;
 
@@ -8,10 +9,10 @@ namespace Quiver.Game.Duel;
 /// </summary>
 internal static class FirstInstance
 {
-    /// <summary>True when <paramref name="self"/> is (now) the registered one.</summary>
+    /// <summary>True when <paramref name="self"/> is (now) the registered one; one left by another engine's run does not count.</summary>
     public static bool Claim<T>(ref T? registered, T self) where T : Behaviour
     {
-        if (registered is { IsDestroyed: false } other && other != self)
+        if (SceneSingleton.Live(registered, self.Engine) is { } other && other != self)
         {
             self.Engine.Destroy(self.GameObject);
             return false;
