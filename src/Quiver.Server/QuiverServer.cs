@@ -47,6 +47,7 @@ public static class QuiverServer
         services.AddSingleton<Refusals>();
         services.AddSingleton<HubSessions>();
         services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<LookupThrottle>();
         services.AddSingleton<CallLimitFilter>();
         LeaderboardEndpoints.AddServices(services, options);
         services.AddAuthentication(TokenAuthentication.SchemeName)

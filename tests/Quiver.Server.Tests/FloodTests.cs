@@ -114,8 +114,15 @@ public sealed class FloodTests : IAsyncLifetime
         // Without the account's share all 80 would pass; a ping or two may take a token too.
         Assert.True(answers.Count(a => a == "ok") is >= 35 and <= 50, string.Join(",", answers.GroupBy(a => a).Select(g => $"{g.Key} {g.Count()}")));
         foreach (var c in open) await c.DisposeAsync();
-        // The account's seats come back when its connections close.
-        await using var again = await RawConnection.Open(_server.Address, login.AccessToken);
+        // The account's seats come back when its connections close (once the server has seen them go).
+        RawConnection? again = null;
+        for (var until = DateTime.UtcNow.AddSeconds(10); again == null && DateTime.UtcNow < until;)
+        {
+            try { again = await RawConnection.Open(_server.Address, login.AccessToken); }
+            catch (HttpRequestException ex) when (ex.Message.Contains("429", StringComparison.Ordinal)) { }
+        }
+        Assert.NotNull(again);
+        await again.DisposeAsync();
     }
 
     [Theory]

@@ -106,6 +106,31 @@ public sealed class SocialGuardTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_scan_of_ids_is_slowed_to_a_games_pace_while_ones_own_profile_stays_open()
+    {
+        var scanner = await _server.Social.LoginAsync("Scanner", "secret");
+        var target = await _server.Social.LoginAsync("Target", "secret");
+        int answered = 0, held = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            var r = await _server.Social.GetAsync($"/{target.UserId}?fields=first_name", scanner.AccessToken!);
+            if (r.Error == null) answered++;
+            else held++;
+        }
+        Assert.InRange(answered, Quiver.Server.Guard.LookupThrottle.Burst, Quiver.Server.Guard.LookupThrottle.Burst + 2);
+        Assert.Equal(60 - answered, held);
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(_server.Address, $"/graph/{target.UserId}/picture"));
+        request.Headers.Authorization = new("Bearer", scanner.AccessToken);
+        var picture = await RunningServer.Http.SendAsync(request);
+        Assert.Equal((HttpStatusCode)429, picture.StatusCode);
+        Assert.NotNull(picture.Headers.RetryAfter);
+        Assert.Null((await _server.Social.GetAsync($"/{scanner.UserId}?fields=first_name", scanner.AccessToken!)).Error);
+        Assert.Null((await _server.Social.GetAsync("/me?fields=first_name", scanner.AccessToken!)).Error);
+        // Another player looks up as a game does.
+        Assert.Null((await _server.Social.GetAsync($"/{scanner.UserId}?fields=first_name", target.AccessToken!)).Error);
+    }
+
+    [Fact]
     public async Task A_logout_needs_its_token_in_the_header_and_then_ends_it()
     {
         var me = await _server.Social.LoginAsync("Leaver", "secret");

@@ -57,9 +57,20 @@ public static class SocialEndpoints
             return Results.Ok(new { success = true });
         });
         graph.MapGet("/me", (ClaimsPrincipal who, string? fields) => Profile(store, Me(who), fields, mine: true));
-        graph.MapGet("/{id:long}", (ClaimsPrincipal who, long id, string? fields) => Profile(store, id, fields, mine: id == Me(who)));
+        var lookups = app.Services.GetRequiredService<LookupThrottle>();
+        // Another player's profile or picture, at the pace a game asks for them.
+        IResult Other(ClaimsPrincipal who, long id, Func<IResult> answer, HttpContext http)
+        {
+            if (id == Me(who) || lookups.TryLookUp(Me(who))) return answer();
+            refusals.Count("lookups");
+            http.Response.Headers.RetryAfter = "2";
+            return Results.Json(new { error = "Too many players looked up: slow down." }, statusCode: 429);
+        }
+        graph.MapGet("/{id:long}", (ClaimsPrincipal who, long id, string? fields, HttpContext http) =>
+            Other(who, id, () => Profile(store, id, fields, mine: id == Me(who)), http));
         graph.MapGet("/me/picture", (ClaimsPrincipal who, int? width) => Picture(store, Me(who), width));
-        graph.MapGet("/{id:long}/picture", (long id, int? width) => Picture(store, id, width));
+        graph.MapGet("/{id:long}/picture", (ClaimsPrincipal who, long id, int? width, HttpContext http) =>
+            Other(who, id, () => Picture(store, id, width), http));
         graph.MapGet("/me/friends", (ClaimsPrincipal who) =>
             Results.Ok(new { data = store.Friends(Me(who)).Select(f => new { name = FirstName(f.Name), id = Id(f.Id) }) }));
         graph.MapPost("/me/share", (ClaimsPrincipal who, ShareRequest body) =>
