@@ -174,6 +174,7 @@ public partial class ScoresManager : Behaviour
         Invoke(nameof(scorecal), 1f);
         StartCoroutine(BoxEffectWithWait(compAnim, 2f, Open));
         if (IsNumberedLevel) levelUnlockCkeck();
+        if (IsNumberedLevel) compBox?.GetComponentInChildren<Leaderboard.BoardLine>(includeInactive: true)?.LevelWon();
         if (SoundSettings.IsOn(Profile)) CreateSound(winSound);
     }
 

@@ -37,6 +37,27 @@ public sealed class RunCheckingTests : IAsyncLifetime
         Assert.Equal(Runs.ClaimedScore(rescue), Assert.Single(await _boards.Top("Lv 3")).Score);
     }
 
+    [Fact]
+    public async Task The_games_client_sends_a_run_reads_the_board_and_its_own_place_and_fetches_a_listed_recording()
+    {
+        byte[] run = Runs.Solution(1);
+        string ada = await _boards.Login("Ada"), bo = await _boards.Login("Bo");
+        var client = new Quiver.Net.Leaderboard.LeaderboardClient(new HttpClient(), _boards.Address);
+
+        var refused = await client.SendAsync("1", Runs.WithHeader(run, h => h["profile"]!["Bow"] = 10), bo);
+        Assert.Contains("\"Bow\" is 10", refused.Refusal, StringComparison.Ordinal);
+        var sent = await client.SendAsync("1", run, ada);
+        Assert.Equal((Runs.ClaimedScore(run), 1, (string?)null), (sent.Score, sent.Rank, sent.Refusal));
+
+        var view = await client.ViewAsync("1", 3, ada);
+        Assert.Null(view.Error);
+        Assert.Equal("Ada", Assert.Single(view.Top).Name);
+        Assert.Equal((1, view.Top[0].Entry), (view.Mine!.Rank, view.Mine.Entry));
+        Assert.Null((await client.ViewAsync("1", 3, bo)).Mine);
+        Assert.Equal(run, await client.RecordingAsync("1", view.Top[0].Entry));
+        Assert.Null(await client.RecordingAsync("1", view.Top[0].Entry + 1));
+    }
+
     public static TheoryData<string, string, string> Tampered() => new()
     {
         { "other content", "1", "was played on content 0123456789abcdef0123456789abcdef" },

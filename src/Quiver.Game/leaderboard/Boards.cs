@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using Quiver.Engine.Core;
+using Quiver.Game.Core.Online;
+using Quiver.Net.Leaderboard;
+
+namespace Quiver.Game.Leaderboard;
+
+/// <summary>
+/// The game's side of the leaderboards: reads a level's board (its top runs and, logged in, the
+/// player's own place) from the server the rooms use, in the background; the answer comes back on
+/// the game's own frame.
+/// </summary>
+public sealed class Boards : EngineModule
+{
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly ConcurrentQueue<Action> _inbox = new();
+
+    private LeaderboardClient Client => new(Http, Engine.GetModule<NetworkModule>().Address);
+
+    public void View(string level, int top, Action<BoardView> done)
+    {
+        string? token = Engine.GetModule<SocialSdk>().CurrentAccessToken?.TokenString;
+        _ = Task.Run(async () =>
+        {
+            var view = await Client.ViewAsync(level, top, token).ConfigureAwait(false);
+            _inbox.Enqueue(() => done(view));
+        });
+    }
+
+    protected override void BeforeUpdate()
+    {
+        while (_inbox.TryDequeue(out var action)) action();
+    }
+}
