@@ -29,6 +29,7 @@ public sealed class BoardLine : Behaviour
     {
         if (!social.IsLoggedIn || IsDestroyed) return;
         text.Value = "BOARD ...";
+        GameObject.SetActive(true);
         Engine.GetModule<Boards>().View(level, Top, view =>
         {
             if (!IsDestroyed) text.Value = Describe(view);
