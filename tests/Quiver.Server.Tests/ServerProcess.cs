@@ -5,6 +5,7 @@ namespace Quiver.Server.Tests;
 /// <summary>A server in a process of its own, so a test can kill it as a crash would (no goodbye to anyone).</summary>
 public sealed class ServerProcess : IDisposable
 {
+    private static readonly HttpClient Http = new();
     private readonly Process _process;
 
     private ServerProcess(Process process, Uri address)
@@ -34,7 +35,7 @@ public sealed class ServerProcess : IDisposable
         {
             try
             {
-                if (await RunningServer.Http.GetStringAsync(new Uri(address, QuiverServer.HealthPath)) == QuiverServer.HealthAnswer) return server;
+                if (await Http.GetStringAsync(new Uri(address, QuiverServer.HealthPath)) == QuiverServer.HealthAnswer) return server;
             }
             catch (HttpRequestException) { }
             if (process.HasExited || DateTime.UtcNow > until)

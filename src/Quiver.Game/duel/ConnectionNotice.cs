@@ -76,6 +76,7 @@ public class ConnectionNotice : Behaviour, INetworkCallbacks
     {
         if (IsInvoking(nameof(BackToLobby))) return;
         CancelInvoke(nameof(Clear));
+        if (text.Length > 0) Log.Info("Notice: " + text);
         if (Line != null) Line.Value = text;
         Back?.SetActive(text.Length > 0);
     }

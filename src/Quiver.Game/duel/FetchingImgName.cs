@@ -61,5 +61,9 @@ public partial class FetchingImgName : Behaviour
         if (SceneSingleton.Live(SoundManagerMulti.instance, Engine) is { } sounds) sounds.Play(sounds.ReadyGo);
         if (SceneSingleton.Live(ScoreManager.instance, Engine) is { } live) live.StartCheckScore = true;
         DummyCanvas?.SetActive(false);
+        Log.Info(MatchStarted);
     }
+
+    /// <summary>The log line of the start signal.</summary>
+    public const string MatchStarted = "The duel starts.";
 }

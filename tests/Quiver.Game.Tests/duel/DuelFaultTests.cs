@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Quiver.Game.Duel;
 using Quiver.Net.Protocol;
 using Quiver.Server;
 using Quiver.Server.Rooms;
@@ -86,6 +87,33 @@ public sealed class DuelFaultTests
         }
         Check(run.Read("ada"), adaTotal, boTotal);
         if (fault != "kill") Check(run.Read("bo"), boTotal, adaTotal);
+    }
+
+    [Fact]
+    public async Task When_the_only_server_dies_mid_match_both_games_say_so_go_back_to_the_lobby_and_pay_nothing()
+    {
+        using var run = new DuelRun();
+        using var only = await ServerProcess.Start($"DataDirectory={Path.Combine(run.Root, "server")}");
+        string address = only.Address.ToString().TrimEnd('/');
+        await run.LogIn("ada", address);
+        await run.LogIn("bo", address);
+        using var ada = run.Start("ada", address, DuelRun.Recording("ada"));
+        ada.WaitForLine(Online.TwoGamesTests.JoinedRoom, TimeSpan.FromSeconds(60));
+        using var bo = run.Start("bo", address, DuelRun.Recording("bo"));
+        bo.WaitForLine(Online.TwoGamesTests.JoinedRoom, TimeSpan.FromSeconds(60));
+        // Mid-match: once the duel has started on both screens.
+        ada.WaitForLine(FetchingImgName.MatchStarted, TimeSpan.FromSeconds(60));
+        bo.WaitForLine(FetchingImgName.MatchStarted, TimeSpan.FromSeconds(60));
+        only.Kill();
+        DuelRun.Finish(ada, bo);
+        Assert.Equal(("SelfTestingLobby", 0), run.Ended("ada"));
+        Assert.Equal(("SelfTestingLobby", 0), run.Ended("bo"));
+        // Each said the connection was lost, then that the server was gone, before going back.
+        foreach (var game in new[] { ada, bo })
+        {
+            int lost = game.Output.IndexOf(ConnectionNotice.Lost, StringComparison.Ordinal);
+            Assert.True(lost >= 0 && game.Output.IndexOf(ConnectionNotice.Unreachable, lost, StringComparison.Ordinal) > lost, game.Output);
+        }
     }
 
     /// <summary>The one room of the test's server (the lobby names it Room0 to Room999).</summary>

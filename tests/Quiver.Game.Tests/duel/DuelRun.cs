@@ -48,6 +48,8 @@ internal sealed class DuelRun : IDisposable
                      Path.Combine(AppContext.BaseDirectory, "quiver.dll"), "--headless", "--replay", recording,
                      "--profile-dir", Path.Combine(Root, name), "--state-out", Path.Combine(Root, name + ".json"),
                      "--set", "Headless:RealTime=true", "--set", $"Online:Address={server}",
+                     // A server the game starts itself (when none answers) keeps its accounts here.
+                     "--set", $"Online:ServerData={Path.Combine(Root, "embedded")}",
                  ]);
 
     public static void Finish(params GameProcess[] games)
@@ -75,6 +77,15 @@ internal sealed class DuelRun : IDisposable
         return new Screen(r.GetProperty("scene").GetString()!, score.GetProperty("score1").GetInt32(), score.GetProperty("score2").GetInt32(),
             score.GetProperty("StartCheckScore").GetBoolean(), coins, avatars, Active("MainCanvas/Result"),
             Text(objects, "MainCanvas/Result/WinTextHolder/WinText"), Text(objects, "MainCanvas/Result/Popup/Player1Score"), Text(objects, "MainCanvas/Result/Popup/Player2Score"));
+    }
+
+    /// <summary>Where a player ended (its scene) and its coins, whatever the scene.</summary>
+    public (string Scene, int Coins) Ended(string name)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, name + ".json")));
+        var r = doc.RootElement;
+        int coins = r.GetProperty("profile").TryGetProperty("AvlblCoins", out var c) ? c.GetProperty("value").GetInt32() : 0;
+        return (r.GetProperty("scene").GetString()!, coins);
     }
 
     private static string Text(List<JsonElement> objects, string path) =>
