@@ -30,6 +30,7 @@ public sealed class BoardStore : IDisposable
         Execute("""
             PRAGMA journal_mode=WAL;
             PRAGMA synchronous=FULL;
+            PRAGMA busy_timeout=5000;
             CREATE TABLE IF NOT EXISTS entries (id INTEGER PRIMARY KEY AUTOINCREMENT, level TEXT NOT NULL, account INTEGER NOT NULL, name TEXT NOT NULL,
                 score INTEGER NOT NULL, arrows INTEGER NOT NULL, seconds REAL NOT NULL, recording BLOB NOT NULL, UNIQUE (level, account));
             CREATE TABLE IF NOT EXISTS checks (digest BLOB PRIMARY KEY, account INTEGER NOT NULL, level TEXT NOT NULL, refusal TEXT);

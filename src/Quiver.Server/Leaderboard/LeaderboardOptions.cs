@@ -8,6 +8,8 @@ public sealed record LeaderboardOptions
 {
     /// <summary>False in a server started inside a game: the game's level state would share the process with the checks.</summary>
     public bool Checks { get; init; } = true;
+    /// <summary>Scaled out (Redis): this server also takes runs from the shared queue and checks them; false leaves that to the others.</summary>
+    public bool CheckHere { get; init; } = true;
     /// <summary>Runs waiting or being checked at once, over all accounts.</summary>
     public int QueueCapacity { get; init; } = 16;
     public int MaxRecordingBytes { get; init; } = 4 << 20;
@@ -20,6 +22,7 @@ public sealed record LeaderboardOptions
         var d = new LeaderboardOptions();
         return new LeaderboardOptions
         {
+            CheckHere = c.GetValue("Server:Leaderboard:CheckHere", d.CheckHere),
             QueueCapacity = c.GetValue("Server:Leaderboard:QueueCapacity", d.QueueCapacity),
             MaxRecordingBytes = c.GetValue("Server:Leaderboard:MaxRecordingBytes", d.MaxRecordingBytes),
             Bounds = new RunBounds(

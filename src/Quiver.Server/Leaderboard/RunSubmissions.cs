@@ -14,7 +14,7 @@ public sealed record SubmissionAnswer(int Status, int? Score = null, int? Rank =
 /// build's content, answers a recording already decided with that decision, and queues the rest
 /// for a replay; a run posts only if its replay reproduces its claim and wins.
 /// </summary>
-public sealed class RunSubmissions
+public sealed class RunSubmissions : IDisposable
 {
     private readonly LeaderboardOptions _options;
     private readonly BoardStore _store;
@@ -22,7 +22,9 @@ public sealed class RunSubmissions
     private readonly string _contentRoot;
     private readonly ILogger<RunSubmissions> _log;
 
-    public RunSubmissions(LeaderboardOptions options, BoardStore store, CheckQueue queue, ILogger<RunSubmissions> log)
+    private readonly SharedCheckQueue? _shared;
+
+    public RunSubmissions(LeaderboardOptions options, BoardStore store, CheckQueue queue, ILogger<RunSubmissions> log, StackExchange.Redis.IConnectionMultiplexer? redis = null)
     {
         _log = log;
         _options = options;
@@ -30,6 +32,9 @@ public sealed class RunSubmissions
         _queue = queue;
         _contentRoot = options.ContentRoot ?? ContentLibrary.Locate(AppContext.BaseDirectory);
         ContentVersion = Directory.Exists(_contentRoot) ? Engine.Content.ContentVersion.Of(_contentRoot) : "";
+        // Scaled out, the runs wait in one queue in Redis and any server that checks takes them.
+        if (redis != null)
+            _shared = new SharedCheckQueue(redis, options.QueueCapacity, options.Bounds.MaxWall * (options.QueueCapacity + 1), options.Checks && options.CheckHere, Decide);
     }
 
     /// <summary>The content the runs are checked on.</summary>
@@ -55,12 +60,32 @@ public sealed class RunSubmissions
             _store.Refuse(digest, account, level, refusal);
             return Refused(refusal);
         }
-        switch (_queue.TryAdd(account, () => Decide(digest, account, name, level, run, body), out var answer))
+        if (_shared != null)
         {
-            case Admission.Full: return new SubmissionAnswer(503, Reason: "the queue of runs to check is full", RetryAfter: _queue.RetryAfterSeconds);
-            case Admission.AccountBusy: return new SubmissionAnswer(429, Reason: "a run of yours is being checked; send the next when it is done", RetryAfter: _queue.RetryAfterSeconds);
+            var (admission, shared) = await _shared.Submit(new CheckJob(Guid.NewGuid().ToString("N"), digest, account, name, level, body)).ConfigureAwait(false);
+            return shared ?? Busy(admission, 1);
         }
+        if (_queue.TryAdd(account, () => Decide(digest, account, name, level, run, body), out var answer) is not Admission.Queued and var refused)
+            return Busy(refused, _queue.RetryAfterSeconds);
         return await answer.ConfigureAwait(false);
+    }
+
+    private static SubmissionAnswer Busy(Admission admission, int retryAfter) => admission == Admission.Full
+        ? new SubmissionAnswer(503, Reason: "the queue of runs to check is full", RetryAfter: retryAfter)
+        : new SubmissionAnswer(429, Reason: "a run of yours is being checked; send the next when it is done", RetryAfter: retryAfter);
+
+    /// <summary>A run from the shared queue, on this server's check thread: read again from its bytes.</summary>
+    private SubmissionAnswer Decide(CheckJob job)
+    {
+        try
+        {
+            var run = Recording.Parse(new StringReader(Encoding.UTF8.GetString(job.Body)), "recording");
+            return Decide(job.Digest, job.Account, job.Name, job.Level, run, job.Body);
+        }
+        catch (ReplayFormatException ex)
+        {
+            return Refused("malformed: " + ex.Message);
+        }
     }
 
     /// <summary>On the check thread: the same recording may have been decided while this one waited.</summary>
@@ -87,4 +112,6 @@ public sealed class RunSubmissions
     }
 
     private static SubmissionAnswer Refused(string reason) => new(422, Reason: reason);
+
+    public void Dispose() => _shared?.Dispose();
 }

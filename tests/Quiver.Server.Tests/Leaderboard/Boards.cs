@@ -16,7 +16,7 @@ public sealed class Boards : IAsyncDisposable
 
     public Boards(Uri address) => Address = address;
 
-    private Boards(WebApplication app, string data, Uri address)
+    private Boards(WebApplication app, string? data, Uri address)
     {
         _app = app;
         _data = data;
@@ -26,13 +26,14 @@ public sealed class Boards : IAsyncDisposable
     public Uri Address { get; }
     public IServiceProvider Services => _app!.Services;
 
-    public static async Task<Boards> Start(Func<LeaderboardOptions, LeaderboardOptions>? adjust = null)
+    /// <summary>A server of its own data folder, or of a folder and a Redis it shares with others.</summary>
+    public static async Task<Boards> Start(Func<LeaderboardOptions, LeaderboardOptions>? adjust = null, string? redis = null, string? sharedData = null)
     {
-        string data = Path.Combine(Path.GetTempPath(), "quiver-boards-test-" + Guid.NewGuid().ToString("N"));
+        string data = sharedData ?? Path.Combine(Path.GetTempPath(), "quiver-boards-test-" + Guid.NewGuid().ToString("N"));
         var leaderboard = new LeaderboardOptions { ContentRoot = Runs.ContentRoot };
         if (adjust != null) leaderboard = adjust(leaderboard);
-        var (app, address) = await TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = data, Leaderboard = leaderboard });
-        return new Boards(app, data, new Uri(address));
+        var (app, address) = await TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = data, Leaderboard = leaderboard, Redis = redis });
+        return new Boards(app, sharedData == null ? data : null, new Uri(address));
     }
 
     /// <summary>Logs in (making the account) and answers the access token.</summary>
