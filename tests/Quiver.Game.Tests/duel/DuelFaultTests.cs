@@ -15,12 +15,16 @@ namespace Quiver.Game.Tests.Duel;
 [Collection("Game processes")]
 public sealed class DuelFaultTests
 {
+    /// <summary>The fault and its moment: right after Bo's first hit reached the server (where the
+    /// issue lost hits), or as Ada's match time ran out (Bo's end and last hits then come late).</summary>
     [Theory]
-    [InlineData("latency")]
-    [InlineData("stall")]
-    [InlineData("cut")]
-    [InlineData("kill")]
-    public async Task Both_screens_show_the_servers_result_and_are_paid_by_it(string fault)
+    [InlineData("latency", "")]
+    [InlineData("stall", "hit")]
+    [InlineData("cut", "hit")]
+    [InlineData("cut", "end")]
+    [InlineData("kill bo", "hit")]
+    [InlineData("kill ada", "hit")]
+    public async Task Both_screens_show_the_servers_result_and_are_paid_by_it(string fault, string moment)
     {
         using var run = new DuelRun();
         var (server, address) = await TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = Path.Combine(run.Root, "server") });
@@ -48,7 +52,7 @@ public sealed class DuelFaultTests
         var actors = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         var watch = Task.Run(async () =>
         {
-            while (settled == null && !ada.HasExited)
+            while (settled == null && !(ada.HasExited && bo.HasExited))
             {
                 room = await Duel(rooms) ?? room;
                 foreach (var m in room?.Members ?? []) actors[m.UserId] = m.Actor;
@@ -56,23 +60,25 @@ public sealed class DuelFaultTests
                 await Task.Delay(20);
             }
         });
-        if (fault != "latency")
+        if (moment.Length > 0)
         {
-            // Right after Bo's first hit reached the server: the moment the issue lost hits at.
+            bool Now(RoomState r, int ada, int bo) => moment == "hit" ? r.Score.Totals.GetValueOrDefault(bo) > 0 : r.Score.Ended.Contains(ada);
             var until = DateTime.UtcNow.AddSeconds(90);
-            while (room?.Members.FirstOrDefault(m => m.UserId == boId) is not { } b || room.Score.Totals.GetValueOrDefault(b.Actor) == 0)
+            while (!(actors.TryGetValue(adaId, out int a) && actors.TryGetValue(boId, out int b) && room != null && Now(room, a, b)))
             {
-                Assert.True(DateTime.UtcNow < until && !bo.HasExited, "Bo never scored");
+                Assert.True(DateTime.UtcNow < until && !bo.HasExited, $"the moment ({moment}) never came");
                 await Task.Delay(20);
             }
             switch (fault)
             {
                 case "stall": boLink.Stall(TimeSpan.FromSeconds(3)); break;
                 case "cut": boLink.Cut(TimeSpan.FromSeconds(3)); break;
-                default: bo.Kill(); break;
+                case "kill bo": bo.Kill(); break;
+                default: ada.Kill(); break;
             }
         }
-        if (fault == "kill") DuelRun.Finish(ada);
+        if (fault == "kill bo") DuelRun.Finish(ada);
+        else if (fault == "kill ada") DuelRun.Finish(bo);
         else DuelRun.Finish(ada, bo);
         await watch;
         Assert.True(settled != null, "the server never settled the first match");
@@ -85,8 +91,8 @@ public sealed class DuelFaultTests
             var (text, coins) = own > other ? ("You Win", 2000) : own < other ? ("You Lose", 0) : ("Draw", 1000);
             Assert.Equal((text, coins), (s.WinText, s.Coins));
         }
-        Check(run.Read("ada"), adaTotal, boTotal);
-        if (fault != "kill") Check(run.Read("bo"), boTotal, adaTotal);
+        if (fault != "kill ada") Check(run.Read("ada"), adaTotal, boTotal);
+        if (fault != "kill bo") Check(run.Read("bo"), boTotal, adaTotal);
     }
 
     [Fact]
