@@ -49,7 +49,7 @@ internal static class JoinBench
         await using var app = QuiverServer.Build(new ServerOptions
         {
             Address = address.ToString().TrimEnd('/'), DataDirectory = data, Redis = redis,
-            RateBurst = 10_000, RatePerSecond = 10_000, RoomsPerAccount = 10_000,
+            RateBurst = 10_000, RatePerSecond = 10_000, RoomsPerAccount = 10_000, NewAccountsPerAddress = 10_000,
         }, quiet: true);
         await app.StartAsync();
         // The full rooms are made straight in the directory: only the joins beside them are timed.

@@ -46,7 +46,7 @@ public static class QuiverServer
         services.AddSingleton<ServerMeters>();
         services.AddSingleton<Refusals>();
         services.AddSingleton<HubSessions>();
-        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), options.NewAccountsPerAddress));
         services.AddSingleton<LookupThrottle>();
         services.AddSingleton<CallLimitFilter>();
         LeaderboardEndpoints.AddServices(services, options);

@@ -29,6 +29,8 @@ public sealed record ServerOptions
     /// <summary>The clock tokens expire by; tests set their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     public Quiver.Server.Leaderboard.LeaderboardOptions Leaderboard { get; init; } = new();
+    /// <summary>Accounts one address may make at once (one more a minute after that).</summary>
+    public int NewAccountsPerAddress { get; init; } = Guard.LoginThrottle.NewAccountsBurst;
     /// <summary>Hub connections one account may hold open at once.</summary>
     public int ConnectionsPerAccount { get; init; } = 4;
     /// <summary>Rooms one account may be in at once (each connection is in one at most).</summary>
@@ -51,6 +53,7 @@ public sealed record ServerOptions
             RateBurst = c.GetValue("Server:RateBurst", d.RateBurst),
             RatePerSecond = c.GetValue("Server:RatePerSecond", d.RatePerSecond),
             Leaderboard = Quiver.Server.Leaderboard.LeaderboardOptions.From(c),
+            NewAccountsPerAddress = c.GetValue("Server:NewAccountsPerAddress", d.NewAccountsPerAddress),
             ConnectionsPerAccount = c.GetValue("Server:ConnectionsPerAccount", d.ConnectionsPerAccount),
             RoomsPerAccount = c.GetValue("Server:RoomsPerAccount", d.RoomsPerAccount),
         };

@@ -104,14 +104,15 @@ public sealed class FloodTests : IAsyncLifetime
         for (int i = 0; i < 4; i++) open.Add(await RawConnection.Open(_server.Address, login.AccessToken));
         var fifth = await Record.ExceptionAsync(() => RawConnection.Open(_server.Address, login.AccessToken));
         Assert.Contains("429", fifth?.Message ?? "", StringComparison.Ordinal);
-        // Four connections, each sending its own burst at once: the account's allowance (two bursts) runs out first.
-        var answers = await Task.WhenAll(open.SelectMany(c => Enumerable.Range(0, 20).Select(async _ =>
+        // Four connections, each sending most of its own burst at once: the account's allowance (two bursts) runs out
+        // first (and none is refused often enough to be closed for it).
+        var answers = await Task.WhenAll(open.SelectMany(c => Enumerable.Range(0, 15).Select(async _ =>
         {
             try { await c.Invoke<bool>(HubNames.SetRoomOpen, true); return "ok"; }
             catch (Microsoft.AspNetCore.SignalR.HubException ex) { return ex.Message.Contains("Too many", StringComparison.Ordinal) ? "refused" : "ok"; }
             catch (Exception) { return "closed"; }
         })));
-        // Without the account's share all 80 would pass; a ping or two may take a token too.
+        // Without the account's share all 60 would pass; a ping or two may take a token too.
         Assert.True(answers.Count(a => a == "ok") is >= 35 and <= 50, string.Join(",", answers.GroupBy(a => a).Select(g => $"{g.Key} {g.Count()}")));
         foreach (var c in open) await c.DisposeAsync();
         // The account's seats come back when its connections close (once the server has seen them go).

@@ -74,6 +74,20 @@ public sealed class SocialGuardTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, (await Login(From("127.0.3.2"), "Namea", "right")).StatusCode);
     }
 
+    [Fact]
+    public async Task An_address_makes_a_few_accounts_and_then_one_a_minute()
+    {
+        var maker = From("127.0.4.1");
+        for (int i = 0; i < Quiver.Server.Guard.LoginThrottle.NewAccountsBurst; i++)
+            Assert.Equal(HttpStatusCode.OK, (await Login(maker, $"Sock {i}", "secret")).StatusCode);
+        var more = await Login(maker, "Sock more", "secret");
+        Assert.Equal((HttpStatusCode)429, more.StatusCode);
+        Assert.Equal(TimeSpan.FromSeconds(60), more.Headers.RetryAfter?.Delta);
+        // Its accounts still log in, and another address makes its own.
+        Assert.Equal(HttpStatusCode.OK, (await Login(maker, "Sock 0", "secret")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await Login(From("127.0.4.2"), "Sock more", "secret")).StatusCode);
+    }
+
     [Theory]
     [InlineData("еve")] // Cyrillic е
     [InlineData("Ève")]

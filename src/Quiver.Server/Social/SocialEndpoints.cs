@@ -37,8 +37,14 @@ public static class SocialEndpoints
                 http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
                 return Results.Json(new { error = $"Too many wrong passwords: try again in {Math.Ceiling(wait.TotalSeconds):0} s." }, statusCode: 429);
             }
-            var login = store.Login(name, body.Password);
+            var login = store.Login(name, body.Password, () => throttle.MayMake(address));
             meters.Logins.Add(1, new KeyValuePair<string, object?>("outcome", login.Outcome.ToString()));
+            if (login.Outcome == LoginOutcome.NotMade)
+            {
+                refusals.Count("new accounts");
+                http.Response.Headers.RetryAfter = "60";
+                return Results.Json(new { error = "Too many new accounts from this address: try again in a minute." }, statusCode: 429);
+            }
             if (login is not { User: { } user, Token: { } token })
             {
                 throttle.Failed(key, address);

@@ -11,6 +11,8 @@ public enum LoginOutcome
     LoggedIn,
     Made,
     WrongPassword,
+    /// <summary>The account does not exist and may not be made now.</summary>
+    NotMade,
 }
 
 public sealed record LoginResult(LoginOutcome Outcome, SocialUser? User, string? Token);
@@ -52,7 +54,7 @@ public sealed class SocialStore : IDisposable
     /// look-alike names are one account. Passwords are hashed outside the store's lock, so a run of
     /// logins never holds up the token checks of everyone else.
     /// </summary>
-    public LoginResult Login(string name, string password)
+    public LoginResult Login(string name, string password, Func<bool>? mayMake = null)
     {
         string shown = name.Trim(), key = AccountNames.Key(name);
         for (int attempt = 0; ; attempt++)
@@ -63,6 +65,7 @@ public sealed class SocialStore : IDisposable
                 if (!CryptographicOperations.FixedTimeEquals(Hash(password, salt), hash)) return new LoginResult(LoginOutcome.WrongPassword, null, null);
                 return new LoginResult(LoginOutcome.LoggedIn, user, Issue(user.Id));
             }
+            if (mayMake?.Invoke() == false) return new LoginResult(LoginOutcome.NotMade, null, null);
             var newSalt = RandomNumberGenerator.GetBytes(16);
             var newHash = Hash(password, newSalt);
             if (Add(shown, key, newSalt, newHash) is { } made) return new LoginResult(LoginOutcome.Made, made, Issue(made.Id));
