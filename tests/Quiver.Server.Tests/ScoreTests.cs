@@ -21,7 +21,7 @@ public sealed class ScoreTests : IAsyncLifetime
         if (_lastShot.TryGetValue(owner, out var last))
         {
             owner.Client.Destroy(last.Arrow.ViewId);
-            var ready = last.At + Quiver.Server.Rooms.ArrowLedger.DrawTime + TimeSpan.FromMilliseconds(50);
+            var ready = last.At + Quiver.Server.Rooms.ArrowLedger.DrawTime + TimeSpan.FromMilliseconds(300); // the server times shots as they arrive, which a loaded machine delays
             if (ready > DateTime.UtcNow) await _server.Settle((int)(ready - DateTime.UtcNow).TotalMilliseconds);
         }
         var arrow = owner.Client.Instantiate(RemoteCalls.ArrowTemplate, [0, 0, 0], [0, 0, 0, 1])!;
