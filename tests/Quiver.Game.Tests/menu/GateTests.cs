@@ -127,6 +127,10 @@ public class GateTests
         f.H.Run(3f);
         var overlay = (Quiver.Engine.Core.GameObject)typeof(Quiver.Game.Menu.MenuPage).GetField(lockName)!.GetValue(f.Menu)!;
         Assert.True(f.Shown(overlay));
+        // The balloons' lock engaged at this start and said so: its message takes the taps until it is closed.
+        Assert.Equal("Balloon Hit Free Coins Will Open After 1 Hour", f.Menu.DontHave!.Value);
+        f.Tap(f.Find("Popups/NoCoins/CloseBtn"));
+        f.H.Run(0.7f);
         int swaps = f.Heard("PageSwap");
         f.Tap(overlay);
         Assert.Equal(message, f.Menu.DontHave!.Value);
