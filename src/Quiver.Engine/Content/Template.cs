@@ -3,7 +3,7 @@ namespace Quiver.Engine.Content;
 
 /// <summary>
 /// A named object tree to copy from: its prototype lives outside every scene and never runs.
-/// Changing a prototype's component fields changes every later copy.
+/// Changing a prototype's component fields changes every later copy (but not those already made ahead).
 /// </summary>
 public sealed class Template
 {
@@ -19,6 +19,9 @@ public sealed class Template
 
     public string Name { get; }
     public GameObject Prototype { get; }
+
+    /// <summary>Copies made ahead of need, taken first come first served.</summary>
+    internal Queue<GameObject> Spares { get; } = new();
 
     public T? GetComponent<T>() where T : class => Prototype.GetComponent<T>();
 

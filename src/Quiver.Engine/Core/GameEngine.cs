@@ -224,13 +224,25 @@ public sealed class GameEngine
         foreach (var c in go.Transform.Children) Register(c.GameObject, scene);
     }
 
+    /// <summary>Places a copy of a template, one made ahead by <see cref="Prepare"/> when there is one.</summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Instantiate(template.Prototype, position, rotation, parent);
+        Place(template.Spares.Count > 0 ? template.Spares.Dequeue() : ObjectCloner.Clone(this, template.Prototype), position, rotation, parent);
+
+    /// <summary>
+    /// Copies a template ahead until <paramref name="count"/> copies wait, so that placing them later
+    /// costs no copying in the frame that needs them. A copy made ahead is the prototype as it stood then.
+    /// </summary>
+    public void Prepare(Template template, int count)
+    {
+        while (template.Spares.Count < count) template.Spares.Enqueue(ObjectCloner.Clone(this, template.Prototype));
+    }
 
     /// <summary>Copies an object (or a template's prototype) with its children and components, then places it.</summary>
-    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Place(ObjectCloner.Clone(this, original), position, rotation, parent);
+
+    private GameObject Place(GameObject copy, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        var copy = ObjectCloner.Clone(this, original);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         Place(copy, parent);
@@ -243,7 +255,7 @@ public sealed class GameEngine
     }
 
     public GameObject Instantiate(Template template, Transform? parent = null) =>
-        Instantiate(template.Prototype, template.Prototype.Transform.LocalPosition, template.Prototype.Transform.LocalRotation, parent);
+        Instantiate(template, template.Prototype.Transform.LocalPosition, template.Prototype.Transform.LocalRotation, parent);
 
     /// <summary>Destroys an object at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
     public void Destroy(GameObject? go, float delay = 0f)

@@ -103,6 +103,8 @@ public class shooot : Behaviour
         TragetNo = NoOfTarget;
         hittedTargets = 0;
         AvlblMoves = NoOfMoves;
+        // The level's arrows are copied now, while it loads, so that a shot's frame copies nothing.
+        if (arrow != null) Engine.Prepare(arrow, NoOfMoves);
         BowSelector(Bow);
         Log.Info(Bow.ToString(CultureInfo.InvariantCulture));
     }
@@ -186,6 +188,8 @@ public class shooot : Behaviour
             arrowGO.Name = "Arrow";
             if (arrowGO.GetComponent<arrowScript>() is { } flight)
             {
+                // The copy was made at load: the launch speed is the one the bow set on the template since.
+                if (arrow.GetComponent<arrowScript>() is { } template) flight.InitialVelo = template.InitialVelo;
                 flight.shootArrow(e);
                 if (!(Referee?.sidecam ?? false)) flight.setCam(arrowCam, true);
                 flight.setMainCam(aimCam);

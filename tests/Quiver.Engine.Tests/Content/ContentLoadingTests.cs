@@ -199,6 +199,34 @@ public class ContentLoadingTests
     }
 
     [Fact]
+    public void Copies_made_ahead_are_placed_first_in_order_as_the_template_stood_then_and_cost_no_copying()
+    {
+        using var c = new TempContent("Main").Template("Ball", Ball).Scene("Main", """{"objects": []}""");
+        var h = Open(c);
+        h.Load("Main");
+        var t = h.Engine.Content.GetTemplate("Ball");
+        long fresh = GC.GetAllocatedBytesForCurrentThread();
+        h.Engine.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        fresh = GC.GetAllocatedBytesForCurrentThread() - fresh;
+        h.Engine.Prepare(t, 2);
+        h.Engine.Prepare(t, 2);  // topped up to two, not two more
+        t.GetComponent<Kitchen>()!.count = 300;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var first = h.Engine.Instantiate(t, new Vector3(1, 0, 0), Quaternion.Identity);
+        long placed = GC.GetAllocatedBytesForCurrentThread() - before;
+        var second = h.Engine.Instantiate(t, new Vector3(2, 0, 0), Quaternion.Identity);
+        var third = h.Engine.Instantiate(t, new Vector3(3, 0, 0), Quaternion.Identity);
+
+        Assert.True(first.Id < second.Id && second.Id < third.Id);
+        Assert.Equal((7, 7, 300), (first.GetComponent<Kitchen>()!.count, second.GetComponent<Kitchen>()!.count, third.GetComponent<Kitchen>()!.count));
+        Assert.Same(first.Transform.Find("Skin")!.GameObject, first.GetComponent<Kitchen>()!.other);
+        Assert.Equal(new Vector3(2, 0, 0), second.Transform.Position);
+        Assert.Equal(4, h.Engine.Objects.CountWithTag("Balloon"));
+        Assert.True(placed < fresh / 2, $"placing a copy made ahead allocated {placed} B, a fresh copy {fresh} B");
+    }
+
+    [Fact]
     public void A_scene_object_made_from_a_template_can_override_and_patch_it()
     {
         using var c = new TempContent("Main").Template("Ball", Ball).Scene("Main", """
