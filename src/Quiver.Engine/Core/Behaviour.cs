@@ -13,9 +13,16 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    private bool _started, _enabledCalled;
+
     internal bool Awoken;
-    internal bool Started;
-    internal bool EnabledCalled;
+    internal bool Started { get => _started; set { _started = value; RefreshRuns(); } }
+    internal bool EnabledCalled { get => _enabledCalled; set { _enabledCalled = value; RefreshRuns(); } }
+
+    /// <summary>Started, enabled and not destroyed: one field, so that a frame pass over every behaviour reads one.</summary>
+    internal bool Runs { get; private set; }
+
+    private protected override void RefreshRuns() => Runs = _started && _enabledCalled && !IsDestroyed;
     /// <summary>Delegates to this behaviour's methods called by name with Invoke, made once each.</summary>
     internal Dictionary<string, Action>? InvokeTargets;
 

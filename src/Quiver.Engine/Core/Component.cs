@@ -17,7 +17,11 @@ public abstract class Component
     public GameObject GameObject => _gameObject ?? NotAttached<GameObject>();
     public Transform Transform => GameObject.Transform;
     public GameEngine Engine => GameObject.Engine;
-    public bool IsDestroyed { get; internal set; }
+    private bool _destroyed;
+
+    public bool IsDestroyed { get => _destroyed; internal set { _destroyed = value; RefreshRuns(); } }
+
+    private protected virtual void RefreshRuns() { }
     public bool IsAttached => _gameObject != null;
 
     internal void Attach(GameObject go)

@@ -168,7 +168,7 @@ internal sealed class Lifecycle
                 for (; i < count; i++)
                 {
                     var b = span[i];
-                    if (!b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+                    if (!b.Runs) continue;
                     T.Call(b);
                 }
             }
