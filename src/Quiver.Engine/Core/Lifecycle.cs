@@ -159,25 +159,33 @@ internal sealed class Lifecycle
         // Behaviours added during the pass have not started and wait for the next frame. The list only
         // grows during a pass (destroyed ones leave it in Compact), so the span of its start stays true.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int count = span.Length, i = 0;
-        while (i < count)
+        int at = 0;
+        while (at < span.Length)
         {
             // One guard around the whole pass: a behaviour that throws is logged and the pass goes on after it.
             try
             {
-                for (; i < count; i++)
-                {
-                    var b = span[i];
-                    if (!b.Runs) continue;
-                    T.Call(b);
-                }
+                Pass<T>(span, ref at);
             }
             catch (Exception ex)
             {
-                _engine.Fail(span[i], T.Name, ex);
-                i++;
+                _engine.Fail(span[at], T.Name, ex);
+                at++;
             }
         }
+    }
+
+    // Apart from the guard, so that the loop's index and span stay in registers; at is the behaviour being called.
+    private static void Pass<T>(ReadOnlySpan<Behaviour> span, ref int at) where T : struct, ICallback
+    {
+        for (int i = at; i < span.Length; i++)
+        {
+            var b = span[i];
+            if (!b.Runs) continue;
+            at = i;
+            T.Call(b);
+        }
+        at = span.Length;
     }
 
     /// <summary>Final removal of a destroyed behaviour.</summary>
