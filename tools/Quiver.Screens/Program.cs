@@ -87,16 +87,22 @@ public static class Program
                 foreach (var (shape, h, unreachable) in Played(tour, state, options.Shapes))
                 {
                     var found = unreachable != null ? [(state.Steps[^1].Tap ?? state.Name, unreachable)] : new LayoutCheck(h!.Engine, shape).Run().Concat(FocusCheck.Run(h, shape));
-                    foreach (var (widget, what) in found)
-                    {
-                        var finding = new Finding(state.Scene, state.Name, shape, widget, what);
-                        keys.Add(finding.Key);
-                        if (known.Contains(finding.Key)) { seenKnown.Add(finding.Key); continue; }
-                        faults++;
-                        output.WriteLine(finding);
-                    }
+                    foreach (var (widget, what) in found) Report(new Finding(state.Scene, state.Name, shape, widget, what));
                 }
+                // Keys alone, in the reference window the tour plays in.
+                foreach (var (widget, what) in KeysCheck.Run(tour, state)) Report(new Finding(state.Scene, state.Name, new Shape(Tour.Width, Tour.Height), widget, what));
             }
+        }
+        void Report(Finding finding)
+        {
+            keys.Add(finding.Key);
+            if (known.Contains(finding.Key))
+            {
+                seenKnown.Add(finding.Key);
+                return;
+            }
+            faults++;
+            output.WriteLine(finding);
         }
         if (options.WriteKnown != null)
         {

@@ -129,7 +129,7 @@ internal sealed class Tour(string contentRoot, int maxDepth = 3, int maxStatesPe
     }
 
     /// <summary>What tells one state from another: the scene and the buttons that can be tapped.</summary>
-    private static string Signature(Harness h) =>
+    internal static string Signature(Harness h) =>
         h.Engine.Scenes.ActiveSceneName + "|" + string.Join("|", Tappable(h).Select(WidgetPath.Of).Order(StringComparer.Ordinal));
 
     /// <summary>A short name for a button: its caption where it has one, else its object's name.</summary>

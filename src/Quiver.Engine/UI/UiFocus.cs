@@ -22,6 +22,13 @@ internal sealed class UiFocus
     /// <summary>The focus is in use (a key or the pad moved it) and should be drawn.</summary>
     public bool Visible { get; private set; }
 
+    /// <summary>Puts the focus on a control and shows it (a popup choosing its first button, a test).</summary>
+    public void Set(GameObject control)
+    {
+        Focused = control;
+        Visible = true;
+    }
+
     public void Clear()
     {
         Focused = null;

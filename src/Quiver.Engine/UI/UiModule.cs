@@ -37,6 +37,9 @@ public sealed class UiModule : EngineModule
     /// <summary>This frame's press landed on a widget (also in InputState.PointerOverUi).</summary>
     public bool PressTakenThisFrame { get; private set; }
     public InputField? FocusedField { get; private set; }
+    /// <summary>Puts the focus, shown, on a control; the next key or pad step moves it from there.</summary>
+    public void Focus(GameObject control) => _focus.Set(control);
+
     /// <summary>The controls the keys and the pad can reach now, in the order Tab walks them.</summary>
     public IReadOnlyList<GameObject> FocusOrder(int screenWidth, int screenHeight) => _focus.Order(this, screenWidth, screenHeight);
 
