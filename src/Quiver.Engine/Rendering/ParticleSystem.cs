@@ -56,6 +56,9 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    // A copy gets its particle buffer when it is made, so that a copy made ahead plays without allocating.
+    protected internal override void OnCloned(Component source) => _particles = new Particle[Math.Max(0, MaxParticles)];
+
     protected internal override void Awake() =>
         _random = new ParticleRandom(Seed != 0 ? (uint)Seed : Engine.GetModule<RenderModule>().NextParticleSeed());
 

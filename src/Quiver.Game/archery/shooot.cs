@@ -103,8 +103,12 @@ public class shooot : Behaviour
         TragetNo = NoOfTarget;
         hittedTargets = 0;
         AvlblMoves = NoOfMoves;
-        // The level's arrows are copied now, while it loads, so that a shot's frame copies nothing.
+        // The level's arrows and their hit effects are copied now, while it loads, so that the frames
+        // of a shot and of its hit copy nothing.
         if (arrow != null) Engine.Prepare(arrow, NoOfMoves);
+        if (arrow?.GetComponent<arrowScript>() is { } flight)
+            foreach (var effect in (ReadOnlySpan<Template?>)[flight.HitPart, flight.RingPartical, flight.pointtext])
+                if (effect != null) Engine.Prepare(effect, NoOfMoves);
         BowSelector(Bow);
         Log.Info(Bow.ToString(CultureInfo.InvariantCulture));
     }

@@ -227,6 +227,24 @@ public class ContentLoadingTests
     }
 
     [Fact]
+    public void A_burst_copied_ahead_plays_on_placement_without_making_its_particle_buffer_then()
+    {
+        using var c = new TempContent("Main")
+            .Template("Burst", """{"name": "Burst", "components": [{"type": "ParticleSystem", "Burst": 40, "MaxParticles": 500}]}""")
+            .Scene("Main", """{"objects": []}""");
+        var h = Open(c);
+        h.Load("Main");
+        var t = h.Engine.Content.GetTemplate("Burst");
+        h.Engine.Prepare(t, 2);
+        h.Engine.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var burst = h.Engine.Instantiate(t, Vector3.Zero, Quaternion.Identity).GetComponent<Quiver.Engine.Rendering.ParticleSystem>()!;
+        long placed = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(40, burst.ParticleCount);
+        Assert.True(placed < 500 * System.Runtime.CompilerServices.Unsafe.SizeOf<Quiver.Engine.Rendering.Particle>(), $"placing allocated {placed} B");
+    }
+
+    [Fact]
     public void A_scene_object_made_from_a_template_can_override_and_patch_it()
     {
         using var c = new TempContent("Main").Template("Ball", Ball).Scene("Main", """
