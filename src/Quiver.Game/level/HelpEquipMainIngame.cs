@@ -42,6 +42,13 @@ public class HelpEquipMainIngame : Behaviour
         UpgradHere?.SetActive(true);
     }
 
+    /// <summary>The level is over: the prompt leaves the result box clear, and one still to come stays away.</summary>
+    public void End()
+    {
+        CancelInvoke(nameof(StartEquip));
+        PanelClosed();
+    }
+
     /// <summary>The panel was closed: the prompt is over.</summary>
     public void PanelClosed()
     {
