@@ -95,3 +95,40 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal("true", engine.Settings["Controls:InvertY"]);
     }
 }
+
+/// <summary>The content file of the game's own actions: read when sound, refused with one line when not.</summary>
+public sealed class ControlsFileTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "quiver-controls-" + Guid.NewGuid().ToString("N") + ".json");
+
+    public void Dispose() => File.Delete(_file);
+
+    [Theory]
+    [InlineData("""{"Scope": ["PadY", "Z"]}""", true)]
+    [InlineData("""{"Scope": ["Hyper"]}""", false)]
+    [InlineData("""{"Scope": [3]}""", false)]
+    [InlineData("""{"Scope": "Z"}""", false)]
+    [InlineData("""[1, 2]""", false)]
+    [InlineData("""{"Scope": [""", false)]
+    public void A_sound_file_binds_its_actions_and_a_malformed_one_binds_nothing_with_one_error_line(string text, bool sound)
+    {
+        File.WriteAllText(_file, text);
+        var h = new Harness();
+        int before = h.Log.Lines.Count;
+
+        h.Engine.Input.Bindings.LoadDefaults(_file, h.Log);
+
+        var added = h.Log.Lines.Skip(before).ToList();
+        if (sound)
+        {
+            Assert.Empty(added);
+            Assert.Equal([Key.PadY, Key.Z], h.Engine.Input.Bindings.Keys("Scope"));
+        }
+        else
+        {
+            Assert.Single(added);
+            Assert.Contains("is refused", added[0].Text);
+            Assert.Empty(h.Engine.Input.Bindings.Keys("Scope"));
+        }
+    }
+}
