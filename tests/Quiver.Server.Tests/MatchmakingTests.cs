@@ -30,7 +30,8 @@ public sealed class MatchmakingTests
             a.Client.JoinRandomRoom();
             b.Client.JoinRandomRoom();
             var until = DateTime.UtcNow.AddSeconds(5);
-            while (!(a.Client.Players.Count == 2 && b.Client.Players.Count == 2))
+            // Met: in one room, each seeing the other (a move to an older room is seen by the two clients at different moments).
+            while (!(a.Client.RoomName == b.Client.RoomName && a.Client.Players.Count == 2 && b.Client.Players.Count == 2))
             {
                 Assert.True(DateTime.UtcNow < until, $"round {round}: {a.Client.RoomName} and {b.Client.RoomName} never met");
                 await server.Settle(100);
