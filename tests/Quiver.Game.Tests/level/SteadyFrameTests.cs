@@ -22,9 +22,16 @@ public class SteadyFrameTests
     {
         var engine = LevelPastItsIntro(scene);
         for (int i = 0; i < 10; i++) engine.Step(Harness.FrameTime, null);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) engine.Step(Harness.FrameTime, null);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime itself now and then allocates a few KB on a thread (seen once in a long run):
+        // a frame that allocates does so in each of three two-second spans, the runtime in one at most.
+        var spans = new long[3];
+        for (int s = 0; s < spans.Length; s++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++) engine.Step(Harness.FrameTime, null);
+            spans[s] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(spans.Count(b => b == 0) >= 2, $"bytes allocated in three spans of 120 frames: {string.Join(", ", spans)}");
     }
 
     [Fact]
