@@ -110,7 +110,8 @@ public partial class arrowScript
         if (!Board)
         {
             SpawnBurst();
-            SpawnPoints(referee?.BallValue ?? 0);
+            // Only a level pays for a hit: the practice range has no referee and shows no coins.
+            if (referee != null) SpawnPoints(referee.BallValue);
         }
         Sounds?.Play(Sounds.cheering);
         Invoke(nameof(dest), 2f);
@@ -240,7 +241,7 @@ public partial class arrowScript
     /// <summary>The HUD star flies to the coin counter and flashes: the referee pays the hit while it flashes.</summary>
     private void FlyStar()
     {
-        if (Hud is not { } hud) return;
+        if (Hud is not { } hud || Referee == null) return;
         if (hud.Star is { } star)
         {
             star.GameObject.SetActive(true);

@@ -36,6 +36,9 @@ public sealed class PracticeRunTests
         Assert.Equal(shooot.instance!.NoOfMoves, shooot.AvlblMoves);
         Assert.Equal(700, run.Engine.Profile.GetInt(ProfileKeys.AvlblCoins));
         Assert.False(ScoresManager.isGameOver);
+        // A hit on the range shows no coin pop-up and sends no star to the coin counter.
+        Assert.DoesNotContain(run.Engine.Objects.All, o => o.Name.StartsWith("pointtext", StringComparison.Ordinal));
+        Assert.False(InGameUIManager.instance!.Star!.GameObject.ActiveSelf && InGameUIManager.instance.Star.Enabled);
         string best = ProfileKeys.PracticeBest(Practice.Metres, 0);
         Assert.True(run.Engine.Profile.HasKey(best));
         Assert.True(run.Engine.Profile.GetFloat(best) <= group.Spread!.Value);
