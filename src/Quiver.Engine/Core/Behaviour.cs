@@ -23,8 +23,8 @@ public abstract class Behaviour : Component
     internal bool Runs { get; private set; }
 
     private protected override void RefreshRuns() => Runs = _started && _enabledCalled && !IsDestroyed;
-    /// <summary>Delegates to this behaviour's methods called by name with Invoke, made once each.</summary>
-    internal Dictionary<string, Action>? InvokeTargets;
+    /// <summary>The first of this behaviour's calls waiting in the scheduler (the rest are chained from it).</summary>
+    internal Time.Scheduler.Call? FirstCall;
 
     /// <summary>Whether this behaviour gets its calls; an inactive object's behaviours get none anyway.</summary>
     public bool Enabled

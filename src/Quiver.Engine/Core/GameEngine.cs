@@ -334,10 +334,13 @@ public sealed class GameEngine
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        using (var children = new RentedCopy<Transform>(go.Transform.Children))
+            for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
         go.MarkDestroyed();
-        foreach (var c in go.Components.ToArray())
+        using var components = new RentedCopy<Component>(go.Components);
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b) Lifecycle.OnDestroyed(b);
             else (c as IEngineComponent)?.OnRemoved();
             c.IsDestroyed = true;

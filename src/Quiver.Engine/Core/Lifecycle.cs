@@ -26,10 +26,11 @@ internal sealed class Lifecycle
     public void EndBatch()
     {
         _deferWake = false;
-        var list = _deferred.ToArray();
+        using var list = new RentedCopy<GameObject>(_deferred);
         _deferred.Clear();
-        foreach (var go in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var go = list[i];
             if (!go.IsDestroyed && go.ActiveInHierarchy) WakeObject(go);
         }
     }
@@ -58,8 +59,10 @@ internal sealed class Lifecycle
     {
         go.Awakened = true;
         // Copy: Awake may add components.
-        foreach (var c in go.Components.ToArray())
+        using var components = new RentedCopy<Component>(go.Components);
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b) WakeBehaviour(b);
             else (c as IEngineComponent)?.OnActiveChanged(true);
         }
@@ -85,8 +88,10 @@ internal sealed class Lifecycle
     public void OnObjectDeactivated(GameObject go)
     {
         _engine.Scheduler.StopRoutinesOf(go);
-        foreach (var c in go.Components.ToArray())
+        using var components = new RentedCopy<Component>(go.Components);
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b) Disable(b);
             else (c as IEngineComponent)?.OnActiveChanged(false);
         }

@@ -8,48 +8,57 @@ namespace Quiver.Engine.Time;
 public sealed class Scheduler
 {
     // Calls are reused once run or swept, so a behaviour that asks for the same call every frame allocates nothing.
-    private sealed class Call
+    internal sealed class Call
     {
         public Behaviour Owner = null!;
         public string Method = "";
-        public Action Action = null!;
+        public Action<Behaviour> Target = null!;
         public double Due;
         public long Seq;
         public bool Cancelled;
+        // The owner's other pending calls, chained through the calls themselves: no list per owner to grow.
+        public Call? PrevOfOwner, NextOfOwner;
     }
+
+    /// <summary>
+    /// Calls made ahead: a result box's count-up asks for six calls a frame, a third of a second
+    /// ahead, so a few hundred wait at once.
+    /// </summary>
+    private const int ReadyCalls = 512;
 
     private readonly GameEngine _engine;
     // Ordered by due time, then scheduling order. A cancelled call stays until it is reached or the
-    // cancelled ones pile up; each behaviour's own calls are indexed, so cancelling never walks them all.
-    private readonly List<Call> _calls = new();
-    private readonly Dictionary<Behaviour, List<Call>> _byOwner = new();
+    // cancelled ones pile up; each behaviour's own calls are chained, so cancelling never walks them all.
+    private readonly List<Call> _calls = new(ReadyCalls);
     private int _cancelled;
-    private readonly Stack<Call> _spare = new(64);
+    private readonly Stack<Call> _spare = new(ReadyCalls);
     private readonly List<Routine> _routines = new();
     private long _seq;
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> CallTargets = new();
+    private static readonly MethodInfo OpenCallOf = typeof(Scheduler).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    internal Scheduler(GameEngine engine) => _engine = engine;
+    internal Scheduler(GameEngine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < ReadyCalls; i++) _spare.Push(new Call());
+    }
 
     public int PendingCalls => _calls.Count - _cancelled;
     public int RunningRoutines => _routines.Count;
 
     internal void Schedule(Behaviour owner, string method, float delay)
     {
-        var mi = FindMethod(owner.GetType(), method, typeof(void));
-        if (mi == null)
+        var target = CallTarget(owner.GetType(), method);
+        if (target == null)
         {
             _engine.Log.Error($"Trying to invoke method {owner.GetType().Name}.{method}, which does not exist.");
             return;
         }
-        // One delegate per behaviour and method, made at the first call.
-        owner.InvokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (!owner.InvokeTargets.TryGetValue(method, out var action))
-            owner.InvokeTargets[method] = action = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
         var call = _spare.Count > 0 ? _spare.Pop() : new Call();
         call.Owner = owner;
         call.Method = method;
-        call.Action = action;
+        call.Target = target;
         call.Due = _engine.Time.PreciseTime + Math.Max(0f, delay);
         call.Seq = _seq++;
         call.Cancelled = false;
@@ -62,22 +71,25 @@ public sealed class Scheduler
             else lo = mid + 1;
         }
         _calls.Insert(lo, call);
-        if (!_byOwner.TryGetValue(owner, out var own)) _byOwner[owner] = own = new List<Call>(2);
-        own.Add(call);
+        call.PrevOfOwner = null;
+        call.NextOfOwner = owner.FirstCall;
+        if (owner.FirstCall != null) owner.FirstCall.PrevOfOwner = call;
+        owner.FirstCall = call;
     }
 
     internal void Cancel(Behaviour owner, string? method)
     {
-        if (!_byOwner.TryGetValue(owner, out var own)) return;
-        for (int i = own.Count - 1; i >= 0; i--)
+        for (var c = owner.FirstCall; c != null;)
         {
-            var c = own[i];
-            if (method != null && c.Method != method) continue;
-            c.Cancelled = true;
-            _cancelled++;
-            own.RemoveAt(i);
+            var next = c.NextOfOwner;
+            if (method == null || c.Method == method)
+            {
+                c.Cancelled = true;
+                _cancelled++;
+                Forget(c);
+            }
+            c = next;
         }
-        if (own.Count == 0) _byOwner.Remove(owner);
         if (_cancelled > 32 && _cancelled > _calls.Count / 2)
         {
             foreach (var c in _calls)
@@ -89,22 +101,24 @@ public sealed class Scheduler
 
     internal bool IsPending(Behaviour owner, string? method)
     {
-        if (!_byOwner.TryGetValue(owner, out var own)) return false;
-        foreach (var c in own)
+        for (var c = owner.FirstCall; c != null; c = c.NextOfOwner)
             if (method == null || c.Method == method) return true;
         return false;
     }
 
-    // The owner's list stays while the owner lives (until a cancel of all its calls): one asking every frame keeps reusing it.
-    private void Forget(Call c)
+    /// <summary>Takes a call out of its owner's chain.</summary>
+    private static void Forget(Call c)
     {
-        if (_byOwner.TryGetValue(c.Owner, out var own)) own.Remove(c);
+        if (c.PrevOfOwner != null) c.PrevOfOwner.NextOfOwner = c.NextOfOwner;
+        else if (c.Owner.FirstCall == c) c.Owner.FirstCall = c.NextOfOwner;
+        if (c.NextOfOwner != null) c.NextOfOwner.PrevOfOwner = c.PrevOfOwner;
+        c.PrevOfOwner = c.NextOfOwner = null;
     }
 
     private void Release(Call c)
     {
         c.Owner = null!;
-        c.Action = null!;
+        c.Target = null!;
         _spare.Push(c);
     }
 
@@ -127,10 +141,10 @@ public sealed class Scheduler
             if (c.Seq >= firstNew) { i++; continue; }
             _calls.RemoveAt(i);
             Forget(c);
-            var (owner, method, action) = (c.Owner, c.Method, c.Action);
+            var (owner, method, target) = (c.Owner, c.Method, c.Target);
             Release(c);
             if (owner.IsDestroyed) continue;
-            _engine.Guard(owner, method, action);
+            _engine.Guard(owner, method, target);
         }
     }
 
@@ -240,11 +254,38 @@ public sealed class Scheduler
 
     internal void Clear()
     {
+        foreach (var c in _calls)
+        {
+            c.Owner.FirstCall = null;
+            c.PrevOfOwner = c.NextOfOwner = null;
+            Release(c);
+        }
         _calls.Clear();
-        _byOwner.Clear();
         _cancelled = 0;
         foreach (var r in _routines) r.IsDone = true;
         _routines.Clear();
+    }
+
+    /// <summary>
+    /// One delegate per class and method name, taking the behaviour to call: made once for the
+    /// whole process, so a new behaviour's first Invoke makes nothing.
+    /// </summary>
+    private static Action<Behaviour>? CallTarget(Type type, string method)
+    {
+        lock (CallTargets)
+        {
+            if (CallTargets.TryGetValue((type, method), out var known)) return known;
+            var mi = FindMethod(type, method, typeof(void));
+            var made = mi == null ? null : (Action<Behaviour>)OpenCallOf.MakeGenericMethod(mi.DeclaringType!).Invoke(null, [mi])!;
+            CallTargets[(type, method)] = made;
+            return made;
+        }
+    }
+
+    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
     }
 
     internal static MethodInfo? FindMethod(Type type, string name, Type returnType)

@@ -10,10 +10,10 @@ namespace Quiver.Engine.Tweens;
 /// </summary>
 public sealed class Tween
 {
-    internal Tween(GameObject owner, TweenKind kind) { Owner = owner; Kind = kind; }
+    internal Tween() { }
 
-    public GameObject Owner { get; }
-    public TweenKind Kind { get; }
+    public GameObject Owner { get; private set; } = null!;
+    public TweenKind Kind { get; private set; }
     public Vector3 To { get; internal set; }
     public Vector3? From { get; internal set; }
     public Axes Axes { get; internal set; } = Axes.All;
@@ -41,4 +41,23 @@ public sealed class Tween
     public Tween OnComplete(Action action) { CompleteAction = action; return this; }
 
     public void Kill() => IsDone = true;
+
+    /// <summary>A swept tween made new for its next use: the runner keeps them rather than making one per call.</summary>
+    internal Tween Reset(GameObject owner, TweenKind kind)
+    {
+        Owner = owner;
+        Kind = kind;
+        To = default;
+        From = null;
+        Axes = Axes.All;
+        Duration = Speed = Delay = CurrentValue = RunDuration = 0f;
+        Ease = default;
+        IsDone = Started = false;
+        StartTime = 0;
+        Start = default;
+        StartMessage = UpdateMessage = CompleteMessage = null;
+        StartAction = CompleteAction = null;
+        UpdateAction = null;
+        return this;
+    }
 }

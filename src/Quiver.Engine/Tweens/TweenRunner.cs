@@ -7,25 +7,34 @@ namespace Quiver.Engine.Tweens;
 public sealed class TweenRunner
 {
     private readonly GameEngine _engine;
-    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _tweens = new(ReadyTweens);
+    // Swept tweens wait here for their next use. A result box's count-up starts six a frame.
+    private readonly Stack<Tween> _spare = new(ReadyTweens);
+    private const int ReadyTweens = 512;
 
-    internal TweenRunner(GameEngine engine) => _engine = engine;
+    internal TweenRunner(GameEngine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < ReadyTweens; i++) _spare.Push(new Tween());
+    }
+
+    private Tween New(GameObject owner, TweenKind kind) => (_spare.Count > 0 ? _spare.Pop() : new Tween()).Reset(owner, kind);
 
     public int Count => _tweens.Count;
     public IReadOnlyList<Tween> Running => _tweens;
 
     /// <summary>Moves the local position to <paramref name="to"/> (only the axes given) over a duration.</summary>
     public Tween MoveLocal(GameObject go, Vector3 to, float duration, float delay = 0f, Ease ease = Ease.Default, Axes axes = Axes.All) =>
-        Add(new Tween(go, TweenKind.MoveLocal) { To = to, Duration = duration, Delay = delay, Ease = ease, Axes = axes });
+        Add(New(go, TweenKind.MoveLocal), to, duration: duration, delay: delay, ease: ease, axes: axes);
 
     public Tween MoveLocalAtSpeed(GameObject go, Vector3 to, float speed, float delay = 0f, Ease ease = Ease.Default, Axes axes = Axes.All) =>
-        Add(new Tween(go, TweenKind.MoveLocal) { To = to, Speed = speed, Delay = delay, Ease = ease, Axes = axes });
+        Add(New(go, TweenKind.MoveLocal), to, speed: speed, delay: delay, ease: ease, axes: axes);
 
     public Tween Scale(GameObject go, Vector3 to, float duration, float delay = 0f, Ease ease = Ease.Default) =>
-        Add(new Tween(go, TweenKind.Scale) { To = to, Duration = duration, Delay = delay, Ease = ease });
+        Add(New(go, TweenKind.Scale), to, duration: duration, delay: delay, ease: ease);
 
     public Tween ScaleAtSpeed(GameObject go, Vector3 to, float speed, float delay = 0f, Ease ease = Ease.Default) =>
-        Add(new Tween(go, TweenKind.Scale) { To = to, Speed = speed, Delay = delay, Ease = ease });
+        Add(New(go, TweenKind.Scale), to, speed: speed, delay: delay, ease: ease);
 
     /// <summary>Scales from <paramref name="from"/> back to the object's present scale.</summary>
     public Tween ScaleFrom(GameObject go, Vector3 from, float duration, float delay = 0f, Ease ease = Ease.Default) =>
@@ -38,12 +47,12 @@ public sealed class TweenRunner
     {
         var to = go.Transform.LocalScale;
         go.Transform.LocalScale = from;
-        return Add(new Tween(go, TweenKind.Scale) { From = from, To = to, Duration = duration, Speed = speed, Delay = delay, Ease = ease });
+        return Add(New(go, TweenKind.Scale), to, duration, speed, delay, ease, from: from);
     }
 
     /// <summary>A plain number from <paramref name="from"/> to <paramref name="to"/>; read it in the update callback.</summary>
     public Tween Value(GameObject owner, float from, float to, float duration, float delay = 0f, Ease ease = Ease.Default) =>
-        Add(new Tween(owner, TweenKind.Value) { From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0), Duration = duration, Delay = delay, Ease = ease });
+        Add(New(owner, TweenKind.Value), new Vector3(to, 0, 0), duration: duration, delay: delay, ease: ease, from: new Vector3(from, 0, 0));
 
     /// <summary>Stops every tween of the object where it stands.</summary>
     public void RemoveAll(GameObject go)
@@ -54,8 +63,15 @@ public sealed class TweenRunner
 
     public int CountOf(GameObject go) => _tweens.Count(t => t.Owner == go && !t.IsDone);
 
-    private Tween Add(Tween t)
+    private Tween Add(Tween t, Vector3 to, float duration = 0f, float speed = 0f, float delay = 0f, Ease ease = Ease.Default, Axes axes = Axes.All, Vector3? from = null)
     {
+        t.To = to;
+        t.Duration = duration;
+        t.Speed = speed;
+        t.Delay = delay;
+        t.Ease = ease;
+        t.Axes = axes;
+        t.From = from;
         t.StartTime = _engine.Time.PreciseTime + Math.Max(0f, t.Delay);
         _tweens.Add(t);
         return t;
@@ -86,7 +102,22 @@ public sealed class TweenRunner
             }
         }
         // Tweens stopped from outside (RemoveAll, a kill) past this pass's end are swept next frame.
-        if (anyDone) _tweens.RemoveAll(static t => t.IsDone);
+        if (anyDone) Sweep();
+    }
+
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsDone) { _tweens[kept++] = t; continue; }
+            // Let go of what it reached, so a pooled tween keeps no object or callback alive.
+            t.Reset(null!, t.Kind);
+            t.IsDone = true;
+            _spare.Push(t);
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     private void Begin(Tween t)
