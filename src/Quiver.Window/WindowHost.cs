@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quiver.Engine.Web;
 using Raylib_cs;
 using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
 using Quiver.Engine.Input;
 using Quiver.Window.Audio;
 using Quiver.Window.Input;
@@ -88,6 +89,8 @@ public static class WindowHost
             var time = engine.Time;
             float startTime = time.Time, startUnscaled = time.UnscaledTime;
             long frame = 0;
+            // A live window records the runs the game chooses, in fixed frames; a paced run has its own recording or none.
+            var runs = _fixedStep ? null : Arm(engine);
             // A stop request ends the run between frames, so the profile and the state are written as after a close.
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !options.Cancel.IsCancellationRequested)
             {
@@ -107,7 +110,8 @@ public static class WindowHost
                     _events.Add(new InputEvent(InputEventKind.Resize, replay ? options.Width : Raylib.GetScreenWidth(), replay ? options.Height : Raylib.GetScreenHeight()));
                 }
                 for (int i = 0; i < input.Count; i++) _events.Add(input[i]);
-                engine.Step(FrameDelta(), _events);
+                if (runs is { IsRecording: true }) runs.Advance(FrameDelta(), _events);
+                else engine.Step(FrameDelta(), _events);
                 options.Recorder?.Invoke(frame, time.Time, live);
                 Draw(live);
                 stats?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -116,6 +120,13 @@ public static class WindowHost
                 if (!_fixedStep) Pace(live.Count > 0);
             }
             if (_screenshotDue) engine.Log.Warning($"The run ended at {time.Time:F2} s, before the screenshot time {options.ScreenshotAt:F2} s.");
+        }
+
+        private static RunRecorder Arm(GameEngine engine)
+        {
+            var runs = engine.GetModule<RunRecorder>();
+            runs.Armed = true;
+            return runs;
         }
 
         /// <summary>Sets the next frames' cap from what the player can see: a window in the background or a still screen draws slower.</summary>

@@ -4,6 +4,7 @@ using Quiver.Engine.Core;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Profile;
 using Quiver.Game.Core.Online;
+using Quiver.Game.Leaderboard;
 using Quiver.Logging;
 using Quiver.Window;
 
@@ -106,6 +107,8 @@ internal static class GameRun
             });
             frameClock?.Follow(engine.Time);
             engine.GetModule<NetworkModule>().StartEmbeddedServer = EmbeddedServer.Starter(settings);
+            // Levels played live in the window are recorded and, won by a logged-in player, sent to the boards.
+            engine.GetModule<BoardRuns>();
             store.AttachLog(engine.Log);
             // The recorded run started from these values (the equipped bow, the levels open).
             replay?.Header.ApplyProfile(store);

@@ -24,5 +24,9 @@ public abstract class EngineModule
     protected internal virtual void OnObjectDestroyed(GameObject go) { }
     /// <summary>A new scene has been built (its objects are awake).</summary>
     protected internal virtual void OnSceneLoaded(Scene scene) { }
+    /// <summary>A scene is about to be built: the old one is gone, none of the new one's objects exist yet.</summary>
+    protected internal virtual void OnSceneLoading(string scene) { }
+    /// <summary>True when a run that starts afresh (<see cref="GameEngine.BeginRun"/>) is to make this module anew on its first use, as a new engine would: a physics world with no bodies left in it.</summary>
+    protected internal virtual bool StartsAfresh => false;
     protected internal virtual void Shutdown() { }
 }

@@ -53,11 +53,11 @@ public sealed class GameEngine
         Scenes = new SceneManager(this);
     }
 
-    public int Seed { get; }
+    public int Seed { get; private set; }
     public GameTime Time { get; }
     public InputState Input { get; }
     public Log Log { get; }
-    public Random Random { get; }
+    public Random Random { get; private set; }
     public IClock Clock { get; }
     public IProfileStore Profile { get; }
     public IConfiguration Settings { get; }
@@ -171,6 +171,34 @@ public sealed class GameEngine
         Scenes.ApplyPendingLoad();
         Lifecycle.Compact();
         Profile.Flush();
+    }
+
+    /// <summary>
+    /// From here on the engine runs as a newly made one would from this seed: no frames and no time
+    /// yet, the random numbers from the seed, no input held, no physics world left from earlier
+    /// scenes. Called while a scene loads, before its objects are made, so that a run of that scene
+    /// replays exactly from a fresh start. What waits on the clock keeps the time it still has to wait.
+    /// </summary>
+    public void BeginRun(int seed)
+    {
+        double scaled = Time.PreciseTime, real = Time.PreciseUnscaledTime;
+        Time.Restart();
+        Scheduler.Rebase(scaled, real);
+        Tweens.Rebase(scaled);
+        for (int i = 0; i < _timedDestroys.Count; i++) _timedDestroys[i] = (_timedDestroys[i].go, _timedDestroys[i].due - scaled);
+        _fixedAccumulator = 0f;
+        _droppedReportedAt = double.NegativeInfinity;
+        _droppedSinceReport = 0;
+        Seed = seed;
+        Random = new Random(seed);
+        Input.Restart();
+        foreach (var m in _modules.Where(m => m.StartsAfresh).ToList())
+        {
+            m.Shutdown();
+            for (var t = m.GetType(); t != null && t != typeof(EngineModule); t = t.BaseType)
+                if (_moduleByType.TryGetValue(t, out var held) && held == m) _moduleByType.Remove(t);
+            _modules = _modules.Where(x => x != m).ToArray();
+        }
     }
 
     public void Shutdown()

@@ -13,6 +13,9 @@ public sealed class RunOutcome : EngineModule
     public bool Won { get; private set; }
     public RunResult? Result { get; private set; }
 
+    /// <summary>A run that starts afresh has no outcome yet.</summary>
+    protected internal override bool StartsAfresh => true;
+
     public void Report(string played, bool won, RunResult result)
     {
         Played = played;

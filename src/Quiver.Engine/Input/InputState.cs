@@ -119,6 +119,21 @@ public sealed class InputState
         _arrived.Clear();
     }
 
+    /// <summary>As a new engine's: nothing held, nothing waiting, the pointer at the origin, the default screen until a Resize.</summary>
+    internal void Restart()
+    {
+        BeginFrame(null);
+        _waiting.Clear();
+        _held.Clear();
+        Array.Clear(_axes);
+        PointerPosition = Vector2.Zero;
+        PointerHeld = false;
+        TouchCount = 0;
+        PointerOverUi = false;
+        ScreenWidth = 1280;
+        ScreenHeight = 720;
+    }
+
     private static bool IsPointer(InputEvent e) =>
         e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.PointerMove or InputEventKind.TouchCount;
 

@@ -75,6 +75,8 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     protected internal override void Shutdown() => _world.Dispose();
 
+    protected internal override bool StartsAfresh => _colliders.Count == 0 && _bodies.Count == 0 && _hinges.Count == 0;
+
     protected internal override void FixedStep(float dt)
     {
         Sync(dt);

@@ -204,4 +204,6 @@ public sealed class Physics2DWorld : EngineModule
     }
 
     protected internal override void Shutdown() => _world.Clear();
+
+    protected internal override bool StartsAfresh => _colliders.Count == 0 && _bodies.Count == 0 && _hinges.Count == 0;
 }

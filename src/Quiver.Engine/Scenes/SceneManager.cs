@@ -88,6 +88,7 @@ public sealed class SceneManager
     private void Replace(PreparedScene next)
     {
         _engine.DestroyScene(ActiveScene);
+        foreach (var m in _engine.Modules) m.OnSceneLoading(next.Name);
         int index = IndexOf(next.Name);
         ActiveScene = new Scene(next.Name, index) { Settings = next.Settings };
         next.PlaceIn(ActiveScene);

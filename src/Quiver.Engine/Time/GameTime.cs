@@ -49,6 +49,15 @@ public sealed class GameTime
         Time = (float)PreciseTime;
     }
 
+    /// <summary>Back to the start: no frames, no time, the time scale 1.</summary>
+    internal void Restart()
+    {
+        FrameCount = 0;
+        Time = DeltaTime = UnscaledTime = UnscaledDeltaTime = _frameDelta = 0f;
+        PreciseTime = PreciseUnscaledTime = 0;
+        _timeScale = 1f;
+    }
+
     internal void EnterFixedStep()
     {
         InFixedStep = true;

@@ -47,6 +47,17 @@ public sealed class Scheduler
     public int PendingCalls => _calls.Count - _cancelled;
     public int RunningRoutines => _routines.Count;
 
+    /// <summary>The clock went back by these seconds (a run started afresh): what waits keeps the time it still has to wait.</summary>
+    internal void Rebase(double scaled, double real)
+    {
+        foreach (var c in _calls) c.Due -= scaled;
+        foreach (var r in _routines)
+        {
+            if (r.WakeTime > 0) r.WakeTime -= r.WakeOnRealTime ? real : scaled;
+            r.FrameReady = 0;
+        }
+    }
+
     internal void Schedule(Behaviour owner, string method, float delay)
     {
         var target = CallTarget(owner.GetType(), method);

@@ -77,6 +77,12 @@ public sealed class TweenRunner
         return t;
     }
 
+    /// <summary>The clock went back by these seconds (a run started afresh).</summary>
+    internal void Rebase(double seconds)
+    {
+        foreach (var t in _tweens) t.StartTime -= seconds;
+    }
+
     internal void Advance()
     {
         double now = _engine.Time.PreciseTime;

@@ -7,8 +7,8 @@ namespace Quiver.Game.Leaderboard;
 
 /// <summary>
 /// The game's side of the leaderboards: reads a level's board (its top runs and, logged in, the
-/// player's own place) from the server the rooms use, in the background; the answer comes back on
-/// the game's own frame.
+/// player's own place) from the server the rooms use and sends won runs to it, in the background;
+/// each answer comes back on the game's own frame.
 /// </summary>
 public sealed class Boards : EngineModule
 {
@@ -26,6 +26,13 @@ public sealed class Boards : EngineModule
             _inbox.Enqueue(() => done(view));
         });
     }
+
+    /// <summary>Sends a won run's recording; the answer (its score and place, or the server's reason) comes back on the game's frame.</summary>
+    public Task Send(string level, byte[] recording, string token, Action<SentRun> done) => Task.Run(async () =>
+    {
+        var answer = await Client.SendAsync(level, recording, token).ConfigureAwait(false);
+        _inbox.Enqueue(() => done(answer));
+    });
 
     protected override void BeforeUpdate()
     {

@@ -1,0 +1,162 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
+using Quiver.Engine.Core;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Input;
+using Quiver.Engine.Profile;
+using Quiver.Engine.Testing;
+using Quiver.Game.Core;
+using Quiver.Game.Core.Online;
+using Quiver.Game.Leaderboard;
+using Quiver.Game.Level;
+using Quiver.Game.Rescue;
+using Quiver.Server;
+
+namespace Quiver.Game.Tests.Leaderboard;
+
+/// <summary>
+/// A level played as the window plays it (home screen first, the level opened from its grid button,
+/// then frames drawn unevenly and stepped through the run recorder) by a logged-in player: the won
+/// run goes to a real server, which plays it again and lists it.
+/// </summary>
+[Collection("Game statics")]
+public sealed class WindowRunTests : IAsyncLifetime
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("quiver-window-run-").FullName;
+    private WebApplication _server = null!;
+    private string _address = "";
+
+    public async Task InitializeAsync() =>
+        (_server, _address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions
+        {
+            Address = a,
+            DataDirectory = _data,
+            Leaderboard = new() { ContentRoot = TestContent.Root },
+        });
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private static ProfileEntry Int(string key, int value) => new(key, ProfileValueKind.Int, value, 0f, "");
+
+    private Harness Home()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt(ProfileKeys.Bow, 0);
+        profile.SetInt(ProfileKeys.UnlockLevel, 0);
+        profile.SetInt(ProfileKeys.AvlblCoins, 350);
+        profile.SetInt(ProfileKeys.MiniLevelNo, 1);
+        var h = new Harness(new EngineOptions
+        {
+            Seed = 99,
+            Profile = profile,
+            ContentRoot = TestContent.Root,
+            ComponentAssemblies = [GameAssembly.Assembly],
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address }).Build(),
+        });
+        h.Engine.GetModule<BoardRuns>();
+        var runs = h.Engine.GetModule<RunRecorder>();
+        runs.Armed = true;
+        runs.NewSeed = () => 4242;
+        h.Load("Home");
+        h.Run(3f);
+        return h;
+    }
+
+    /// <summary>
+    /// Draws frames as a window whose frames come unevenly would (half frames, double frames), handing
+    /// each run frame its events; runs until the run ends.
+    /// </summary>
+    private static void PlayThroughRecorder(Harness h, Recording moves)
+    {
+        var runs = h.Engine.GetModule<RunRecorder>();
+        const float Ft = RunRecorder.FrameTime;
+        for (int draw = 0; runs.IsRecording && draw < 20_000; draw++)
+        {
+            long next = h.Engine.Time.FrameCount + 1;
+            var events = moves.EventsAt(next);
+            switch (draw % 5)
+            {
+                case 0:
+                    runs.Advance(0.4f * Ft, events);
+                    runs.Advance(0.6f * Ft, []);
+                    break;
+                case 1 when moves.EventsAt(next + 1).Count == 0:
+                    runs.Advance(2f * Ft, events);
+                    break;
+                default:
+                    runs.Advance(Ft, events);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Opens the level as a player does: a stage level from its grid button, a rescue level from the rescue game's menu.</summary>
+    private static void Open(Harness h, string level)
+    {
+        if (BoardLevels.RescueNumber(level) == 0)
+        {
+            h.Engine.Objects.FindAll<LevelLoader>(includeInactive: true).Single(l => l.Name == level).onClick();
+            return;
+        }
+        h.Engine.Scenes.LoadScene("MiniGameMenu");
+        h.Run(1f);
+        h.Only<MiniGameMainMenu>().OnPlayBtnClick();
+    }
+
+    [Theory]
+    [InlineData("1", "solutions/1.jsonl")]
+    [InlineData("Lv 1", "rescue/1.jsonl")]
+    public async Task A_level_won_in_the_window_by_a_logged_in_player_is_replayed_by_the_server_and_listed(string level, string solutionFile)
+    {
+        var h = Home();
+        var social = h.Engine.GetModule<SocialSdk>();
+        social.Submit("robin", "secret-robin");
+        Assert.True(WallClock.Settle(h, () => social.IsLoggedIn, 15), "the login was not answered");
+        var runs = h.Engine.GetModule<RunRecorder>();
+        RecordedRun? ended = null;
+        runs.Ended += r => ended = r;
+
+        // Elsewhere in the game first: another level left unfinished (its run is dropped), the pointer
+        // away from the origin, time and random numbers spent.
+        h.Engine.Scenes.LoadScene("2");
+        h.Step();
+        Assert.True(runs.IsRecording);
+        runs.Advance(2.5f, []);
+        for (int i = 0; i < 150; i++) runs.Advance(RunRecorder.FrameTime, []);
+        h.Engine.Scenes.LoadScene("Home");
+        runs.Advance(RunRecorder.FrameTime, []);
+        Assert.False(runs.IsRecording);
+        Assert.False(ended!.Won);
+        ended = null;
+        h.PointerMove(900, 100);
+        h.Run(3f);
+        Open(h, level);
+        Assert.True(h.RunUntil(() => runs.IsRecording, 5f), "the level did not start a recorded run");
+        Assert.Equal(0, h.Engine.Time.FrameCount);
+
+        var solution = Recording.Load(Path.Combine(TestContent.Root, "replays", solutionFile));
+        PlayThroughRecorder(h, solution);
+        Assert.NotNull(ended);
+        Assert.True(ended.Won, $"the run did not win level {level}");
+        var claimed = Recording.Parse(new StringReader(ended.Recording), "run");
+        Assert.Equal(4242, claimed.Header.Seed);
+        Assert.Equal(level, claimed.Header.Scene);
+        Assert.Equal(ended.Result, claimed.Result);
+
+        await h.Engine.GetModule<BoardRuns>().Sending.WaitAsync(TimeSpan.FromSeconds(60));
+        h.Step();
+        var answer = h.Engine.GetModule<BoardRuns>().LastAnswer;
+        Assert.NotNull(answer);
+        Assert.Null(answer.Value.Answer.Refusal);
+        Assert.Equal(ended.Result!.Value.Score, answer.Value.Answer.Score);
+        Assert.Equal(1, answer.Value.Answer.Rank);
+
+        using var http = new HttpClient();
+        string top = await http.GetStringAsync(new Uri(new Uri(_address), $"/leaderboard/{Uri.EscapeDataString(level)}?top=10"));
+        Assert.Contains("\"robin\"", top, StringComparison.OrdinalIgnoreCase);
+    }
+}
