@@ -67,6 +67,9 @@ public sealed class Animator : Behaviour
 
     protected internal override void Awake() => _ = Controller;
 
+    // A copy made ahead (a level's hit effects) finds its controller then, not when it first wakes in play.
+    protected internal override void OnCloned(Component source) => _ = Controller;
+
     /// <summary>A new controller takes over at once on a running animator.</summary>
     private void Reload()
     {

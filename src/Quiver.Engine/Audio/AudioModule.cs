@@ -16,6 +16,9 @@ public sealed class AudioModule : EngineModule
 
     public ClipBank Bank => _bank ??= new ClipBank(Engine.Log, Engine.Content.Assemblies);
 
+    // The bank is made with the module (a scene's first sound source), not by the first clip played in the middle of play.
+    protected internal override void Initialise() => _ = Bank;
+
     public IAudioBackend Backend
     {
         get => _backend;

@@ -14,7 +14,8 @@ namespace Quiver.Engine.Logging;
 public sealed partial class Log
 {
     private readonly GameEngine? _engine;
-    private readonly List<LogLine> _lines = new();
+    // Room for a long level's lines from the start: growing the list would allocate in the frame that logs.
+    private readonly List<LogLine> _lines = new(1024);
 
     internal Log(GameEngine? engine) => _engine = engine;
 
@@ -29,15 +30,18 @@ public sealed partial class Log
 
     public IReadOnlyList<LogLine> Lines => _lines;
 
-    public void Info(string text) => Write(LogLevel.Info, text);
-    public void Warning(string text) => Write(LogLevel.Warning, text);
-    public void Error(string text) => Write(LogLevel.Error, text);
+    public void Info(string text) => Write(LogLevel.Info, text, null);
 
-    public void Exception(Exception ex, string where) => Write(LogLevel.Error, $"{ex.GetType().Name} in {where}: {ex.Message}");
+    /// <summary>A line of text followed by a number ("calculated" and 100 read "calculated100"), written out only when read.</summary>
+    public void Info(string head, long number) => Write(LogLevel.Info, head, number);
+    public void Warning(string text) => Write(LogLevel.Warning, text, null);
+    public void Error(string text) => Write(LogLevel.Error, text, null);
 
-    private void Write(LogLevel level, string text)
+    public void Exception(Exception ex, string where) => Write(LogLevel.Error, $"{ex.GetType().Name} in {where}: {ex.Message}", null);
+
+    private void Write(LogLevel level, string text, long? number)
     {
-        var line = new LogLine(level, text, _engine?.Time.Time ?? 0f, _engine?.Time.FrameCount ?? 0);
+        var line = new LogLine(level, text, number, _engine?.Time.Time ?? 0f, _engine?.Time.FrameCount ?? 0);
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 2);
         _lines.Add(line);
         Sink?.Invoke(line);

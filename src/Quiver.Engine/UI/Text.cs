@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quiver.Engine.Core;
 namespace Quiver.Engine.UI;
 
@@ -31,7 +30,8 @@ public sealed class Text : Graphic
         if (ReferenceEquals(text, _numberText) && number == _number && grouped == _grouped
             && ReferenceEquals(prefix, _prefix) && ReferenceEquals(suffix, _suffix)) return;
         (_number, _prefix, _suffix, _grouped) = (number, prefix, suffix, grouped);
-        text = _numberText = prefix + (grouped ? NumberText.Grouped(number) : number.ToString(CultureInfo.InvariantCulture)) + suffix;
+        string written = grouped ? NumberText.Grouped(number) : NumberText.Plain(number);
+        text = _numberText = prefix.Length == 0 && suffix.Length == 0 ? written : prefix + written + suffix;
     }
 
     public float FontSize { get => fontSize; set => fontSize = value; }

@@ -257,12 +257,12 @@ public sealed class UiModule : EngineModule
             field.Focus();
             FocusedField = field;
         }
-        Each(PressedObject, h => h.OnPointerDown(pointer));
+        Each(PressedObject, PointerCall.Down, pointer);
     }
 
     private void Drag(UiPointer pointer)
     {
-        if (!_dragRedirected && !Any(PressedObject, h => h.HandlesDrag) && Vector2.Distance(pointer.Position, _pressPosition) >= DragThreshold)
+        if (!_dragRedirected && !HandlesDrag(PressedObject) && Vector2.Distance(pointer.Position, _pressPosition) >= DragThreshold)
         {
             // A drag that starts on a button scrolls the list around it instead, and the click is off.
             var scroller = PressedObject!.Transform.Parent?.GameObject.GetComponentInParent<ScrollView>();
@@ -272,14 +272,14 @@ public sealed class UiModule : EngineModule
                 _dragTarget = scroller.GameObject;
             }
         }
-        Each(_dragTarget, h => { if (h.HandlesDrag) h.OnDrag(pointer); });
+        Each(_dragTarget, PointerCall.Drag, pointer);
     }
 
     private void Release(UiPointer pointer)
     {
         var pressed = PressedObject!;
-        Each(pressed, h => h.OnPointerUp(pointer));
-        if (!_dragRedirected && HoveredObject == pressed) Each(pressed, h => h.OnClick());
+        Each(pressed, PointerCall.Up, pointer);
+        if (!_dragRedirected && HoveredObject == pressed) Each(pressed, PointerCall.Click, pointer);
         PressedObject = _dragTarget = null;
     }
 
@@ -293,7 +293,7 @@ public sealed class UiModule : EngineModule
         foreach (var (button, centre) in marked)
         {
             if (HandlerObject(Raycast(centre, screenWidth, screenHeight)?.GameObject) != button) continue;
-            Each(button, h => h.OnClick());
+            Each(button, PointerCall.Click, default);
             return;
         }
     }
@@ -316,9 +316,9 @@ public sealed class UiModule : EngineModule
         if (WidgetFrame.Of(control, Engine.Input.ScreenWidth, Engine.Input.ScreenHeight) is not { } frame) return;
         var centre = frame.LocalToScreen(frame.Local.Center);
         var at = new UiPointer(centre, Vector2.Zero, centre, Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
-        Each(control, h => h.OnPointerDown(at));
-        Each(control, h => h.OnPointerUp(at));
-        Each(control, h => h.OnClick());
+        Each(control, PointerCall.Down, at);
+        Each(control, PointerCall.Up, at);
+        Each(control, PointerCall.Click, at);
     }
 
     private void Scroll(float wheel, UiPointer pointer)
@@ -338,15 +338,38 @@ public sealed class UiModule : EngineModule
         if (f != null && !f.IsDestroyed) f.EndEdit();
     }
 
-    private static void Each(GameObject? go, Action<PointerHandler> call)
+    private enum PointerCall { Down, Drag, Up, Click }
+
+    /// <summary>
+    /// Hands the pointer to each of the object's handlers, as they stood when it came (a handler may
+    /// add or remove others). Named calls rather than a delegate, so that a drag held for seconds
+    /// makes no closure a frame.
+    /// </summary>
+    private static void Each(GameObject? go, PointerCall call, UiPointer pointer)
     {
         if (go == null) return;
-        foreach (var h in go.GetComponents<PointerHandler>())
-            if (h.IsInteractive && !h.IsDestroyed) call(h);
+        using var components = new RentedCopy<Component>(go.Components);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not PointerHandler h || h.IsDestroyed || !h.IsInteractive) continue;
+            switch (call)
+            {
+                case PointerCall.Down: h.OnPointerDown(pointer); break;
+                case PointerCall.Drag: if (h.HandlesDrag) h.OnDrag(pointer); break;
+                case PointerCall.Up: h.OnPointerUp(pointer); break;
+                case PointerCall.Click: h.OnClick(); break;
+            }
+        }
     }
 
-    private static bool Any(GameObject? go, Func<PointerHandler, bool> test) =>
-        go != null && go.GetComponents<PointerHandler>().Exists(h => test(h));
+    private static bool HandlesDrag(GameObject? go)
+    {
+        if (go == null) return false;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is PointerHandler { IsDestroyed: false, HandlesDrag: true }) return true;
+        return false;
+    }
 
     protected internal override void OnSceneLoaded(Scene scene)
     {

@@ -54,7 +54,7 @@ public partial class arrowScript
     {
         if (Board) Sounds?.Play(Sounds.CoinsHit);
         band += 1;
-        Log.Info(line + band.ToString(CultureInfo.InvariantCulture));
+        Log.Info(line, band);
         SpawnBurst();
         SpawnPoints(value);
     }
@@ -104,7 +104,7 @@ public partial class arrowScript
         StickIn(point);
         if (!(referee?.isstuck ?? false)) isStuck = true;
         isCollisionOccured = true;
-        Log.Info(shooot.hittedTargets.ToString(CultureInfo.InvariantCulture));
+        Log.Info("", shooot.hittedTargets);
         shooot.hittedTargets += 1;
         shooot.AvlblMoves -= 1;
         if (!Board)

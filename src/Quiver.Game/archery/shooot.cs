@@ -110,7 +110,7 @@ public class shooot : Behaviour
             foreach (var effect in (ReadOnlySpan<Template?>)[flight.HitPart, flight.RingPartical, flight.pointtext])
                 if (effect != null) Engine.Prepare(effect, NoOfMoves);
         BowSelector(Bow);
-        Log.Info(Bow.ToString(CultureInfo.InvariantCulture));
+        Log.Info("", Bow);
     }
 
     protected override void Update()

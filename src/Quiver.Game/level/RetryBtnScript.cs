@@ -18,8 +18,8 @@ public class RetryBtnScript : Behaviour
     public void TaskOnClick()
     {
         int count = Profile.GetInt(ProfileKeys.Count), countCheck = Profile.GetInt(ProfileKeys.CountCheck);
-        Log.Info("c" + count.ToString(CultureInfo.InvariantCulture));
-        Log.Info("cc" + countCheck.ToString(CultureInfo.InvariantCulture));
+        Log.Info("c", count);
+        Log.Info("cc", countCheck);
         if (SceneSingleton.Live(ScoresManager.instance, Engine) is not { } referee) return;
         if (!referee.FreeCoins)
         {

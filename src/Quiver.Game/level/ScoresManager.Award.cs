@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quiver.Game.Archery;
 using Quiver.Game.Core;
 
@@ -24,7 +23,7 @@ public partial class ScoresManager
             YesCalculated = true;
             if (!quiet)
             {
-                Log.Info("calculated" + wonCoins.ToString(CultureInfo.InvariantCulture));
+                Log.Info("calculated", wonCoins);
                 Invoke(nameof(offcalculated), 2f);
             }
             if (award > 0) AddToBalance(award);

@@ -8,9 +8,12 @@ public partial class ScoresManager
 {
     private float _startedAt;
     private float? _endedAt;
+    private RunOutcome _outcome = null!;
 
     private void StartOutcome()
     {
+        // Made now rather than in the frame the level ends.
+        _outcome = Engine.GetModule<RunOutcome>();
         _startedAt = Time.Time;
         _endedAt = null;
     }
@@ -21,6 +24,6 @@ public partial class ScoresManager
         if (!IsNumberedLevel || !isGameOver) return;
         _endedAt ??= Time.Time - _startedAt;
         int arrows = shooot.instance is { } s ? s.NoOfMoves - shooot.AvlblMoves : 0;
-        Engine.GetModule<RunOutcome>().Report(Scenes.ActiveSceneName, isCompleted && !isFailed, new RunResult(wonCoins, Math.Max(arrows, 0), _endedAt.Value));
+        _outcome.Report(Scenes.ActiveSceneName, isCompleted && !isFailed, new RunResult(wonCoins, Math.Max(arrows, 0), _endedAt.Value));
     }
 }

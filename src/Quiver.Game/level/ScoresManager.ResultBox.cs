@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Core;
@@ -26,7 +25,7 @@ public partial class ScoresManager
         if (FreeCoins && (balloons || Bottle || Frisbee || BoardComplete)) wonCoins = BallValue * shooot.hittedTargets;
         if (Board) Log.Info("inn t of won coins");
         if (go == check) return;
-        Log.Info("WonCoins::: " + wonCoins.ToString(CultureInfo.InvariantCulture));
+        Log.Info("WonCoins::: ", wonCoins);
         if (FreeCoins) AddToBalance(wonCoins);
         Tweens.Value(GameObject, 0f, wonCoins, 1f, 3f, Ease.EaseOutQuad).OnUpdate(EarnCoins);
         Invoke(nameof(NumberRun), 2f);

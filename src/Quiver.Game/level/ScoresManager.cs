@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Audio;
@@ -160,9 +159,9 @@ public partial class ScoresManager : Behaviour
 
     private void LogCounts(bool withCoins)
     {
-        Log.Info("ht" + shooot.hittedTargets.ToString(CultureInfo.InvariantCulture));
-        Log.Info("tn" + shooot.TragetNo.ToString(CultureInfo.InvariantCulture));
-        if (withCoins) Log.Info("wnc" + wonCoins.ToString(CultureInfo.InvariantCulture));
+        Log.Info("ht", shooot.hittedTargets);
+        Log.Info("tn", shooot.TragetNo);
+        if (withCoins) Log.Info("wnc", wonCoins);
     }
 
     private void Complete(string line)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quiver.Engine.Core;
 using Quiver.Engine.Logging;
 using Quiver.Game.Archery;
@@ -60,7 +59,7 @@ public class UpgreadIngameOrvend : ShopCell
         Invoke(nameof(offbow), 2f);
         Profile.SetInt(ProfileKeys.Bow, Index);
         Profile.SetInt(ProfileKeys.Bowslt, Index);
-        Log.Info("Bow " + Index.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Bow ", Index);
         SceneSingleton.Live(ToCheckCrossHair.instance, Engine)?.Restore(Index);
         AdvanceEquipmentPrompt();
     }
