@@ -8,7 +8,7 @@ using Quiver.Game;
 namespace Quiver.Bench;
 
 /// <summary>
-/// How the costs grow: a physics step against arrows in flight (0/10/20/80), a frame of the real
+/// How the costs grow: a physics step of level 4 against arrows in flight (0/10/20/80), a frame of the real
 /// level 4 against objects with a per-frame behaviour added to it (+0/1k/5k/20k), a call's round
 /// trip against rooms on one server (1/100/1,000/3,000), and the headless game's whole-process
 /// start-up against the size of its first scene. Each row beside the first, as a ratio. A table
@@ -42,14 +42,15 @@ public static class GrowthBench
 
     private static void Arrows(StringBuilder table)
     {
-        var worlds = PhysicsBench.Flights.Select(n => PhysicsBench.Level(n, movingBoards: false)).ToArray();
-        var rounds = PhysicsBench.Rounds(worlds);
-        for (int i = 0; i < worlds.Length; i++)
+        var worlds = PhysicsBench.Flights.Select(n => PhysicsBench.Level(n + " arrows", n, volley: false)).ToList();
+        PhysicsBench.Rounds(worlds);
+        for (int i = 0; i < worlds.Count; i++)
         {
-            double us = Measure.Median(rounds[i].Select(r => r.MeanMicroseconds));
-            double ratio = Measure.Median(rounds[i].Zip(rounds[0], (x, none) => x.MeanMicroseconds / none.MeanMicroseconds));
-            table.AppendLine($"| arrows in flight | {PhysicsBench.Flights[i]} | {us:F1} us a physics step | {ratio:F2}x |");
+            double us = worlds[i].Median(f => f.StepMicroseconds);
+            double ratio = worlds[i].Against(worlds[0], f => f.StepMicroseconds);
+            table.AppendLine($"| arrows in flight on level 4 | {PhysicsBench.Flights[i]} | {us:F1} us a physics step, {worlds[i].Median(f => f.FrameMicroseconds):F1} us a frame | {ratio:F2}x |");
         }
+        foreach (var w in worlds) w.Engine.Shutdown();
     }
 
     private static void BehavioursOnLevel(StringBuilder table)

@@ -116,7 +116,7 @@ internal sealed class FastSweeps(INarrowPhaseFilter? next) : INarrowPhaseFilter
     {
         var self = s.Self.Body.Jitter;
         var other = s.Other.Body.Jitter;
-        self.Position += self.Velocity * s.Time;
+        self.Place(self.Position + self.Velocity * s.Time, self.Orientation);
         s.Position = self.Position;
         s.Orientation = self.Orientation;
         var onSelf = s.PointSelf + self.Velocity * s.Time;
@@ -156,8 +156,7 @@ internal sealed class FastSweeps(INarrowPhaseFilter? next) : INarrowPhaseFilter
             var body = s.Self.Body;
             var other = s.Other.Body;
             var moved = other.Rigidbody != null ? other.Jitter.Position - other.StartPosition : JVector.Zero;
-            body.Jitter.Position = s.Position + moved - other.StartVelocity.ToJ() * s.Time;
-            body.Jitter.Orientation = s.Orientation;
+            body.Jitter.Place(s.Position + moved - other.StartVelocity.ToJ() * s.Time, s.Orientation);
             var speed = (body.StartVelocity - other.StartVelocity).Length();
             contacts.Struck(s.Self.Collider, s.Other.Collider, (s.Point + moved).ToNumerics(), speed, events);
         }

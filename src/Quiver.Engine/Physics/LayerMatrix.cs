@@ -14,6 +14,9 @@ public sealed class LayerMatrix
 
     public bool Collide(int a, int b) => (_ignored[a & 31] & (1u << (b & 31))) == 0;
 
+    /// <summary>Raised each time two layers that were ignored collide again: shapes kept apart until then must be paired anew.</summary>
+    internal int Rejoined { get; private set; }
+
     public void Ignore(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0 to 31");
@@ -24,6 +27,7 @@ public sealed class LayerMatrix
         }
         else
         {
+            if (!Collide(a, b)) Rejoined++;
             _ignored[a] &= ~(1u << b);
             _ignored[b] &= ~(1u << a);
         }

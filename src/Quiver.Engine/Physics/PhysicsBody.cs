@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
     /// <summary>Centre of mass in the anchor's own (unscaled) frame; the physics body sits there.</summary>
     public Vector3 Com { get; private set; }
 
+    /// <summary>The layer of all its colliders when they share one, else -1; as they were when its shapes were built.</summary>
+    public int Layer { get; private set; } = -1;
+
     /// <summary>A body without a rigid body that game code has moved since it was made (a moving target, a wagon).</summary>
     public bool MovedByGame { get; private set; }
 
@@ -165,8 +168,10 @@ internal sealed class PhysicsBody
         var shift = Matrix4x4.CreateTranslation(-Com);
         _solids.Clear();
         _triggers.Clear();
+        Layer = Colliders.Count > 0 ? Colliders[0].GameObject.Layer : -1;
         foreach (var c in Colliders)
         {
+            if (c.GameObject.Layer != Layer) Layer = -1;
             if (!c.Enabled) continue;
             var into = c.isTrigger ? _triggers : _solids;
             int from = into.Count;
@@ -225,8 +230,7 @@ internal sealed class PhysicsBody
         // Placing a body moves its shapes in the broad phase, a walk past everything near them: a standing
         // body rebuilt where it already stands is left where it is.
         if (Rigidbody == null && Jitter.Position == position && Jitter.Orientation == orientation) return;
-        Jitter.Position = position;
-        Jitter.Orientation = orientation;
+        Jitter.Place(position, orientation);
         if (Rigidbody != null) Jitter.SetActivationState(true);
     }
 

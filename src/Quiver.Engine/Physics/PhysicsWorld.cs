@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     private bool _rayTriggers;
     private Scene? _gravityScene;
     private int _structure;
+    private int _rejoined;
     private int _nextColliderId;
 
     public PhysicsWorld()
@@ -42,6 +43,7 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _rayFilter = RayAccepts;
         _world.BroadPhaseFilter = this;
         _world.DynamicTree.Filter = MayEverMeet;
+        _rejoined = Layers.Rejoined;
         _sweeps = new FastSweeps(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _sweeps;
         // Fast bodies are swept by the engine itself (FastSweeps), once per step for contacts and
@@ -116,6 +118,11 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>Takes new, changed and moved colliders and bodies, so that queries see the objects as they are.</summary>
     private void Refresh(float dt)
     {
+        if (_rejoined != Layers.Rejoined)
+        {
+            _rejoined = Layers.Rejoined;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Dirty = true;
+        }
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -153,6 +160,13 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
             }
         }
         if (c.ConsumeChanges()) c.Body!.Dirty = true;
+        // Built anew on another layer, its shapes are paired anew by the layers they meet.
+        int layer = c.GameObject.Layer;
+        if (layer != c.SeenLayer)
+        {
+            if (c.SeenLayer >= 0) c.Body!.Dirty = true;
+            c.SeenLayer = layer;
+        }
     }
 
     private static Rigidbody? OwnerOf(Collider c)
@@ -282,13 +296,21 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// Which shapes the library keeps as pairs at all. Colliders without a rigid body never have one
     /// (one is added, not switched on), so two of them never push each other nor report a trigger:
     /// kept as a pair, every standing collider overlapping another would be weighed every step, a
-    /// cost that grows with the square of how many stand in one place.
+    /// cost that grows with the square of how many stand in one place. Nor are shapes on layers that
+    /// never meet (arrows among arrows): a volley would pair each arrow with every other.
     /// </summary>
-    private static bool MayEverMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
-        (a.RigidBody != b.RigidBody && !(Standing(a) && Standing(b)));
-
-    private static bool Standing(RigidBodyShape s) => s.RigidBody.Tag is PhysicsBody { Rigidbody: null };
+    private bool MayEverMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody == b.RigidBody) return false;
+        // The library asks this of every pair it keeps, every step: the body's layer saves looking the shapes up.
+        var ba = Unsafe.As<PhysicsBody>(a.RigidBody.Tag!);
+        var bb = Unsafe.As<PhysicsBody>(b.RigidBody.Tag!);
+        if (ba.Rigidbody == null && bb.Rigidbody == null) return false;
+        if (ba.Layer >= 0 && bb.Layer >= 0) return Layers.Collide(ba.Layer, bb.Layer);
+        return !_shapes.TryGetValue(a.ShapeId, out var ia) || !_shapes.TryGetValue(b.ShapeId, out var ib) ||
+            Layers.Collide(ia.Collider.GameObject.Layer, ib.Collider.GameObject.Layer);
+    }
 
     private static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
         a.Min.X <= b.Max.X + reach && b.Min.X <= a.Max.X + reach &&

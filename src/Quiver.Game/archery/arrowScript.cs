@@ -53,6 +53,9 @@ public partial class arrowScript : Behaviour
 
     private double _launchTime;
 
+    /// <summary>The arrows' layer (their template's): arrows pass through one another, none is ever hit by another.</summary>
+    public const int ArrowLayer = 8;
+
     private ScoresManager? Referee => SceneSingleton.Live(ScoresManager.instance, Engine);
     private InGameUIManager? Hud => SceneSingleton.Live(InGameUIManager.instance, Engine);
     private SoundManager? Sounds => SceneSingleton.Live(SoundManager.instance, Engine);
@@ -69,6 +72,7 @@ public partial class arrowScript : Behaviour
     {
         instance = this;
         isCollisionOccured = false;
+        Engine.GetModule<PhysicsWorld>().Layers.Ignore(ArrowLayer, ArrowLayer);
         SoundSettings.Apply(Source, Profile);
     }
 
