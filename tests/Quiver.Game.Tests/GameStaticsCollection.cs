@@ -5,8 +5,9 @@ namespace Quiver.Game.Tests;
 public sealed class GameStaticsCollection;
 
 /// <summary>
-/// Tests that start whole game processes (which keep wall-clock pace): one at a time, alone, so a
-/// loaded machine cannot starve them past their time limits.
+/// Tests that start whole game processes. A game at wall-clock pace mostly sleeps, and each test has
+/// its own ports and folders, so the process tests run beside the rest: this collection, and one per
+/// duel class (a duel lasts a minute of wall-clock time), side by side.
 /// </summary>
-[CollectionDefinition("Game processes", DisableParallelization = true)]
+[CollectionDefinition("Game processes")]
 public sealed class GameProcessesCollection;

@@ -10,21 +10,40 @@ namespace Quiver.Game.Tests.Duel;
 /// <summary>
 /// The recorded duel between two real games, each reaching the server through a relay that delays,
 /// stalls or cuts its traffic, or with one game killed mid-match: whatever happens, every screen
-/// still showing a result shows the server's totals and winner and was paid by them.
+/// still showing a result shows the server's totals and winner and was paid by them. A duel takes
+/// a minute of wall-clock time, so the faults are split over three classes that run side by side.
 /// </summary>
-[Collection("Game processes")]
-public sealed class DuelFaultTests
+public sealed class DuelSlowLinkTests
 {
-    /// <summary>The fault and its moment: right after Bo's first hit reached the server (where the
-    /// issue lost hits), or as Ada's match time ran out (Bo's end and last hits then come late).</summary>
     [Theory]
     [InlineData("latency", "")]
     [InlineData("stall", "hit")]
+    public Task Both_screens_show_the_servers_result_and_are_paid_by_it(string fault, string moment) => DuelFaults.Play(fault, moment);
+}
+
+/// <inheritdoc cref="DuelSlowLinkTests"/>
+public sealed class DuelCutLinkTests
+{
+    [Theory]
     [InlineData("cut", "hit")]
     [InlineData("cut", "end")]
+    public Task Both_screens_show_the_servers_result_and_are_paid_by_it(string fault, string moment) => DuelFaults.Play(fault, moment);
+}
+
+/// <inheritdoc cref="DuelSlowLinkTests"/>
+public sealed class DuelKilledGameTests
+{
+    [Theory]
     [InlineData("kill bo", "hit")]
     [InlineData("kill ada", "hit")]
-    public async Task Both_screens_show_the_servers_result_and_are_paid_by_it(string fault, string moment)
+    public Task Both_screens_show_the_servers_result_and_are_paid_by_it(string fault, string moment) => DuelFaults.Play(fault, moment);
+}
+
+internal static class DuelFaults
+{
+    /// <summary>The fault and its moment: right after Bo's first hit reached the server (where the
+    /// issue lost hits), or as Ada's match time ran out (Bo's end and last hits then come late).</summary>
+    public static async Task Play(string fault, string moment)
     {
         using var run = new DuelRun();
         var (server, address) = await TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = Path.Combine(run.Root, "server") });
@@ -95,6 +114,18 @@ public sealed class DuelFaultTests
         if (fault != "kill bo") Check(run.Read("bo"), boTotal, adaTotal);
     }
 
+    /// <summary>The one room of the test's server (the lobby names it Room0 to Room999).</summary>
+    private static async Task<RoomState?> Duel(RoomDirectory rooms)
+    {
+        for (int n = 0; n < 1000; n++)
+            if (await rooms.Store.Get("Room" + n) is { Members.Length: > 0 } r) return r;
+        return null;
+    }
+}
+
+/// <summary>The duel's server process killed mid-match.</summary>
+public sealed class DuelServerDeathTests
+{
     [Fact]
     public async Task When_the_only_server_dies_mid_match_both_games_say_so_go_back_to_the_lobby_and_pay_nothing()
     {
@@ -120,13 +151,5 @@ public sealed class DuelFaultTests
             int lost = game.Output.IndexOf(ConnectionNotice.Lost, StringComparison.Ordinal);
             Assert.True(lost >= 0 && game.Output.IndexOf(ConnectionNotice.Unreachable, lost, StringComparison.Ordinal) > lost, game.Output);
         }
-    }
-
-    /// <summary>The one room of the test's server (the lobby names it Room0 to Room999).</summary>
-    private static async Task<RoomState?> Duel(RoomDirectory rooms)
-    {
-        for (int n = 0; n < 1000; n++)
-            if (await rooms.Store.Get("Room" + n) is { Members.Length: > 0 } r) return r;
-        return null;
     }
 }

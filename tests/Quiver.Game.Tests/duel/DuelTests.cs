@@ -4,7 +4,7 @@ using Quiver.Server;
 namespace Quiver.Game.Tests.Duel;
 
 /// <summary>A whole duel between two game processes: matchmaking, the shared scene, ring calls, the result on each screen, the rematch.</summary>
-[Collection("Game processes")]
+[Collection("Duel on one server")]
 public sealed class DuelTests
 {
     internal static async Task PlayAndCheck(DuelRun run, string serverA, string serverB)
@@ -49,7 +49,7 @@ public sealed class DuelTests
 }
 
 /// <summary>The same duel with each player on its own server, the two sharing rooms through Redis.</summary>
-[Collection("Game processes")]
+[Collection("Duel on two servers")]
 public sealed class DuelOnRedisTests
 {
     [SkippableFact]

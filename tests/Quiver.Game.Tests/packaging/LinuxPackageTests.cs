@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Quiver.Game.Tests.Packaging;
 
 /// <summary>The Linux package, built by the packaging command and started from its archive without .NET.</summary>
-[Collection("Game processes")]
+[Collection("Linux package")]
 public sealed class LinuxPackageTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "quiver-linuxpkg-" + Guid.NewGuid().ToString("N"));
