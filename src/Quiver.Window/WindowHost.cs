@@ -110,7 +110,7 @@ public static class WindowHost
                     _events.Add(new InputEvent(InputEventKind.Resize, replay ? options.Width : Raylib.GetScreenWidth(), replay ? options.Height : Raylib.GetScreenHeight()));
                 }
                 for (int i = 0; i < input.Count; i++) _events.Add(input[i]);
-                if (runs is { IsRecording: true }) runs.Advance(FrameDelta(), _events);
+                if (runs is { IsRunning: true }) runs.Advance(FrameDelta(), _events);
                 else engine.Step(FrameDelta(), _events);
                 options.Recorder?.Invoke(frame, time.Time, live);
                 Draw(live);

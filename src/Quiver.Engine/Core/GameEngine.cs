@@ -36,7 +36,7 @@ public sealed class GameEngine
         Input = new InputState();
         Random = new Random(options.Seed);
         Clock = options.Clock ?? new SystemClock();
-        Profile = options.Profile ?? new MemoryProfileStore();
+        Profile = _ownProfile = options.Profile ?? new MemoryProfileStore();
         PlayerSettings = options.PlayerSettings ?? Hosting.PlayerSettings.InMemory();
         // Given settings without the player's layer still let the settings page change a run: its layer goes beneath them.
         Settings = options.PlayerSettings != null && options.Settings != null
@@ -59,7 +59,15 @@ public sealed class GameEngine
     public Log Log { get; }
     public Random Random { get; private set; }
     public IClock Clock { get; }
-    public IProfileStore Profile { get; }
+    public IProfileStore Profile { get; private set; }
+    private readonly IProfileStore _ownProfile;
+
+    /// <summary>Plays on another profile for a while (someone else's run, watched from the values it started with), or on the engine's own again with null.</summary>
+    public void PlayOn(IProfileStore? profile)
+    {
+        Profile.Flush();
+        Profile = profile ?? _ownProfile;
+    }
     public IConfiguration Settings { get; }
     /// <summary>The player's choices, one layer of <see cref="Settings"/>: a change there is seen in Settings at once.</summary>
     public Hosting.PlayerSettings PlayerSettings { get; }

@@ -9,13 +9,17 @@ namespace Quiver.Engine.Hosting;
 public sealed record RecordedRun(string Scene, string Recording, bool Won, RunResult? Result);
 
 /// <summary>
-/// Records runs of the scenes the game chooses while a window is played live. As such a scene loads,
+/// Records runs of the scenes the game chooses while a window is played live, and plays recorded
+/// runs back in it (<see cref="Watch"/>). As such a scene loads,
 /// the engine starts afresh from a new seed (<see cref="GameEngine.BeginRun"/>); from then on the
 /// host steps it through <see cref="Advance"/> in frames of a fixed 1/60 s, however unevenly the
 /// window draws, and each frame's input is written down. A headless replay of the recording from a
 /// new engine with the header's values therefore plays the same run. The run ends at the last frame
 /// before its scene is left, or <see cref="SettleFrames"/> after the game first reports its outcome
 /// (a result may still move for a moment: coins being counted); <see cref="Ended"/> hands it on.
+/// A watched run starts afresh the same way from its header's seed, on a profile of its own holding
+/// the header's values (the player's own is left alone), and is fed its recorded input instead of the
+/// player's; Escape or its last frame ends it.
 /// </summary>
 public sealed class RunRecorder : EngineModule
 {
@@ -50,12 +54,33 @@ public sealed class RunRecorder : EngineModule
     public int SettleFrames { get; set; } = 240;
 
     public bool IsRecording => _writer != null;
+    public bool IsWatching => _watching != null;
+    /// <summary>A run is being recorded or watched: the host steps the engine through <see cref="Advance"/>.</summary>
+    public bool IsRunning => IsRecording || IsWatching;
+
+    private Recording? _toWatch, _watching;
+    private Action? _watchEnded;
+    private long _watchFrame;
 
     public event Action<RecordedRun>? Ended;
+
+    /// <summary>Loads the run's scene and plays the run there; <paramref name="ended"/> runs once it is over (its last frame, Escape, or a scene it leads to).</summary>
+    public void Watch(Recording run, Action ended)
+    {
+        _toWatch = run;
+        _watchEnded = ended;
+        Engine.Scenes.LoadScene(run.Header.Scene);
+    }
 
     protected internal override void OnSceneLoading(string scene)
     {
         End();
+        StopWatching();
+        if (_toWatch is { } watch && watch.Header.Scene == scene)
+        {
+            StartWatching(watch);
+            return;
+        }
         if (!Armed || StartsAt?.Invoke(scene) is not { } values) return;
         var input = Engine.Input;
         _resize = new InputEvent(InputEventKind.Resize, input.ScreenWidth, input.ScreenHeight);
@@ -86,6 +111,11 @@ public sealed class RunRecorder : EngineModule
     /// </summary>
     public void Advance(float realSeconds, IReadOnlyList<InputEvent> events)
     {
+        if (_watching != null)
+        {
+            AdvanceWatch(realSeconds, events);
+            return;
+        }
         for (int i = 0; i < events.Count; i++) _waiting.Add(events[i]);
         _owed = Math.Min(_owed + realSeconds, MostOwed);
         while (_writer != null && _owed >= FrameTime - 1e-6)
@@ -138,6 +168,55 @@ public sealed class RunRecorder : EngineModule
         _waiting.Clear();
         _owed = 0;
         if (_lastFrame > 0) Ended?.Invoke(new RecordedRun(_scene, text, _won, _result));
+    }
+
+    private void StartWatching(Recording run)
+    {
+        _toWatch = null;
+        Engine.BeginRun(run.Header.Seed);
+        var profile = new MemoryProfileStore();
+        run.Header.ApplyProfile(profile);
+        Engine.PlayOn(profile);
+        _watching = run;
+        _watchFrame = 0;
+        _owed = 0;
+    }
+
+    /// <summary>The player's own input only ends the watching (Escape); the run's recorded input plays.</summary>
+    private void AdvanceWatch(float realSeconds, IReadOnlyList<InputEvent> live)
+    {
+        for (int i = 0; i < live.Count; i++)
+            if (live[i] is { Kind: InputEventKind.KeyDown, Key: Key.Escape })
+            {
+                StopWatching();
+                return;
+            }
+        _owed = Math.Min(_owed + realSeconds, MostOwed);
+        while (_watching is { } run && _owed >= FrameTime - 1e-6)
+        {
+            _owed -= FrameTime;
+            if (_watchFrame >= run.EndFrame)
+            {
+                StopWatching();
+                return;
+            }
+            _watchFrame++;
+            _frame.Clear();
+            if (_watchFrame == 1) _frame.Add(new InputEvent(InputEventKind.Resize, run.Header.Width, run.Header.Height));
+            _frame.AddRange(run.EventsAt(_watchFrame));
+            Engine.Step(FrameTime, _frame);
+        }
+    }
+
+    /// <summary>Ends the watching: the player's own profile again, and the game is told.</summary>
+    private void StopWatching()
+    {
+        if (_watching == null) return;
+        _watching = null;
+        Engine.PlayOn(null);
+        var ended = _watchEnded;
+        _watchEnded = null;
+        ended?.Invoke();
     }
 
     /// <summary>A run still being recorded as the game closes is not handed on.</summary>

@@ -27,6 +27,28 @@ public sealed class Boards : EngineModule
         });
     }
 
+    /// <summary>The logged-in player's place on every board that lists a run of theirs (null: not logged in, or the server cannot be asked).</summary>
+    public void Places(Action<IReadOnlyList<BoardPlace>?> done)
+    {
+        if (Engine.GetModule<SocialSdk>().CurrentAccessToken?.TokenString is not { } token)
+        {
+            done(null);
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            var places = await Client.PlacesAsync(token).ConfigureAwait(false);
+            _inbox.Enqueue(() => done(places));
+        });
+    }
+
+    /// <summary>A listed run's recording (null when it cannot be had).</summary>
+    public void Recording(string level, long entry, Action<byte[]?> done) => _ = Task.Run(async () =>
+    {
+        var bytes = await Client.RecordingAsync(level, entry).ConfigureAwait(false);
+        _inbox.Enqueue(() => done(bytes));
+    });
+
     /// <summary>Sends a won run's recording; the answer (its score and place, or the server's reason) comes back on the game's frame.</summary>
     public Task Send(string level, byte[] recording, string token, Action<SentRun> done) => Task.Run(async () =>
     {

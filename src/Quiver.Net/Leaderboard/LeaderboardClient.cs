@@ -10,6 +10,9 @@ public sealed record BoardEntry(long Entry, int Rank, string Name, int Score, in
 /// <summary>A level's board as the game shows it: its top runs and the player's own place (null when not on it or not logged in), or why it could not be read.</summary>
 public sealed record BoardView(IReadOnlyList<BoardEntry> Top, BoardEntry? Mine, string? Error);
 
+/// <summary>The player's place on one level's board.</summary>
+public sealed record BoardPlace(string Level, int Rank, int Score);
+
 /// <summary>The answer to a sent run: its verified score and place, or the server's reason for refusing it.</summary>
 public sealed record SentRun(int? Score, int? Rank, string? Refusal);
 
@@ -43,6 +46,23 @@ public sealed class LeaderboardClient(HttpClient http, Uri server)
         catch (Exception ex) when (ex is HttpRequestException or JsonException or TaskCanceledException or NotSupportedException)
         {
             return new BoardView([], null, ex.Message);
+        }
+    }
+
+    /// <summary>The player's place on every board that lists a run of theirs; null when the server cannot be asked.</summary>
+    public async Task<IReadOnlyList<BoardPlace>?> PlacesAsync(string token, CancellationToken cancel = default)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server, "/leaderboard/me"));
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var response = await http.SendAsync(request, cancel).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) return null;
+            return await response.Content.ReadFromJsonAsync<List<BoardPlace>>(Web, cancel).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or JsonException or TaskCanceledException or NotSupportedException)
+        {
+            return null;
         }
     }
 

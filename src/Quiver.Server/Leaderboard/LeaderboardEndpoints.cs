@@ -48,6 +48,16 @@ public static class LeaderboardEndpoints
             return Results.Ok(entries.Select((e, i) => new { entry = e.Entry, rank = i + 1, name = e.Name, score = e.Score, arrows = e.Arrows, seconds = e.Seconds }));
         });
 
+        // The player's place on every board that lists a run of theirs, for the level grids.
+        app.MapGet("/leaderboard/me", (ClaimsPrincipal who) =>
+        {
+            long account = long.Parse(who.FindFirstValue(ClaimTypes.NameIdentifier)!, CultureInfo.InvariantCulture);
+            var places = new List<object>();
+            foreach (string level in BoardLevels.All())
+                if (store.Standing(level, account) is { } s) places.Add(new { level, rank = s.Rank, score = s.Entry.Score });
+            return Results.Ok(places);
+        }).RequireAuthorization(new AuthorizeAttribute { AuthenticationSchemes = TokenAuthentication.SchemeName });
+
         app.MapGet("/leaderboard/{level}/me", (string level, ClaimsPrincipal who) =>
         {
             long account = long.Parse(who.FindFirstValue(ClaimTypes.NameIdentifier)!, CultureInfo.InvariantCulture);
