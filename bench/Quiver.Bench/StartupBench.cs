@@ -75,13 +75,13 @@ public static class StartupBench
     private static void Print(string what, (double a, double b, double ratio) r, string bare) =>
         Console.WriteLine($"  {what,-22} game {r.a:F0} ms, {bare} {r.b:F0} ms, ratio {r.ratio:F2}x");
 
-    /// <summary>Publishes a project into its own folder and returns its executable ("" when publishing failed).</summary>
+    /// <summary>Publishes a project into its own folder as the packages are (self-contained) and returns its executable ("" when publishing failed).</summary>
     private static string Published(string root, string project, string outDir, string name, string exe, bool publish)
     {
         string dir = Path.Combine(outDir, name);
         string path = Path.Combine(dir, exe);
         if (!publish && File.Exists(path)) return path;
-        var (code, output) = Start("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+        var (code, output) = Start("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "true",
             "-o", dir, "-v", "q", "-nologo"]);
         if (code == 0 && File.Exists(path)) return path;
         Console.Error.WriteLine($"startup: publishing {project} failed: {output.Trim()}");

@@ -21,17 +21,32 @@ public static class WindowHost
     public const int ExitCancelled = 130;
 
     /// <summary>
-    /// Opens the window before its game is built, so that the game's own start-up can run while the
-    /// display makes the window; <see cref="Run"/> then uses it. False when there is no display (Run says so).
+    /// Opens the window, hidden and at the default size, before the settings that size it are read
+    /// and before its game is built, so that both run while the display makes the window;
+    /// <see cref="ShowAhead"/> then sizes and shows it, and <see cref="Run"/> uses it. False when
+    /// there is no display (Run says so).
     /// </summary>
-    public static bool OpenAhead(WindowOptions options)
+    public static bool OpenAhead()
     {
-        ArgumentNullException.ThrowIfNull(options);
         _ = UiFonts.LookUpAhead();
         _ = RaylibAudio.OpenDevice();
         NativeLog.HoldRaylib();
-        return WindowSetup.HasDisplay && WindowSetup.Open(options.Width, options.Height, options.VSync && !options.Timedemo, hidden: false);
+        var defaults = new WindowOptions();
+        return WindowSetup.HasDisplay && WindowSetup.Open(defaults.Width, defaults.Height, vsync: false, hidden: true);
     }
+
+    /// <summary>Gives the window opened ahead its size and vertical sync from the settings, and shows it.</summary>
+    public static void ShowAhead(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (Raylib.IsWindowReady()) WindowSetup.Show(options.Width, options.Height, options.VSync && !options.Timedemo);
+    }
+
+    /// <summary>
+    /// Readies, off the window's thread, what the loaded scene's first frame in a window of this size
+    /// would otherwise make on it (the faces of its texts); called while the window opens.
+    /// </summary>
+    public static void PrepareFirstFrame(GameEngine engine, int width, int height) => UiRenderer.PrepareFonts(engine, width, height);
 
     /// <summary>Closes a window opened ahead for a game that could not be built.</summary>
     public static void CloseAhead()

@@ -22,6 +22,29 @@ internal static class WindowSetup
         return true;
     }
 
+    /// <summary>Shows a window opened hidden, first made this size (centred on its monitor) and given vertical sync when asked.</summary>
+    public static void Show(int width, int height, bool vsync)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+            int monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
+            // The drawing area takes the new size when the display confirms it: wait for that (a
+            // moment, at most a quarter of a second), so that the first frame fills the window.
+            long until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 4;
+            do Raylib.PollInputEvents();
+            while (!Raylib.IsWindowResized() && System.Diagnostics.Stopwatch.GetTimestamp() < until);
+            // A software renderer resizes its buffers at a swap: one while hidden, so the first frame shown has them.
+            Raylib.SwapScreenBuffer();
+        }
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
     /// <summary>Shows the PNG as the window's icon; a missing or unreadable file leaves the default, with a log line.</summary>
     public static void SetIcon(string? file, Quiver.Engine.Logging.Log log)
     {

@@ -25,12 +25,9 @@ public static class Cli
         {
             var o = CommandLineParser.Parse(args);
             if (o.Answer != null) return o.Answer(output);
-            var settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o));
-            string profileDirectory = ProfileDirectory(settings, env);
-            if (o.ProfileCommand != null) return ProfileCommand.Run(o.ProfileCommand, profileDirectory, output, error);
-            var player = PlayerLayer(o, settings, profileDirectory, env, error);
-            if (player != null) settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o), player);
-            return GameRun.Run(o, settings, player, profileDirectory, env, error);
+            if (o.ProfileCommand != null)
+                return ProfileCommand.Run(o.ProfileCommand, ProfileDirectory(AppSettings.Load(env.BaseDirectory, SettingOverrides(o)), env), output, error);
+            return GameRun.Run(o, () => ReadSettings(o, env, error), env, error);
         }
         catch (UsageException ex)
         {
@@ -50,6 +47,16 @@ public static class Cli
             error.WriteLine($"quiver: {ex.Message}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>The shipped settings under the environment and the command line, with the player's own between them when they apply.</summary>
+    private static RunSettings ReadSettings(CommandLineOptions o, CliEnvironment env, TextWriter error)
+    {
+        var settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o));
+        string profileDirectory = ProfileDirectory(settings, env);
+        var player = PlayerLayer(o, settings, profileDirectory, env, error);
+        if (player != null) settings = AppSettings.Load(env.BaseDirectory, SettingOverrides(o), player);
+        return new RunSettings(settings, player, profileDirectory);
     }
 
     /// <summary>--set pairs in order, then --profile-dir, which wins over every other source.</summary>

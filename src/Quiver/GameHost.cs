@@ -30,24 +30,29 @@ internal static class GameHost
         return result.Stop == HeadlessStop.Cancelled ? Cli.ExitCancelled : Cli.ExitOk;
     }
 
-    /// <summary>Opens the window while the game is still being built elsewhere (see <see cref="WindowHost.OpenAhead"/>).</summary>
-    public static bool OpenWindowAhead(CommandLineOptions options, ScreenSettings screen, Recording? replay) =>
-        WindowHost.OpenAhead(new WindowOptions
-        {
-            Width = replay?.Header.Width ?? screen.Width,
-            Height = replay?.Header.Height ?? screen.Height,
-            VSync = screen.VSync,
-            Timedemo = options.Timedemo != null,
-        });
+    /// <summary>Opens the window, hidden, while the settings are read and the game is built elsewhere (see <see cref="WindowHost.OpenAhead"/>).</summary>
+    public static bool OpenWindowAhead() => WindowHost.OpenAhead();
+
+    /// <summary>Sizes and shows the window opened ahead, as the settings (or the replay) ask.</summary>
+    public static void ShowWindowAhead(CommandLineOptions options, ScreenSettings screen, Recording? replay)
+    {
+        var (width, height) = WindowSize(screen, replay);
+        WindowHost.ShowAhead(new WindowOptions { Width = width, Height = height, VSync = screen.VSync, Timedemo = options.Timedemo != null });
+    }
+
+    /// <summary>The window's size: the recording's when replaying one, else the settings'.</summary>
+    public static (int width, int height) WindowSize(ScreenSettings screen, Recording? replay) =>
+        (replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height);
 
     private static int RunWindow(CommandLineOptions options, GameEngine engine, HostRun run)
     {
         var replay = run.Replay;
         long startFrame = engine.Time.FrameCount;
+        var (width, height) = WindowSize(run.Screen, replay);
         int code = WindowHost.Run(engine, new WindowOptions
         {
-            Width = replay?.Header.Width ?? run.Screen.Width,
-            Height = replay?.Header.Height ?? run.Screen.Height,
+            Width = width,
+            Height = height,
             VSync = run.Screen.VSync,
             Pace = run.Screen.Pace,
             Fullscreen = run.Screen.Fullscreen,

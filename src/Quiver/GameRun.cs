@@ -17,7 +17,54 @@ namespace Quiver;
 /// </summary>
 internal static class GameRun
 {
-    public static int Run(CommandLineOptions o, IConfiguration settings, PlayerSettings? player, string profileDirectory, CliEnvironment env, TextWriter error)
+    /// <summary>Runs the game with the settings <paramref name="read"/> gives (read off this thread when a window opens meanwhile).</summary>
+    public static int Run(CommandLineOptions o, Func<RunSettings> read, CliEnvironment env, TextWriter error)
+    {
+        if (o.Headless)
+        {
+            var plan = Plan(o, read(), env);
+            return Play(o, plan, Build(o, plan, env, error), env, error, windowAhead: false);
+        }
+        // The window opens on this thread, hidden, while the settings are read and the game is built on
+        // another: the display's set-up and the game's own (the settings, the profile, the log, the
+        // content, the scene) take about as long each. It is sized and shown once both are done.
+        var planned = new TaskCompletionSource<Planned>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Run(() =>
+        {
+            Planned plan;
+            try
+            {
+                plan = Plan(o, read(), env);
+            }
+            catch (Exception ex)
+            {
+                planned.SetException(ex);
+                throw;
+            }
+            planned.SetResult(plan);
+            return Build(o, plan, env, error);
+        });
+        bool windowAhead = GameHost.OpenWindowAhead();
+        Planned made;
+        Built built;
+        try
+        {
+            made = planned.Task.GetAwaiter().GetResult();
+            built = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (windowAhead) WindowHost.CloseAhead();
+            throw;
+        }
+        if (windowAhead) GameHost.ShowWindowAhead(o, made.Screen, made.Replay);
+        return Play(o, made, built, env, error, windowAhead);
+    }
+
+    /// <summary>What a run was asked for, read and checked before anything is opened.</summary>
+    private sealed record Planned(RunSettings Settings, Recording? Replay, string ContentRoot, string Scene, ScreenSettings Screen, int Seed, FrameClock? Clock);
+
+    private static Planned Plan(CommandLineOptions o, RunSettings settings, CliEnvironment env)
     {
         var replay = o.Replay == null ? null : Recording.Load(o.Replay);
         if (replay != null) CheckAgrees(o, replay);
@@ -26,27 +73,16 @@ internal static class GameRun
         if (o.StateOut != null) CheckWritable("--state-out", o.StateOut);
         if (o.Record != null) CheckWritable("--record", o.Record);
         if (o.Screenshot != null) CheckWritable("--screenshot", o.Screenshot);
-        var screen = ScreenSettings.Read(settings);
+        var screen = ScreenSettings.Read(settings.Settings);
         int seed = replay?.Header.Seed ?? o.Seed ?? Random.Shared.Next();
         // Fixed-step runs see a clock that moves with their frames, so a replay meets the same dates.
         bool fixedStep = o.Headless || replay != null || o.Record != null;
         var frameClock = fixedStep ? new FrameClock(replay?.Header.Clock ?? env.Now()) : null;
+        return new Planned(settings, replay, contentRoot, scene, screen, seed, frameClock);
+    }
 
-        // A window opens on this thread while the game is built on another: the display's set-up and the
-        // game's own (the profile, the log, the content, the scene) take about as long each.
-        var build = () => Build(o, settings, player, profileDirectory, env, contentRoot, scene, seed, frameClock, replay, error);
-        var building = o.Headless ? null : Task.Run(build);
-        bool windowAhead = !o.Headless && GameHost.OpenWindowAhead(o, screen, replay);
-        Built built;
-        try
-        {
-            built = building?.GetAwaiter().GetResult() ?? build();
-        }
-        catch
-        {
-            if (windowAhead) WindowHost.CloseAhead();
-            throw;
-        }
+    private static int Play(CommandLineOptions o, Planned plan, Built built, CliEnvironment env, TextWriter error, bool windowAhead)
+    {
         using var _ = built;
         var engine = built.Engine;
         bool hosted = false;
@@ -55,12 +91,12 @@ internal static class GameRun
             if (built.LoadError is { } refused)
             {
                 if (windowAhead) WindowHost.CloseAhead();
-                error.WriteLine($"quiver: scene '{scene}' could not be loaded: {refused.Message}");
+                error.WriteLine($"quiver: scene '{plan.Scene}' could not be loaded: {refused.Message}");
                 return Cli.ExitFailed;
             }
-            using var recorder = o.Record == null ? null : StartRecording(o.Record, seed, scene, screen, replay, frameClock, engine.Content.Version);
+            using var recorder = o.Record == null ? null : StartRecording(o.Record, plan, engine.Content.Version);
             hosted = true;
-            int code = GameHost.Run(o, engine, new HostRun(screen, replay, recorder, profileDirectory, env.Cancel));
+            int code = GameHost.Run(o, engine, new HostRun(plan.Screen, plan.Replay, recorder, plan.Settings.ProfileDirectory, env.Cancel));
             if (o.StateOut != null && !WriteState(engine, o.StateOut, error)) code = Math.Max(code, Cli.ExitFailed);
             return code;
         }
@@ -84,9 +120,9 @@ internal static class GameRun
         }
     }
 
-    private static Built Build(CommandLineOptions o, IConfiguration settings, PlayerSettings? player, string profileDirectory, CliEnvironment env, string contentRoot,
-        string scene, int seed, FrameClock? frameClock, Recording? replay, TextWriter error)
+    private static Built Build(CommandLineOptions o, Planned plan, CliEnvironment env, TextWriter error)
     {
+        var (settings, player, profileDirectory) = plan.Settings;
         var store = SqliteProfileStore.Open(profileDirectory);
         GameLogging? logging = null;
         try
@@ -96,26 +132,31 @@ internal static class GameRun
             logging = log;
             var engine = new GameEngine(new EngineOptions
             {
-                Seed = seed,
+                Seed = plan.Seed,
                 Profile = store,
-                Clock = frameClock,
-                    Settings = settings,
+                Clock = plan.Clock,
+                Settings = settings,
                 PlayerSettings = player,
-                ContentRoot = contentRoot,
+                ContentRoot = plan.ContentRoot,
                 ComponentAssemblies = env.ComponentAssemblies,
                 Logger = log.Logger,
             });
-            frameClock?.Follow(engine.Time);
+            plan.Clock?.Follow(engine.Time);
             engine.GetModule<NetworkModule>().StartEmbeddedServer = EmbeddedServer.Starter(settings);
             // Levels played live in the window are recorded and, won by a logged-in player, sent to the boards.
             engine.GetModule<BoardRuns>();
             store.AttachLog(engine.Log);
             // The recorded run started from these values (the equipped bow, the levels open).
-            replay?.Header.ApplyProfile(store);
+            plan.Replay?.Header.ApplyProfile(store);
             ContentException? loadError = null;
             try
             {
-                engine.Scenes.LoadNow(scene);
+                engine.Scenes.LoadNow(plan.Scene);
+                if (!o.Headless)
+                {
+                    var (width, height) = GameHost.WindowSize(plan.Screen, plan.Replay);
+                    WindowHost.PrepareFirstFrame(engine, width, height);
+                }
             }
             catch (ContentException ex)
             {
@@ -174,9 +215,10 @@ internal static class GameRun
         }
     }
 
-    private static RecordingWriter StartRecording(string path, int seed, string scene, ScreenSettings screen, Recording? replay, FrameClock? clock, string content)
+    private static RecordingWriter StartRecording(string path, Planned plan, string content)
     {
-        var header = new RecordingHeader(seed, scene, HeadlessHost.FrameTime, replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height, clock?.Start)
+        var (replay, screen) = (plan.Replay, plan.Screen);
+        var header = new RecordingHeader(plan.Seed, plan.Scene, HeadlessHost.FrameTime, replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height, plan.Clock?.Start)
         {
             Profile = replay?.Header.Profile ?? [],
             Content = content,

@@ -9,7 +9,9 @@ namespace Quiver.Window.Ui;
 /// (and its bold) found through fontconfig, else raylib's built-in font with one warning. Each face
 /// is rasterised at the size a text is drawn (rounded to a few steps), so that a title drawn large
 /// on a big window stays as sharp as a caption. Without a window the same glyph metrics are loaded
-/// without a texture, so a layout check measures text exactly as the window would.
+/// without a texture, so a layout check measures text exactly as the window would. The faces a
+/// scene's first frame needs can be rasterised ahead on workers (<see cref="Prepare"/>), while the
+/// window is still opening; only their upload is left to the frame.
 /// </summary>
 internal sealed unsafe class UiFonts : EngineModule
 {
@@ -17,14 +19,14 @@ internal sealed unsafe class UiFonts : EngineModule
     private const int LargeSize = 96;
     private string? _regularFile, _boldFile;
     private readonly Dictionary<int, Font> _sized = new();
-    private bool _gpu;
+    /// <summary>Faces being rasterised on workers, by the same key as <see cref="_sized"/>.</summary>
+    private readonly Dictionary<int, Task<Glyphs?>> _ahead = new();
 
     /// <summary>No bold face was found: bold text is drawn twice, a pixel apart.</summary>
     public bool FakeBold => _boldFile == null;
 
     protected override void Initialise()
     {
-        _gpu = Raylib.IsWindowReady();
         string? configured = Engine.Settings["Render:FontPath"];
         string? regular = string.IsNullOrWhiteSpace(configured) ? null : configured, bold = null;
         if (regular != null && !File.Exists(regular))
@@ -55,22 +57,35 @@ internal sealed unsafe class UiFonts : EngineModule
     /// <summary>The face (bold or regular) rasterised for text drawn this many pixels high.</summary>
     public Font For(bool bold, float pixels)
     {
-        string? file = bold && _boldFile != null ? _boldFile : _regularFile;
+        string? file = FileFor(bold);
         if (file == null) return Raylib.GetFontDefault();
-        int size = SizeFor(pixels);
-        int key = size * 2 + (bold && _boldFile != null ? 1 : 0);
+        int size = SizeFor(pixels), key = Key(bold, size);
         if (_sized.TryGetValue(key, out var font)) return font;
-        font = Load(file, size) ?? Raylib.GetFontDefault();
+        bool upload = Raylib.IsWindowReady();
+        var glyphs = _ahead.Remove(key, out var made) ? made.GetAwaiter().GetResult() : Make(file, size, Codepoints(size), upload);
+        font = (glyphs is { } g ? Finish(g, upload) : null) ?? Raylib.GetFontDefault();
         _sized[key] = font;
         return font;
     }
 
-    private Font? Load(string file, int size)
+    /// <summary>Starts rasterising, on a worker, the face that <see cref="For"/> will be asked for with these arguments.</summary>
+    public void Prepare(bool bold, float pixels)
     {
-        int last = size > LargeSize ? 126 : 255;
-        var codepoints = Enumerable.Range(32, last - 31).ToArray();
-        return Rasterise(file, size, codepoints, _gpu);
+        string? file = FileFor(bold);
+        if (file == null) return;
+        int size = SizeFor(pixels), key = Key(bold, size);
+        if (_sized.ContainsKey(key) || _ahead.ContainsKey(key)) return;
+        _ahead[key] = Task.Run(() => Make(file, size, Codepoints(size), mipmaps: true));
     }
+
+    private string? FileFor(bool bold) => bold && _boldFile != null ? _boldFile : _regularFile;
+
+    private int Key(bool bold, int size) => size * 2 + (bold && _boldFile != null ? 1 : 0);
+
+    private static int[] Codepoints(int size) => Enumerable.Range(32, (size > LargeSize ? 126 : 255) - 31).ToArray();
+
+    /// <summary>A face's glyphs with their atlas image, made without the graphics library (so on any thread).</summary>
+    internal readonly record struct Glyphs(Font Font, Image Atlas);
 
     /// <summary>
     /// The glyphs' sizes and advances as <see cref="Raylib.LoadFontEx(string, int, int[], int)"/> makes
@@ -78,7 +93,11 @@ internal sealed unsafe class UiFonts : EngineModule
     /// than by the graphics driver, which under a software renderer takes ten times as long (some 45 ms
     /// for a title's atlas, on the way to the first frame).
     /// </summary>
-    internal static Font? Rasterise(string file, int size, int[] codepoints, bool upload)
+    internal static Font? Rasterise(string file, int size, int[] codepoints, bool upload) =>
+        Make(file, size, codepoints, upload) is { } glyphs ? Finish(glyphs, upload) : null;
+
+    /// <summary>The CPU's share of <see cref="Rasterise"/>: the glyphs and their atlas, with its mipmaps when asked.</summary>
+    private static Glyphs? Make(string file, int size, int[] codepoints, bool mipmaps)
     {
         int bytes = 0;
         byte* data = Raylib.LoadFileData(file, ref bytes);
@@ -90,9 +109,16 @@ internal sealed unsafe class UiFonts : EngineModule
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, font.GlyphPadding, 0);
         font.Recs = recs;
+        if (mipmaps) Raylib.ImageMipmaps(ref atlas);
+        return new Glyphs(font, atlas);
+    }
+
+    /// <summary>The graphics library's share: the atlas becomes the face's texture when <paramref name="upload"/>; null when that failed.</summary>
+    private static Font? Finish(Glyphs glyphs, bool upload)
+    {
+        var (font, atlas) = glyphs;
         if (upload)
         {
-            Raylib.ImageMipmaps(ref atlas);
             font.Texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
@@ -134,16 +160,25 @@ internal sealed unsafe class UiFonts : EngineModule
 
     protected override void Shutdown()
     {
+        foreach (var made in _ahead.Values)
+            if (made.GetAwaiter().GetResult() is { } glyphs)
+            {
+                Raylib.UnloadImage(glyphs.Atlas);
+                Free(glyphs.Font);
+            }
+        _ahead.Clear();
         foreach (var font in _sized.Values)
         {
             if (font.Glyphs == Raylib.GetFontDefault().Glyphs) continue;
-            if (_gpu) Raylib.UnloadFont(font);
-            else
-            {
-                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
-                Raylib.MemFree(font.Recs);
-            }
+            if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+            else Free(font);
         }
         _sized.Clear();
+    }
+
+    private static void Free(Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
     }
 }

@@ -30,6 +30,22 @@ public static class UiRenderer
         Draw(engine, screenWidth, screenHeight, UiLayer.Modals);
     }
 
+    /// <summary>
+    /// Lays the UI out for a window of this size and starts rasterising, on workers, the faces its
+    /// texts are drawn in, so that the frame that first draws them only uploads them. Called for a
+    /// scene's first frame while the window is still opening; it does not draw.
+    /// </summary>
+    public static void PrepareFonts(GameEngine engine, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var ui = engine.FindModule<UiModule>();
+        if (ui == null) return;
+        var fonts = engine.FindModule<UiFonts>() ?? engine.GetModule<UiFonts>();
+        var nodes = ui.Layout(screenWidth, screenHeight);
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Graphic is Text { IsVisible: true } text) fonts.Prepare(text.Bold, TextLayout.RestPixels(text, nodes[i].Frame, screenWidth, screenHeight));
+    }
+
     public static void Draw(GameEngine engine, int screenWidth, int screenHeight, UiLayer layer)
     {
         ArgumentNullException.ThrowIfNull(engine);
