@@ -389,12 +389,7 @@ public sealed class GameEngine
 
     // ---- failure guard ----
 
-    internal void Guard(Behaviour b, string what, Action action)
-    {
-        try { action(); }
-        catch (Exception ex) { Fail(b, what, ex); }
-    }
-
+    /// <summary>Calls the behaviour through a delegate that takes it (a static lambda or one made once), so a call makes no delegate.</summary>
     internal void Guard(Behaviour b, string what, Action<Behaviour> action)
     {
         try { action(b); }

@@ -74,13 +74,13 @@ internal sealed class Lifecycle
         if (!b.Awoken)
         {
             b.Awoken = true;
-            _engine.Guard(b, "Awake", b.Awake);
+            _engine.Guard(b, "Awake", static x => x.Awake());
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            _engine.Guard(b, "OnEnable", b.OnEnable);
+            _engine.Guard(b, "OnEnable", static x => x.OnEnable());
             if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }
     }
@@ -101,7 +101,7 @@ internal sealed class Lifecycle
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
-        _engine.Guard(b, "OnDisable", b.OnDisable);
+        _engine.Guard(b, "OnDisable", static x => x.OnDisable());
     }
 
     public void OnEnabledChanged(Behaviour b)
@@ -124,7 +124,7 @@ internal sealed class Lifecycle
                 if (b.Started || b.IsDestroyed) continue;
                 if (!b.IsActiveAndEnabled) { continue; }
                 b.Started = true;
-                _engine.Guard(b, "Start", b.Start);
+                _engine.Guard(b, "Start", static x => x.Start());
             }
         }
     }
@@ -197,7 +197,7 @@ internal sealed class Lifecycle
     public void OnDestroyed(Behaviour b)
     {
         if (b.EnabledCalled) Disable(b);
-        if (b.Awoken) _engine.Guard(b, "OnDestroy", b.OnDestroy);
+        if (b.Awoken) _engine.Guard(b, "OnDestroy", static x => x.OnDestroy());
         _engine.Scheduler.Cancel(b, null);
         _engine.Scheduler.StopRoutines(b, null);
         _removed = true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Quiver.Engine.Profile;
 
@@ -16,22 +17,22 @@ internal sealed class ProfileDatabase : IDisposable
     private const int SqliteCannotOpen = 14;
 
     private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteCommand _deleteAll;
+    // The frame's writes go straight to SQLite through statements prepared once: binding a key or a
+    // number to one allocates nothing, where a command object makes a reader, a transaction and the
+    // key's bytes each time, and a coin paid at every hit writes the profile in that frame.
+    private readonly sqlite3_stmt _begin, _commit, _rollback, _upsert, _delete, _deleteAll;
 
     private ProfileDatabase(SqliteConnection db)
     {
         _db = db;
-        _upsert = Command("INSERT INTO profile (key, kind, value) VALUES ($key, $kind, $value) " +
+        _begin = Prepare("BEGIN");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        // No declared type for the value: each is stored as what it is (integer, real, text or NULL).
+        _upsert = Prepare("INSERT INTO profile (key, kind, value) VALUES (?1, ?2, ?3) " +
                           "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Parameters.Add("$kind", SqliteType.Text);
-        // No declared type: each value is stored as what it is (integer, real, text or NULL).
-        _upsert.Parameters.AddWithValue("$value", DBNull.Value);
-        _delete = Command("DELETE FROM profile WHERE key = $key");
-        _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteAll = Command("DELETE FROM profile");
+        _delete = Prepare("DELETE FROM profile WHERE key = ?1");
+        _deleteAll = Prepare("DELETE FROM profile");
     }
 
     /// <summary>True for the errors that mean the file is not a usable profile (as opposed to a folder we cannot write).</summary>
@@ -129,42 +130,58 @@ internal sealed class ProfileDatabase : IDisposable
     }
 
     /// <summary>Writes one frame's changes in one transaction: a wipe first (if any), then the keys written or deleted since.</summary>
-    public void Write(bool wipe, IEnumerable<KeyValuePair<string, ProfileEntry?>> changes)
+    public void Write(bool wipe, Dictionary<string, ProfileEntry?> changes)
     {
-        using var tx = _db.BeginTransaction();
-        if (wipe) Run(_deleteAll, tx);
-        foreach (var (key, entry) in changes)
+        Run(_begin);
+        try
         {
-            if (entry is not { } e)
+            if (wipe) Run(_deleteAll);
+            foreach (var (key, entry) in changes)
             {
-                _delete.Parameters["$key"].Value = key;
-                Run(_delete, tx);
-                continue;
+                if (entry is not { } e)
+                {
+                    Check(raw.sqlite3_bind_text16(_delete, 1, key.AsSpan()));
+                    Run(_delete);
+                    continue;
+                }
+                Check(raw.sqlite3_bind_text16(_upsert, 1, key.AsSpan()));
+                Check(raw.sqlite3_bind_text16(_upsert, 2, (e.Kind switch { ProfileValueKind.Int => "int", ProfileValueKind.Float => "float", _ => "string" }).AsSpan()));
+                Check(e.Kind switch
+                {
+                    ProfileValueKind.Int => raw.sqlite3_bind_int64(_upsert, 3, e.Int),
+                    ProfileValueKind.Float when float.IsNaN(e.Float) => raw.sqlite3_bind_null(_upsert, 3),
+                    ProfileValueKind.Float => raw.sqlite3_bind_double(_upsert, 3, e.Float),
+                    _ => raw.sqlite3_bind_text16(_upsert, 3, e.String.AsSpan()),
+                });
+                Run(_upsert);
             }
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = e.Kind switch { ProfileValueKind.Int => "int", ProfileValueKind.Float => "float", _ => "string" };
-            _upsert.Parameters["$value"].Value = e.Kind switch
-            {
-                ProfileValueKind.Int => (object)(long)e.Int,
-                ProfileValueKind.Float => float.IsNaN(e.Float) ? DBNull.Value : (double)e.Float,
-                _ => e.String,
-            };
-            Run(_upsert, tx);
+            Run(_commit);
         }
-        tx.Commit();
+        catch (SqliteException)
+        {
+            raw.sqlite3_step(_rollback);
+            raw.sqlite3_reset(_rollback);
+            throw;
+        }
     }
 
-    private static void Run(SqliteCommand cmd, SqliteTransaction tx)
+    /// <summary>Runs a prepared statement to its end and makes it ready for the next run.</summary>
+    private void Run(sqlite3_stmt statement)
     {
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
+        int rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _db.Handle);
     }
 
-    private SqliteCommand Command(string sql)
+    private void Check(int rc)
     {
-        var cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd;
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db.Handle);
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(_db.Handle, sql, out var statement));
+        return statement;
     }
 
     private static object? Scalar(SqliteConnection db, string sql)
@@ -184,9 +201,7 @@ internal sealed class ProfileDatabase : IDisposable
 
     public void Dispose()
     {
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
+        foreach (var statement in new[] { _begin, _commit, _rollback, _upsert, _delete, _deleteAll }) statement.Dispose();
         _db.Dispose();
     }
 }

@@ -26,6 +26,19 @@ internal sealed class ModalLayers
     public ModalLayers() =>
         _byStack = (a, b) => a.OnTop != b.OnTop ? (a.OnTop ? 1 : -1) : _openedAt[a].CompareTo(_openedAt[b]);
 
+    /// <summary>Makes room for layouts of up to this many widgets, so that laying them out allocates nothing.</summary>
+    public void Reserve(int widgets)
+    {
+        _index.EnsureCapacity(widgets);
+        _claims.EnsureCapacity(widgets);
+        _slot.EnsureCapacity(widgets);
+        _order.EnsureCapacity(widgets);
+        _dimmersTaken.EnsureCapacity(16);
+        _open.EnsureCapacity(16);
+        _closed.EnsureCapacity(16);
+        _openedAt.EnsureCapacity(16);
+    }
+
     /// <summary>Bottom first.</summary>
     public IReadOnlyList<Modal> Open => _open;
 

@@ -378,5 +378,19 @@ public sealed class UiModule : EngineModule
         KeysCaptured = false;
         _focus.Clear();
         _standIn.Clear();
+        // Room for every widget the scene holds, shown or not: a box that opens in play lays out
+        // more widgets than the frames before it, and growing the lists then would allocate.
+        int widgets = 0;
+        foreach (var c in _canvases)
+            if (!c.IsDestroyed && !c.IsNested) widgets += CountTree(c.Transform);
+        _nodes.EnsureCapacity(widgets);
+        _modals.Reserve(widgets);
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+        return n;
     }
 }
