@@ -89,8 +89,8 @@ public sealed class GameEngine
     internal long NextObjectId() => ++_nextId;
 
     /// <summary>
-    /// Bumped by every change of a pose, the hierarchy, an object's activation, its components or a
-    /// widget's box: a module may keep what it worked out from the scene while this stays the same.
+    /// Bumped by every change of the hierarchy and by a change under a canvas (an object's activation,
+    /// its components, its pose or a widget's box): the UI keeps its layout while this stays the same.
     /// </summary>
     internal int SceneStamp;
 

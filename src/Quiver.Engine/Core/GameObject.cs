@@ -77,7 +77,7 @@ public sealed class GameObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
-        Engine.SceneStamp++;
+        WidgetsChanged();
         if (!ActiveInHierarchy) return;
         ActiveInHierarchy = false;
         Engine.Lifecycle.OnObjectDeactivated(this);
@@ -109,7 +109,7 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive && !IsPrototype && Scene != null && !IsDestroyed;
         if (now != ActiveInHierarchy)
         {
-            Engine.SceneStamp++;
+            WidgetsChanged();
             ActiveInHierarchy = now;
             if (now) Engine.Lifecycle.OnObjectActivated(this);
             else Engine.Lifecycle.OnObjectDeactivated(this);
@@ -125,15 +125,22 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
-        Engine.SceneStamp++;
+        WidgetsChanged();
         Engine.Lifecycle.OnComponentAdded(c, wake);
         return c;
     }
 
     internal void RemoveComponentEntry(Component c)
     {
+        // Asked before the removal, so that a canvas taken off still counts.
+        WidgetsChanged();
         _components.Remove(c);
-        Engine.SceneStamp++;
+    }
+
+    /// <summary>A change here moves the widgets' layout only when a canvas holds this object; the world's objects come and go without redoing it.</summary>
+    private void WidgetsChanged()
+    {
+        if (Transform.InCanvasTree) Engine.SceneStamp++;
     }
 
     public T? GetComponent<T>() where T : class

@@ -47,8 +47,15 @@ public sealed class ObjectRegistry
             _unswept = true;
             return;
         }
-        _all.Remove(go);
-        if (_byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
+        RemoveRecent(_all, go);
+        if (_byTag.TryGetValue(go.Tag, out var list)) RemoveRecent(list, go);
+    }
+
+    /// <summary>Searched from the end: what goes soonest (an effect, a shot arrow) came last, and a level holds thousands of objects.</summary>
+    private static void RemoveRecent(List<GameObject> list, GameObject go)
+    {
+        int at = list.LastIndexOf(go);
+        if (at >= 0) list.RemoveAt(at);
     }
 
     internal void OnTagChanged(GameObject go, string oldTag)

@@ -22,7 +22,7 @@ public sealed class Transform
     private Quaternion _rotation;
     private int _version;
 
-    // Every change tells the engine (its scene stamp); kept here so a pose set goes one step, not two.
+    // A widget's change tells the engine (its scene stamp); kept here so a pose set goes one step, not two.
     private readonly GameEngine _engine;
 
     internal Transform(GameObject owner)
@@ -242,8 +242,20 @@ public sealed class Transform
 
     private void Changed()
     {
-        _engine.SceneStamp++;
+        // Only a widget's pose moves the layout; the 3D world moves every frame and must not redo it.
+        if (InCanvasTree) _engine.SceneStamp++;
         Touch();
+    }
+
+    /// <summary>Whether this object or one above it holds a canvas: the widgets' layout reads what changes here.</summary>
+    internal bool InCanvasTree
+    {
+        get
+        {
+            for (var t = this; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<UI.Canvas>() != null) return true;
+            return false;
+        }
     }
 
     private void Touch()

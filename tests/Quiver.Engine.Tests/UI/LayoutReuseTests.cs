@@ -48,10 +48,10 @@ public class LayoutReuseTests
     }
 
     [Fact]
-    public void A_frame_drawn_by_the_window_lays_its_widgets_out_once_and_a_still_one_not_at_all()
+    public void A_frame_drawn_by_the_window_lays_its_widgets_out_once_and_one_where_only_the_world_moved_not_at_all()
     {
         var rig = new UiRig();
-        rig.ButtonBox("Button", 0, 0);
+        var button = rig.ButtonBox("Button", 0, 0);
         var ball = rig.Engine.CreateObject("Ball");
         rig.H.Step();
         rig.Ui.Layout(rig.Width, rig.Height);
@@ -59,8 +59,8 @@ public class LayoutReuseTests
         int before = rig.Ui.LayoutsMade;
         for (int i = 0; i < 10; i++)
         {
-            // Something in the world moves each frame: the frame's drawing lays out, its hit test reuses that.
-            ball.Transform.Position = new Vector3(i, 0, 0);
+            // A widget moves each frame: the frame's drawing lays out, its hit test reuses that.
+            button.Transform.LocalPosition = new Vector3(i, 0, 0);
             rig.H.Step();
             rig.Ui.Layout(rig.Width, rig.Height);
         }
@@ -69,6 +69,8 @@ public class LayoutReuseTests
         before = rig.Ui.LayoutsMade;
         for (int i = 0; i < 10; i++)
         {
+            // Only the world moves: the widgets stand where they were laid out.
+            ball.Transform.Position = new Vector3(i, 0, 0);
             rig.H.Step();
             rig.Ui.Layout(rig.Width, rig.Height);
         }
