@@ -26,13 +26,6 @@ public sealed class AnimatorController
     public bool IsTrigger(string name) => triggers.Contains(name);
     public bool IsBool(string name) => bools.Contains(name);
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private static readonly JsonDocumentOptions Document = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads and checks a controller file's text; bad text gives a <see cref="ContentException"/> naming the file and place.</summary>
@@ -43,7 +36,7 @@ public sealed class AnimatorController
         {
             var node = JsonNode.Parse(json, documentOptions: Document);
             DropComments(node);
-            c = node.Deserialize<AnimatorController>(Json);
+            c = node.Deserialize(AnimatorJson.Default.AnimatorController);
         }
         catch (JsonException ex)
         {
@@ -107,3 +100,11 @@ public sealed class AnimatorController
         }
     }
 }
+
+/// <summary>
+/// The controller's reader, written at build time: a level's first frame does not wait for the
+/// serializer to work out the classes by reflection (about 20 ms at start-up).
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(AnimatorController))]
+internal sealed partial class AnimatorJson : JsonSerializerContext;

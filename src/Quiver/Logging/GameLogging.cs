@@ -14,18 +14,23 @@ internal sealed class GameLogging : IDisposable
     public const string FileName = "quiver.log";
     public const string PreviousFileName = "quiver.previous.log";
 
-    private readonly ILoggerFactory _factory;
+    // Made on another thread while the engine and the first scene are built: the providers' set-up
+    // (the file writer, the logging framework's container) costs about 20 ms a start. The first
+    // line logged waits for it.
+    private readonly Task<ILoggerFactory> _making;
 
-    private GameLogging(ILoggerFactory factory, string? problem)
+    private GameLogging(Task<ILoggerFactory> making)
     {
-        _factory = factory;
-        Logger = factory.CreateLogger("Quiver");
-        if (problem != null) Logger.LogWarning("The log file could not be written ({Problem}): diagnostics go nowhere.", problem);
+        _making = making;
+        Logger = new PendingLogger(making.ContinueWith(static t => t.GetAwaiter().GetResult().CreateLogger("Quiver"), TaskScheduler.Default));
     }
 
     public ILogger Logger { get; }
 
-    public static GameLogging Create(string dataDirectory, TextWriter terminal, bool verbose)
+    public static GameLogging Create(string dataDirectory, TextWriter terminal, bool verbose) =>
+        new(Task.Run(() => Make(dataDirectory, terminal, verbose)));
+
+    private static ILoggerFactory Make(string dataDirectory, TextWriter terminal, bool verbose)
     {
         string path = Path.Combine(dataDirectory, FileName);
         string? problem = null;
@@ -46,9 +51,19 @@ internal sealed class GameLogging : IDisposable
                 logging.AddZLoggerFile(path, options => options.UsePlainTextFormatter(text =>
                     text.SetPrefixFormatter($"{0:local-timeonly} [{1:short}] ", (in MessageTemplate template, in LogInfo info) => template.Format(info.Timestamp, info.LogLevel))));
         });
-        return new GameLogging(factory, problem);
+        if (problem != null) factory.CreateLogger("Quiver").LogWarning("The log file could not be written ({Problem}): diagnostics go nowhere.", problem);
+        return factory;
     }
 
     /// <summary>Writes out what is still queued for the file and closes it.</summary>
-    public void Dispose() => _factory.Dispose();
+    public void Dispose() => _making.GetAwaiter().GetResult().Dispose();
+
+    /// <summary>Stands for the logger until it is made; every call waits for it.</summary>
+    private sealed class PendingLogger(Task<ILogger> making) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => making.GetAwaiter().GetResult().BeginScope(state);
+        public bool IsEnabled(MelLevel logLevel) => making.GetAwaiter().GetResult().IsEnabled(logLevel);
+        public void Log<TState>(MelLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            making.GetAwaiter().GetResult().Log(logLevel, eventId, state, exception, formatter);
+    }
 }
