@@ -67,8 +67,15 @@ public sealed class Animator : Behaviour
 
     protected internal override void Awake() => _ = Controller;
 
-    // A copy made ahead (a level's hit effects) finds its controller then, not when it first wakes in play.
-    protected internal override void OnCloned(Component source) => _ = Controller;
+    // A copy made ahead (a level's hit effects) finds its controller, and makes room for what its
+    // tracks move, then: not when it first wakes in play.
+    protected internal override void OnCloned(Component source)
+    {
+        if (Controller is not { } c) return;
+        int tracks = c.TrackCount;
+        _targets.EnsureCapacity(tracks);
+        _offsets.EnsureCapacity(tracks);
+    }
 
     /// <summary>A new controller takes over at once on a running animator.</summary>
     private void Reload()

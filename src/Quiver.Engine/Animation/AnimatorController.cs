@@ -19,7 +19,25 @@ public sealed class AnimatorController
     public List<string> triggers = new();
     public List<string> bools = new();
 
-    public AnimState? FindState(string name) => states.Find(s => s.name == name);
+    // A loop, not a predicate: a lambda holding the name would be made at every state change.
+    public AnimState? FindState(string name)
+    {
+        foreach (var s in states)
+            if (s.name == name) return s;
+        return null;
+    }
+
+    /// <summary>How many tracks all its states' clips hold together.</summary>
+    public int TrackCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in states)
+                foreach (var c in s.clips) n += c.tracks.Count;
+            return n;
+        }
+    }
 
     public AnimState? DefaultState => string.IsNullOrEmpty(defaultState) ? states.FirstOrDefault() : FindState(defaultState);
 

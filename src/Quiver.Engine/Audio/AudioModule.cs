@@ -8,7 +8,8 @@ namespace Quiver.Engine.Audio;
 public sealed class AudioModule : EngineModule
 {
     private readonly List<AudioSource> _sources = new();
-    private readonly List<AudioPlay> _plays = new();
+    // Room for a long level's plays from the start: growing the record would allocate in the frame that plays.
+    private readonly List<AudioPlay> _plays = new(1024);
     private readonly Dictionary<AudioSource, float> _sentVolume = new();
     private ClipBank? _bank;
     private IAudioBackend _backend = new SilentAudioBackend();

@@ -257,7 +257,9 @@ public sealed class GameEngine
         go.IsPrototype = false;
         go.Scene = scene;
         Objects.Add(go);
-        foreach (var c in go.Transform.Children) Register(c.GameObject, scene);
+        // By index: a foreach over the read-only list would box its enumerator for every object placed.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Register(children[i].GameObject, scene);
     }
 
     /// <summary>Places a copy of a template, one made ahead by <see cref="Prepare"/> when there is one.</summary>

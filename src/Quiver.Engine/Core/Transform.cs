@@ -267,5 +267,20 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 
-    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+    // The path last made, and the parent's path and the name it was made from: the same strings
+    // give the same path, so a sound played every frame from one object names it without a new string.
+    private string? _path, _pathHead, _pathName;
+
+    public string Path
+    {
+        get
+        {
+            string name = Name;
+            if (Parent == null) return name;
+            string head = Parent.Path;
+            if (_path == null || !ReferenceEquals(head, _pathHead) || !ReferenceEquals(name, _pathName))
+                (_path, _pathHead, _pathName) = (head + "/" + name, head, name);
+            return _path;
+        }
+    }
 }
