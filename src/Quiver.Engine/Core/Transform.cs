@@ -244,7 +244,8 @@ public sealed class Transform
     {
         // Only a widget's pose moves the layout; the 3D world moves every frame and must not redo it.
         if (InCanvasTree) _engine.SceneStamp++;
-        Touch();
+        // An object moved every frame and read by no one stays stale: no call then.
+        if (!_stale) Touch();
     }
 
     /// <summary>Whether this object or one above it holds a canvas: the widgets' layout reads what changes here.</summary>

@@ -26,6 +26,8 @@ public sealed class Tween
     public bool Started { get; internal set; }
     public float CurrentValue { get; internal set; }
 
+    /// <summary>The owner's transform, kept so that a frame's pass touches the tween and the transform alone.</summary>
+    internal Transform Target = null!;
     internal double StartTime;
     internal Vector3 Start;
     internal float RunDuration;
@@ -35,8 +37,11 @@ public sealed class Tween
 
     public Tween OnStart(GameObject target, string method) { StartMessage = (target, method); return this; }
     public Tween OnStart(Action action) { StartAction = action; return this; }
-    public Tween OnUpdate(GameObject target, string method) { UpdateMessage = (target, method); return this; }
-    public Tween OnUpdate(Action<float> action) { UpdateAction = action; return this; }
+    public Tween OnUpdate(GameObject target, string method) { UpdateMessage = (target, method); HasUpdate = true; return this; }
+    public Tween OnUpdate(Action<float> action) { UpdateAction = action; HasUpdate = true; return this; }
+
+    /// <summary>Told of every step (an update message or action): a plain move without one takes the short way.</summary>
+    internal bool HasUpdate;
     public Tween OnComplete(GameObject target, string method) { CompleteMessage = (target, method); return this; }
     public Tween OnComplete(Action action) { CompleteAction = action; return this; }
 
@@ -46,6 +51,7 @@ public sealed class Tween
     internal Tween Reset(GameObject owner, TweenKind kind)
     {
         Owner = owner;
+        Target = owner?.Transform!;
         Kind = kind;
         To = default;
         From = null;
@@ -58,6 +64,7 @@ public sealed class Tween
         StartMessage = UpdateMessage = CompleteMessage = null;
         StartAction = CompleteAction = null;
         UpdateAction = null;
+        HasUpdate = false;
         return this;
     }
 }

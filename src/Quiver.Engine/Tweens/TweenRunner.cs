@@ -73,6 +73,8 @@ public sealed class TweenRunner
         t.Axes = axes;
         t.From = from;
         t.StartTime = _engine.Time.PreciseTime + Math.Max(0f, t.Delay);
+        // An object's tweens stop as it is destroyed (RemoveAll); one started on it later never runs.
+        t.IsDone = t.Owner.IsDestroyed;
         _tweens.Add(t);
         return t;
     }
@@ -94,12 +96,14 @@ public sealed class TweenRunner
         {
             var t = tweens[i];
             if (t.IsDone) { anyDone = true; continue; }
-            if (t.Owner.IsDestroyed) { t.IsDone = anyDone = true; continue; }
             if (now + 1e-9 < t.StartTime) continue;
             if (!t.Started) Begin(t);
             float elapsed = (float)(now - t.StartTime);
             float frac = t.RunDuration <= 0f ? 1f : elapsed / t.RunDuration;
-            Apply(t, Easing.Apply(t.Ease, frac));
+            float p = Easing.Apply(t.Ease, frac);
+            // Most tweens move a whole position and nothing listens: done here, without a call.
+            if (t.Kind == TweenKind.MoveLocal && t.Axes == Axes.All && !t.HasUpdate) t.Target.LocalPosition = t.Start + (t.To - t.Start) * p;
+            else Apply(t, p);
             if (frac >= 1f)
             {
                 t.IsDone = anyDone = true;
@@ -131,8 +135,8 @@ public sealed class TweenRunner
         t.Started = true;
         t.Start = t.From ?? (t.Kind switch
         {
-            TweenKind.MoveLocal => t.Owner.Transform.LocalPosition,
-            TweenKind.Scale => t.Owner.Transform.LocalScale,
+            TweenKind.MoveLocal => t.Target.LocalPosition,
+            TweenKind.Scale => t.Target.LocalScale,
             _ => Vector3.Zero,
         });
         float distance = Vector3.Distance(Mask(t, t.Start), Mask(t, t.To));
@@ -151,17 +155,17 @@ public sealed class TweenRunner
         switch (t.Kind)
         {
             case TweenKind.MoveLocal when t.Axes == Axes.All:
-                t.Owner.Transform.LocalPosition = v;
+                t.Target.LocalPosition = v;
                 break;
             case TweenKind.MoveLocal:
-                var cur = t.Owner.Transform.LocalPosition;
-                t.Owner.Transform.LocalPosition = new Vector3(
+                var cur = t.Target.LocalPosition;
+                t.Target.LocalPosition = new Vector3(
                     (t.Axes & Axes.X) != 0 ? v.X : cur.X,
                     (t.Axes & Axes.Y) != 0 ? v.Y : cur.Y,
                     (t.Axes & Axes.Z) != 0 ? v.Z : cur.Z);
                 break;
             case TweenKind.Scale:
-                t.Owner.Transform.LocalScale = v;
+                t.Target.LocalScale = v;
                 break;
             case TweenKind.Value:
                 t.CurrentValue = v.X;

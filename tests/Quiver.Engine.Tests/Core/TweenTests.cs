@@ -71,6 +71,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void Tweens_of_a_destroyed_object_and_of_its_children_stop_and_never_complete()
+    {
+        var (h, parent, _) = Setup();
+        var child = h.Engine.CreateObject("Child", parent.Transform);
+        int completed = 0, updates = 0;
+        h.Engine.Tweens.MoveLocal(child, new Vector3(100, 0, 0), 1f, 0f, Ease.Linear).OnComplete(() => completed++);
+        h.Engine.Tweens.Value(parent, 0, 1, 1f).OnUpdate(_ => updates++).OnComplete(() => completed++);
+        h.Run(0.5f);
+        h.Engine.Destroy(parent);
+        h.Step();
+        int updatesThen = updates;
+        // One started on an object already gone never runs either.
+        h.Engine.Tweens.MoveLocal(child, new Vector3(0, 100, 0), 0.1f).OnComplete(() => completed++);
+        h.Run(1.5f);
+
+        Assert.Equal(0, completed);
+        Assert.Equal(updatesThen, updates);
+        Assert.Equal(0, h.Engine.Tweens.Count);
+    }
+
+    [Fact]
     public void Start_callbacks_fire_when_the_delay_ends()
     {
         var (h, go, r) = Setup();
