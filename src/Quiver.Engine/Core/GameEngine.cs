@@ -94,6 +94,9 @@ public sealed class GameEngine
     /// </summary>
     internal int SceneStamp;
 
+    /// <summary>Bumped by every change of a parent and every canvas added or removed: whether an object sits under a canvas holds while it stays.</summary>
+    internal int CanvasTreeStamp;
+
     public IReadOnlyList<EngineModule> Modules => _modules;
 
     /// <summary>The module of this type, created on first use.</summary>

@@ -125,6 +125,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        if (c is UI.Canvas) Engine.CanvasTreeStamp++;
         WidgetsChanged();
         Engine.Lifecycle.OnComponentAdded(c, wake);
         return c;
@@ -135,6 +136,7 @@ public sealed class GameObject
         // Asked before the removal, so that a canvas taken off still counts.
         WidgetsChanged();
         _components.Remove(c);
+        if (c is UI.Canvas) Engine.CanvasTreeStamp++;
     }
 
     /// <summary>A change here moves the widgets' layout only when a canvas holds this object; the world's objects come and go without redoing it.</summary>

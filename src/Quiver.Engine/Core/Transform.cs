@@ -226,6 +226,7 @@ public sealed class Transform
         bool wasRoot = Parent == null;
         Parent = parent;
         parent?._children.Add(this);
+        _engine.CanvasTreeStamp++;
         _engine.SceneStamp++;
         GameObject.OnParentChanged(wasRoot);
         if (keepWorldPose)
@@ -253,11 +254,18 @@ public sealed class Transform
     {
         get
         {
-            for (var t = this; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<UI.Canvas>() != null) return true;
-            return false;
+            // Asked at every change of a pose: the answer is kept until a parent or a canvas changes anywhere.
+            if (_canvasTreeStamp == _engine.CanvasTreeStamp) return _inCanvasTree;
+            _inCanvasTree = false;
+            for (var t = this; t != null && !_inCanvasTree; t = t.Parent)
+                _inCanvasTree = t.GameObject.GetComponent<UI.Canvas>() != null;
+            _canvasTreeStamp = _engine.CanvasTreeStamp;
+            return _inCanvasTree;
         }
     }
+
+    private bool _inCanvasTree;
+    private int _canvasTreeStamp = -1;
 
     private void Touch()
     {

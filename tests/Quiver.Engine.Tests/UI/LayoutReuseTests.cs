@@ -76,4 +76,35 @@ public class LayoutReuseTests
         }
         Assert.Equal(before, rig.Ui.LayoutsMade);
     }
+
+    [Theory]
+    [InlineData("moved under a canvas")]
+    [InlineData("a canvas added above it")]
+    public void An_object_that_comes_under_a_canvas_lays_the_widgets_out_again_as_it_moves(string change)
+    {
+        var rig = new UiRig();
+        rig.ButtonBox("Button", 0, 0);
+        var holder = rig.Engine.CreateObject("Holder");
+        var loose = rig.Engine.CreateObject("Loose", holder.Transform);
+        var top = rig.Engine.CreateObject("Top");
+        top.AddComponent<Canvas>();
+        rig.H.Step();
+        rig.Ui.Layout(rig.Width, rig.Height);
+        int before = rig.Ui.LayoutsMade;
+        loose.Transform.LocalPosition = new Vector3(5, 0, 0);
+        rig.H.Step();
+        rig.Ui.Layout(rig.Width, rig.Height);
+        Assert.Equal(before, rig.Ui.LayoutsMade);
+
+        if (change == "moved under a canvas") loose.Transform.SetParent(top.Transform, keepWorldPose: false);
+        else holder.AddComponent<Canvas>();
+        rig.H.Step();
+        rig.Ui.Layout(rig.Width, rig.Height);
+        before = rig.Ui.LayoutsMade;
+        loose.Transform.LocalPosition = new Vector3(9, 0, 0);
+        rig.H.Step();
+        rig.Ui.Layout(rig.Width, rig.Height);
+
+        Assert.Equal(before + 1, rig.Ui.LayoutsMade);
+    }
 }
