@@ -146,8 +146,9 @@ internal static class GameRun
             // Levels played live in the window are recorded and, won by a logged-in player, sent to the boards.
             engine.GetModule<BoardRuns>();
             store.AttachLog(engine.Log);
-            // The recorded run started from these values (the equipped bow, the levels open).
+            // The recorded run started from these values (the equipped bow, the levels open) and played with these settings (its aim, keys, UI scale).
             plan.Replay?.Header.ApplyProfile(store);
+            if (plan.Replay is { } replay) engine.PlayOn(null, replay.Header.Settings);
             ContentException? loadError = null;
             try
             {
@@ -221,6 +222,7 @@ internal static class GameRun
         var header = new RecordingHeader(plan.Seed, plan.Scene, HeadlessHost.FrameTime, replay?.Header.Width ?? screen.Width, replay?.Header.Height ?? screen.Height, plan.Clock?.Start)
         {
             Profile = replay?.Header.Profile ?? [],
+            Settings = replay?.Header.Settings ?? [],
             Content = content,
         };
         try

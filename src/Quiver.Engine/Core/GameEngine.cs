@@ -39,9 +39,10 @@ public sealed class GameEngine
         Profile = _ownProfile = options.Profile ?? new MemoryProfileStore();
         PlayerSettings = options.PlayerSettings ?? Hosting.PlayerSettings.InMemory();
         // Given settings without the player's layer still let the settings page change a run: its layer goes beneath them.
-        Settings = options.PlayerSettings != null && options.Settings != null
+        var settings = options.PlayerSettings != null && options.Settings != null
             ? options.Settings
             : new ConfigurationBuilder().Add(PlayerSettings).AddConfiguration(options.Settings ?? new ConfigurationBuilder().Build()).Build();
+        Settings = new ConfigurationBuilder().AddConfiguration(settings).Add(_runSettings).Build();
         Input.Bindings.Follow(Settings, Log);
         Objects = new ObjectRegistry();
         Messages = new Messages(this);
@@ -61,12 +62,17 @@ public sealed class GameEngine
     public IClock Clock { get; }
     public IProfileStore Profile { get; private set; }
     private readonly IProfileStore _ownProfile;
+    private readonly Hosting.RunSettings _runSettings = new();
 
-    /// <summary>Plays on another profile for a while (someone else's run, watched from the values it started with), or on the engine's own again with null.</summary>
-    public void PlayOn(IProfileStore? profile)
+    /// <summary>
+    /// Plays on another profile and with settings laid over the engine's own for a while (someone
+    /// else's run, watched from the values it started with), or on the engine's own again with nulls.
+    /// </summary>
+    public void PlayOn(IProfileStore? profile, IReadOnlyList<KeyValuePair<string, string>>? settings = null)
     {
         Profile.Flush();
         Profile = profile ?? _ownProfile;
+        _runSettings.Use(settings);
     }
     public IConfiguration Settings { get; }
     /// <summary>The player's choices, one layer of <see cref="Settings"/>: a change there is seen in Settings at once.</summary>

@@ -19,6 +19,8 @@ public sealed class Recording
     public const float MaxClockJump = 366f * 24 * 60 * 60;
     /// <summary>The longest line read, in characters. A real event line is under 200 and a header with a whole profile well under this; a longer line is refused before it fills memory.</summary>
     public const int MaxLineLength = 1 << 20;
+    /// <summary>The longest setting name or value a header may hold.</summary>
+    public const int MaxSettingLength = 200;
 
     private static readonly IReadOnlyList<InputEvent> None = [];
     private readonly Dictionary<long, List<InputEvent>> _byFrame;
@@ -100,7 +102,7 @@ public sealed class Recording
     /// <summary>One line of the file, with the checks that name it in their messages.</summary>
     private readonly struct Line
     {
-        private static readonly HashSet<string> HeaderKeys = ["format", "version", "seed", "scene", "dt", "width", "height", "clock", "profile", "content"];
+        private static readonly HashSet<string> HeaderKeys = ["format", "version", "seed", "scene", "dt", "width", "height", "clock", "profile", "settings", "content"];
         private static readonly HashSet<string> EventKeys = ["frame", "time", "event", "x", "y", "key", "value"];
         private static readonly HashSet<string> EndKeys = ["frame", "time", "end", "result"];
         private static readonly HashSet<string> ResultKeys = ["score", "arrows", "seconds"];
@@ -127,11 +129,12 @@ public sealed class Recording
             var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in _root.EnumerateObject())
                 if (!names.Add(p.Name)) throw Error($"the property \"{p.Name}\" appears twice");
-            if (_root.TryGetProperty("profile", out var profile) && profile.ValueKind == JsonValueKind.Object)
+            foreach (string group in (string[])["profile", "settings"])
             {
+                if (!_root.TryGetProperty(group, out var values) || values.ValueKind != JsonValueKind.Object) continue;
                 names.Clear();
-                foreach (var p in profile.EnumerateObject())
-                    if (!names.Add(p.Name)) throw Error($"the profile value \"{p.Name}\" appears twice");
+                foreach (var p in values.EnumerateObject())
+                    if (!names.Add(p.Name)) throw Error($"the {(group == "profile" ? "profile value" : "setting")} \"{p.Name}\" appears twice");
             }
         }
 
@@ -158,7 +161,7 @@ public sealed class Recording
                 clock = c;
             }
             string? content = _root.TryGetProperty("content", out _) ? String("content") : null;
-            return new RecordingHeader(Int("seed"), scene, dt, width, height, clock) { Profile = ProfileValues(), Content = content };
+            return new RecordingHeader(Int("seed"), scene, dt, width, height, clock) { Profile = ProfileValues(), Settings = SettingValues(), Content = content };
         }
 
         /// <summary>The optional "profile" object: whole numbers are ints, other numbers floats, strings strings.</summary>
@@ -176,6 +179,21 @@ public sealed class Recording
                 else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) values.Add(new ProfileEntry(p.Name, ProfileValueKind.Int, i, 0f, ""));
                 else if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) values.Add(new ProfileEntry(p.Name, ProfileValueKind.Float, 0, f, ""));
                 else throw Error($"profile value \"{p.Name}\" is a number or a string");
+            }
+            return values;
+        }
+
+        /// <summary>The optional "settings" object: names of settings and their values, strings of at most <see cref="MaxSettingLength"/> characters.</summary>
+        private List<KeyValuePair<string, string>> SettingValues()
+        {
+            var values = new List<KeyValuePair<string, string>>();
+            if (!_root.TryGetProperty("settings", out var settings)) return values;
+            if (settings.ValueKind != JsonValueKind.Object) throw Error("\"settings\" is an object of setting names and their values");
+            foreach (var p in settings.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) throw Error($"setting \"{p.Name}\" is a string");
+                if (p.Name.Length > MaxSettingLength || p.Value.GetString()!.Length > MaxSettingLength) throw Error($"setting \"{p.Name[..Math.Min(p.Name.Length, 40)]}\" is longer than {MaxSettingLength} characters");
+                values.Add(new(p.Name, p.Value.GetString()!));
             }
             return values;
         }

@@ -15,12 +15,14 @@ public sealed record RecordingHeader(int Seed, string Scene, float FrameTime, in
     public const int Version = 1;
 
     public IReadOnlyList<ProfileEntry> Profile { get; init; } = [];
+    /// <summary>Settings the run was played with that shape its play (the player's aim, keys, UI scale), laid over the replay's own.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
     /// <summary>The fingerprint of the content the run was played on (<see cref="Content.ContentVersion"/>); null in older recordings.</summary>
     public string? Content { get; init; }
 
     public bool Equals(RecordingHeader? other) =>
         other is not null && Seed == other.Seed && Scene == other.Scene && FrameTime.Equals(other.FrameTime) && Width == other.Width
-        && Height == other.Height && Clock == other.Clock && Content == other.Content && Profile.SequenceEqual(other.Profile);
+        && Height == other.Height && Clock == other.Clock && Content == other.Content && Profile.SequenceEqual(other.Profile) && Settings.SequenceEqual(other.Settings);
 
     public override int GetHashCode() => HashCode.Combine(Seed, Scene, FrameTime, Width, Height, Clock, Profile.Count);
 

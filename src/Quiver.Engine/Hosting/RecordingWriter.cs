@@ -31,6 +31,12 @@ public sealed class RecordingWriter : IDisposable
             w.WriteNumber("height", header.Height);
             if (header.Clock is { } clock) w.WriteString("clock", clock.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             if (header.Profile.Count > 0) WriteProfile(w, header.Profile);
+            if (header.Settings.Count > 0)
+            {
+                w.WriteStartObject("settings");
+                foreach (var (key, value) in header.Settings) w.WriteString(key, value);
+                w.WriteEndObject();
+            }
             if (header.Content != null) w.WriteString("content", header.Content);
         });
         _out.Flush();

@@ -5,6 +5,9 @@ using Quiver.Engine.Profile;
 
 namespace Quiver.Engine.Hosting;
 
+/// <summary>What a recorded run starts from: the profile values and the settings that shape its play, as its header keeps them.</summary>
+public sealed record RunStart(IReadOnlyList<ProfileEntry> Profile, IReadOnlyList<KeyValuePair<string, string>> Settings);
+
 /// <summary>A run recorded from its scene's load: the scene, the recording (JSON lines with its end line) and how it came out.</summary>
 public sealed record RecordedRun(string Scene, string Recording, bool Won, RunResult? Result);
 
@@ -41,8 +44,8 @@ public sealed class RunRecorder : EngineModule
     private bool _won;
     private RunResult? _result;
 
-    /// <summary>Asked as each scene loads: the profile values a run of it starts from, or null when that scene is not recorded.</summary>
-    public Func<string, IReadOnlyList<ProfileEntry>?>? StartsAt { get; set; }
+    /// <summary>Asked as each scene loads: what a run of it starts from, or null when that scene is not recorded.</summary>
+    public Func<string, RunStart?>? StartsAt { get; set; }
 
     /// <summary>Set by a host that steps the engine through <see cref="Advance"/> while a run is recorded; until then no run starts.</summary>
     public bool Armed { get; set; }
@@ -60,14 +63,20 @@ public sealed class RunRecorder : EngineModule
 
     private Recording? _toWatch, _watching;
     private Action? _watchEnded;
+    private IReadOnlyList<KeyValuePair<string, string>> _watchSettings = [];
     private long _watchFrame;
 
     public event Action<RecordedRun>? Ended;
 
-    /// <summary>Loads the run's scene and plays the run there; <paramref name="ended"/> runs once it is over (its last frame, Escape, or a scene it leads to).</summary>
-    public void Watch(Recording run, Action ended)
+    /// <summary>
+    /// Loads the run's scene and plays the run there with these settings laid over the player's (the
+    /// run's own, and the game's values for any the player changed that the run did not);
+    /// <paramref name="ended"/> runs once it is over (its last frame, Escape, or a scene it leads to).
+    /// </summary>
+    public void Watch(Recording run, IReadOnlyList<KeyValuePair<string, string>> settings, Action ended)
     {
         _toWatch = run;
+        _watchSettings = settings;
         _watchEnded = ended;
         Engine.Scenes.LoadScene(run.Header.Scene);
     }
@@ -81,7 +90,7 @@ public sealed class RunRecorder : EngineModule
             StartWatching(watch);
             return;
         }
-        if (!Armed || StartsAt?.Invoke(scene) is not { } values) return;
+        if (!Armed || StartsAt?.Invoke(scene) is not { } start) return;
         var input = Engine.Input;
         _resize = new InputEvent(InputEventKind.Resize, input.ScreenWidth, input.ScreenHeight);
         _pointer = new InputEvent(InputEventKind.PointerMove, input.PointerPosition.X, input.PointerPosition.Y);
@@ -90,7 +99,8 @@ public sealed class RunRecorder : EngineModule
         Engine.BeginRun(seed);
         var header = new RecordingHeader(seed, scene, FrameTime, (int)_resize.X, (int)_resize.Y, clock)
         {
-            Profile = [.. values],
+            Profile = [.. start.Profile],
+            Settings = [.. start.Settings],
             Content = Engine.Content.Version,
         };
         _text = new StringWriter(CultureInfo.InvariantCulture);
@@ -176,7 +186,7 @@ public sealed class RunRecorder : EngineModule
         Engine.BeginRun(run.Header.Seed);
         var profile = new MemoryProfileStore();
         run.Header.ApplyProfile(profile);
-        Engine.PlayOn(profile);
+        Engine.PlayOn(profile, _watchSettings);
         _watching = run;
         _watchFrame = 0;
         _owed = 0;

@@ -25,7 +25,7 @@ public sealed class BoardRuns : EngineModule
     {
         var recorder = Engine.GetModule<RunRecorder>();
         // An advertisement on screen holds the time and gives it back as it closes: a run started under one could not be played again.
-        recorder.StartsAt = level => BoardLevels.Has(level) && Engine.FindModule<AdsModule>() is not { IsShowing: true } ? StartingProfile.From(Engine.Profile) : null;
+        recorder.StartsAt = level => BoardLevels.Has(level) && Engine.FindModule<AdsModule>() is not { IsShowing: true } ? new RunStart(StartingProfile.From(Engine.Profile), PlaySettings.Of(Engine.Settings)) : null;
         recorder.Ended += Send;
     }
 

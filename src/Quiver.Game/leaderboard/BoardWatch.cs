@@ -38,7 +38,7 @@ public sealed class BoardWatch : EngineModule
             }
             _watchedName = name;
             _watchedLevel = level;
-            Engine.GetModule<RunRecorder>().Watch(run!, Ended);
+            Engine.GetModule<RunRecorder>().Watch(run!, PlaySettings.ForWatching(run!.Header.Settings, Engine.Settings, Engine.Input.Bindings), Ended);
         });
     }
 
@@ -55,6 +55,7 @@ public sealed class BoardWatch : EngineModule
             return ex.Message;
         }
         if (run.Header.Scene != level || !Engine.Scenes.Exists(level)) return $"it is not a run of level {level}";
+        if (PlaySettings.Problem(run.Header.Settings) is { } settings) return settings;
         return null;
     }
 

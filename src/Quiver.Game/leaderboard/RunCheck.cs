@@ -39,6 +39,7 @@ public static class RunCheck
         if (h.Content != contentVersion) return $"the run was played on content {h.Content ?? "(not named)"}; this server checks runs of content {contentVersion}";
         if (h.Scene != level) return $"the run starts in scene '{h.Scene}', not in level {level}";
         if (StartingProfile.Problem(h.Profile, level) is { } problem) return problem;
+        if (PlaySettings.Problem(h.Settings) is { } settings) return settings;
         if (!run.Complete || run.Result == null) return "the recording has no end line with the run's result";
         if (run.EndFrame > bounds.MaxFrames)
             return string.Create(CultureInfo.InvariantCulture, $"the run lasts {run.EndFrame} frames, more than the {bounds.MaxFrames} a run may");
@@ -102,6 +103,8 @@ public static class RunCheck
         });
         clock.Follow(engine.Time);
         h.ApplyProfile(profile);
+        // The run's own aim, keys and UI scale, laid over the shipped settings.
+        engine.PlayOn(null, h.Settings);
         return engine;
     }
 

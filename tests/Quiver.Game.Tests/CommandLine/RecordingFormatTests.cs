@@ -7,7 +7,11 @@ namespace Quiver.Game.Tests.CommandLine;
 /// <summary>The recording file: what is written reads back exactly, and every kind of bad line is named.</summary>
 public sealed class RecordingFormatTests
 {
-    private static readonly RecordingHeader Header = new(-3, "Lv 2", 1f / 60, 1920, 1080, new DateTimeOffset(2026, 12, 23, 2, 15, 0, 500, TimeSpan.FromHours(-5))) { Content = "0123abcd" };
+    private static readonly RecordingHeader Header = new(-3, "Lv 2", 1f / 60, 1920, 1080, new DateTimeOffset(2026, 12, 23, 2, 15, 0, 500, TimeSpan.FromHours(-5)))
+    {
+        Content = "0123abcd",
+        Settings = [new("Controls:Sensitivity", "115"), new("Controls:Keys:Scope", "Z, PadY"), new("Ui:Scale", "")],
+    };
 
     private const string GoodHeader = """{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "Range", "dt": 0.016666668, "width": 800, "height": 450}""";
 
@@ -118,6 +122,9 @@ public sealed class RecordingFormatTests
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "profile": {"Bow": true}}""", 1, "profile value \"Bow\" is a number or a string")]
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "seed": 2, "scene": "A", "dt": 0.1, "width": 1, "height": 1}""", 1, "the property \"seed\" appears twice")]
     [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "profile": {"Bow": 1, "Bow": 9}}""", 1, "the profile value \"Bow\" appears twice")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "settings": {"Ui:Scale": "90", "Ui:Scale": "200"}}""", 1, "the setting \"Ui:Scale\" appears twice")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "settings": {"Ui:Scale": 90}}""", 1, "setting \"Ui:Scale\" is a string")]
+    [InlineData("""{"format": "quiver-replay", "version": 1, "seed": 1, "scene": "A", "dt": 0.1, "width": 1, "height": 1, "settings": ["Ui:Scale"]}""", 1, "\"settings\" is an object")]
     [InlineData(GoodHeader + "\n{\"frame\": 4, \"frame\": 5, \"event\": \"PointerDown\"}", 2, "the property \"frame\" appears twice")]
     [InlineData(GoodHeader + "\n{\"event\": \"PointerDown\"}", 2, "\"frame\" is a whole number")]
     [InlineData(GoodHeader + "\n{\"frame\": 0, \"event\": \"PointerDown\"}", 2, "frames count from 1")]

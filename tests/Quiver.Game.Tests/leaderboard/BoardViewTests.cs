@@ -27,14 +27,16 @@ public sealed class BoardViewTests
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(60) };
 
-    private static HomeFixture Home(string address, Action<Quiver.Engine.Profile.IProfileStore>? profile = null)
+    private static HomeFixture Home(string address, Action<Quiver.Engine.Profile.IProfileStore>? profile = null, params (string Key, string Value)[] settings)
     {
+        var values = new Dictionary<string, string?> { [NetworkModule.AddressSetting] = address };
+        foreach (var (key, value) in settings) values[key] = value;
         var h = new Harness(new EngineOptions
         {
             Seed = 3,
             ContentRoot = TestContent.Root,
             ComponentAssemblies = [GameAssembly.Assembly],
-            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = address }).Build(),
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(values).Build(),
         });
         var f = HomeFixture.Start(h, p => { HomeFixture.Returning(p); profile?.Invoke(p); }, "Home");
         f.H.Engine.GetModule<BoardRuns>();
@@ -72,7 +74,8 @@ public sealed class BoardViewTests
             string run = RunCheck.Rerecorded(solution, TestContent.Root);
             await Send(address, await Token(address, "robin"), "1", run);
 
-            var f = Home(address, p => p.SetInt(ProfileKeys.AvlblCoins, 777));
+            // The watcher aims otherwise than the run's player did: the run plays with its own aim all the same.
+            var f = Home(address, p => p.SetInt(ProfileKeys.AvlblCoins, 777), ("Controls:InvertY", "true"), ("Controls:Sensitivity", "300"));
             var own = f.H.Engine.Profile;
             var social = f.H.Engine.GetModule<SocialSdk>();
             social.Submit("robin", "secret-robin");

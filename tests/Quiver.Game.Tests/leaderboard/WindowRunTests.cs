@@ -10,6 +10,7 @@ using Quiver.Game.Core.Online;
 using Quiver.Game.Leaderboard;
 using Quiver.Game.Level;
 using Quiver.Game.Rescue;
+using Quiver.Game.Tests.Menu;
 using Quiver.Server;
 
 namespace Quiver.Game.Tests.Leaderboard;
@@ -42,20 +43,22 @@ public sealed class WindowRunTests : IAsyncLifetime
 
     private static ProfileEntry Int(string key, int value) => new(key, ProfileValueKind.Int, value, 0f, "");
 
-    private Harness Home()
+    /// <summary>A returning player's home screen holding what the level's recorded solution started from, every level open.</summary>
+    private Harness Home(Recording solution, string? setting, string? value)
     {
         var profile = new MemoryProfileStore();
-        profile.SetInt(ProfileKeys.Bow, 0);
-        profile.SetInt(ProfileKeys.UnlockLevel, 0);
+        HomeFixture.Returning(profile);
+        solution.Header.ApplyProfile(profile);
+        profile.SetInt(ProfileKeys.UnlockLevel, BoardLevels.Stages);
         profile.SetInt(ProfileKeys.AvlblCoins, 350);
-        profile.SetInt(ProfileKeys.MiniLevelNo, 1);
+        profile.SetInt(ProfileKeys.MiniLevelNo, Math.Max(1, BoardLevels.RescueNumber(solution.Header.Scene)));
         var h = new Harness(new EngineOptions
         {
             Seed = 99,
             Profile = profile,
             ContentRoot = TestContent.Root,
             ComponentAssemblies = [GameAssembly.Assembly],
-            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address }).Build(),
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address, [setting ?? "Unused"] = value }).Build(),
         });
         h.Engine.GetModule<BoardRuns>();
         var runs = h.Engine.GetModule<RunRecorder>();
@@ -99,7 +102,7 @@ public sealed class WindowRunTests : IAsyncLifetime
     {
         if (BoardLevels.RescueNumber(level) == 0)
         {
-            h.Engine.Objects.FindAll<LevelLoader>(includeInactive: true).Single(l => l.Name == level).onClick();
+            h.Engine.Scenes.LoadScene(level);
             return;
         }
         h.Engine.Scenes.LoadScene("MiniGameMenu");
@@ -108,11 +111,15 @@ public sealed class WindowRunTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("1", "solutions/1.jsonl")]
-    [InlineData("Lv 1", "rescue/1.jsonl")]
-    public async Task A_level_won_in_the_window_by_a_logged_in_player_is_replayed_by_the_server_and_listed(string level, string solutionFile)
+    [InlineData("1", "solutions/1.jsonl", null, null)]
+    [InlineData("5", "solutions/5.jsonl", null, null)]
+    [InlineData("3", "solutions/3.jsonl", "Controls:Sensitivity", "115")]
+    [InlineData("Lv 1", "rescue/1.jsonl", null, null)]
+    [InlineData("Lv 4", "rescue/4.jsonl", null, null)]
+    public async Task A_level_won_in_the_window_by_a_logged_in_player_is_replayed_by_the_server_and_listed(string level, string solutionFile, string? setting, string? value)
     {
-        var h = Home();
+        var solution = Recording.Load(Path.Combine(TestContent.Root, "replays", solutionFile));
+        var h = Home(solution, setting, value);
         var social = h.Engine.GetModule<SocialSdk>();
         social.Submit("robin", "secret-robin");
         Assert.True(WallClock.Settle(h, () => social.IsLoggedIn, 15), "the login was not answered");
@@ -138,7 +145,6 @@ public sealed class WindowRunTests : IAsyncLifetime
         Assert.True(h.RunUntil(() => runs.IsRecording, 5f), "the level did not start a recorded run");
         Assert.Equal(0, h.Engine.Time.FrameCount);
 
-        var solution = Recording.Load(Path.Combine(TestContent.Root, "replays", solutionFile));
         PlayThroughRecorder(h, solution);
         Assert.NotNull(ended);
         Assert.True(ended.Won, $"the run did not win level {level}");
@@ -146,6 +152,8 @@ public sealed class WindowRunTests : IAsyncLifetime
         Assert.Equal(4242, claimed.Header.Seed);
         Assert.Equal(level, claimed.Header.Scene);
         Assert.Equal(ended.Result, claimed.Result);
+        // The player's own aim is part of the run: the server plays it with the same.
+        if (setting != null) Assert.Contains(new KeyValuePair<string, string>(setting, value!), claimed.Header.Settings);
 
         await h.Engine.GetModule<BoardRuns>().Sending.WaitAsync(TimeSpan.FromSeconds(60));
         h.Step();
