@@ -6,8 +6,9 @@ namespace Quiver.Engine.Core;
 public sealed class Messages
 {
     private readonly GameEngine _engine;
-    // The method and the type of its one parameter (null when it takes none), found once per class and name.
-    private static readonly Dictionary<(Type, string), (MethodInfo? method, Type? parameter)> Cache = new();
+    // The method and the type of its one parameter (null when it takes none), found once per class and
+    // name; a method that takes and returns nothing gets a delegate, called without reflection.
+    private static readonly Dictionary<(Type, string), (MethodInfo? method, Type? parameter, Action<Component>? call)> Cache = new();
 
     internal Messages(GameEngine engine) => _engine = engine;
 
@@ -35,8 +36,14 @@ public sealed class Messages
     {
         if (c.IsDestroyed) return;
         if (c is Behaviour { IsActiveAndEnabled: false }) return;
-        var (mi, parameter) = Find(c.GetType(), method);
+        var (mi, parameter, call) = Find(c.GetType(), method);
         if (mi == null) return;
+        if (call != null)
+        {
+            try { call(c); }
+            catch (Exception ex) { _engine.Log.Exception(ex, $"{c.GetType().Name}.{method}"); }
+            return;
+        }
         object?[]? args = parameter == null ? null : [Convert(argument, parameter)];
         try
         {
@@ -56,7 +63,7 @@ public sealed class Messages
         catch (InvalidCastException) { return to.IsValueType ? Activator.CreateInstance(to) : null; }
     }
 
-    private static (MethodInfo? method, Type? parameter) Find(Type type, string name)
+    private static (MethodInfo? method, Type? parameter, Action<Component>? call) Find(Type type, string name)
     {
         lock (Cache)
         {
@@ -67,7 +74,9 @@ public sealed class Messages
                 foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     var ps = m.GetParameters();
-                    if (m.Name == name && ps.Length <= 1) { found = (m, ps.Length == 0 ? null : ps[0].ParameterType); break; }
+                    if (m.Name != name || ps.Length > 1) continue;
+                    found = (m, ps.Length == 0 ? null : ps[0].ParameterType, ps.Length == 0 && m.ReturnType == typeof(void) ? OpenCall.Of(m) : null);
+                    break;
                 }
             }
             Cache[(type, name)] = found;

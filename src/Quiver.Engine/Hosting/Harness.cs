@@ -71,9 +71,14 @@ public sealed class Harness
         return condition();
     }
 
+    // One list for every frame's events (the engine copies what it keeps), so stepping allocates nothing of its own.
+    private readonly List<InputEvent> _frameEvents = new();
+
     private void StepOne()
     {
-        var events = new List<InputEvent>(_next);
+        var events = _frameEvents;
+        events.Clear();
+        events.AddRange(_next);
         _next.Clear();
         double frameEnd = Engine.Time.PreciseTime + FrameTime * Engine.Time.TimeScale + 1e-9;
         for (int i = 0; i < _timed.Count; i++)

@@ -36,7 +36,6 @@ public sealed class Scheduler
     private long _seq;
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private static readonly Dictionary<(Type, string), Action<Behaviour>?> CallTargets = new();
-    private static readonly MethodInfo OpenCallOf = typeof(Scheduler).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     internal Scheduler(GameEngine engine)
     {
@@ -287,16 +286,10 @@ public sealed class Scheduler
         {
             if (CallTargets.TryGetValue((type, method), out var known)) return known;
             var mi = FindMethod(type, method, typeof(void));
-            var made = mi == null ? null : (Action<Behaviour>)OpenCallOf.MakeGenericMethod(mi.DeclaringType!).Invoke(null, [mi])!;
+            Action<Behaviour>? made = mi == null ? null : OpenCall.Of(mi);
             CallTargets[(type, method)] = made;
             return made;
         }
-    }
-
-    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : Behaviour
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return b => call((T)b);
     }
 
     internal static MethodInfo? FindMethod(Type type, string name, Type returnType)

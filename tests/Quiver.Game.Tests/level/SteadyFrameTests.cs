@@ -76,6 +76,88 @@ public class SteadyFrameTests
         Assert.Equal(2, f.H.Log.Count("inn this fuction of won coins"));
     }
 
+    [Fact]
+    public void Drawing_the_bow_and_turning_the_view_allocate_nothing()
+    {
+        var engine = LevelPastItsIntro("4");
+        var h = new Harness(engine);
+        // The first draw takes the code's first paths; the second is measured.
+        Draw(h);
+        h.Run(3f);
+        var perFrame = Draw(h);
+        Assert.True(perFrame.Count > 30, $"only {perFrame.Count} frames of drawing");
+        Assert.True(perFrame.All(b => b == 0), $"frames allocating while drawing and turning: {Allocating(perFrame)}");
+        Assert.Empty(engine.Objects.FindAll<arrowScript>());
+    }
+
+    /// <summary>Presses, drags the view to and fro for most of a second and lets go before the shot is ready: the frames after the press.</summary>
+    private static List<long> Draw(Harness h)
+    {
+        var engine = h.Engine;
+        h.PointerDown(640, 360);
+        h.Step();
+        var perFrame = new List<long>();
+        for (int i = 0; i < 48; i++)
+        {
+            h.PointerMove(640 + 6 * (i % 12 < 6 ? i % 12 : 12 - i % 12), 360 + (i % 3));
+            perFrame.Add(Frame(h));
+        }
+        h.PointerUp(640, 360);
+        h.Step();
+        return perFrame;
+    }
+
+    [Fact]
+    public void The_frames_of_a_hit_pay_and_flash_without_allocating()
+    {
+        // The first level in the process writes its amounts once and finds its methods by name; the next one plays the same.
+        Hit();
+        var perFrame = Hit();
+        Assert.True(perFrame.All(b => b == 0), $"frames allocating after the hit: {Allocating(perFrame)}");
+    }
+
+    /// <summary>A level's second hit, from the hit through the star flash and the award to the failure window's end.</summary>
+    private static List<long> Hit()
+    {
+        var f = LevelFixture.Start("1", new LevelSetup(Arrows: 5, Targets: 3, BallValue: 100, TargetValue: 1000), p => p.SetInt("AvlblCoins", 123_456));
+        f.H.Run(1f);
+        f.Arrow.HitTarget();
+        f.H.Run(3f);
+        f.Arrow.HitTarget();
+        var perFrame = Enumerable.Range(0, 150).Select(_ => Frame(f.H)).ToList();
+        Assert.Equal(200, f.Referee.wonCoins);
+        return perFrame;
+    }
+
+    [Fact]
+    public void The_result_box_counts_up_without_allocating()
+    {
+        // The first box in the process writes the amounts it passes through; the next one counting the same way writes none.
+        CountUp();
+        var perFrame = CountUp();
+        Assert.True(perFrame.All(b => b == 0), $"frames allocating in the result box: {Allocating(perFrame)}");
+    }
+
+    /// <summary>A level won at once, from its box sliding in to the buttons popping, the count-ups and their sounds between.</summary>
+    private static List<long> CountUp()
+    {
+        var f = LevelFixture.Start("3", new LevelSetup(Targets: 0), p => p.SetInt("AvlblCoins", 123_456));
+        f.H.Run(2.2f);
+        var perFrame = Enumerable.Range(0, 360).Select(_ => Frame(f.H)).ToList();
+        Assert.Equal(1, f.Played().Count(c => c == "CoinsUp"));
+        return perFrame;
+    }
+
+    private static long Frame(Harness h)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static string Allocating(List<long> perFrame) =>
+        string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(x => x.b > 0).Select(x => $"frame {x.i}: {x.b} B"));
+
     /// <summary>A real level from the content, with a balance too large for the runtime's cached number strings, 12 s in.</summary>
     private static GameEngine LevelPastItsIntro(string scene)
     {
