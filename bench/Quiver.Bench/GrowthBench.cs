@@ -89,10 +89,11 @@ public static class GrowthBench
     private static void RoomsOnServer(StringBuilder table)
     {
         var rows = RelayBench.RoomGrowth(Rooms).GetAwaiter().GetResult();
-        foreach (var (rooms, p99, delivered, failed) in rows)
-            table.AppendLine(failed != null
-                ? $"| rooms on one server, 80 calls/s each | {rooms:N0} | not held: {failed} | - |"
-                : $"| rooms on one server, 80 calls/s each | {rooms:N0} | p99 {p99:F2} ms, {delivered:P1} delivered | {p99 / rows[0].p99:F2}x |");
+        double first = rows[0].figures?.P99 ?? double.NaN;
+        foreach (var (rooms, f, failed) in rows)
+            table.AppendLine(f == null
+                ? $"| rooms on one server, 80 calls/s each | {rooms:N0} | not opened: {failed} | - |"
+                : $"| rooms on one server, 80 calls/s each | {rooms:N0} | p99 {f.P99:F2} ms, {f.Delivered:P1} delivered{(f.Held ? "" : " (not held)")} | {f.P99 / first:F2}x |");
     }
 
     /// <summary>The published headless game (see the start-up mode) on content whose first scene holds this many objects.</summary>

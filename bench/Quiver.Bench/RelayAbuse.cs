@@ -18,33 +18,37 @@ namespace Quiver.Bench;
 /// </summary>
 public static class RelayAbuse
 {
-    private const int Blocks = 3;
+    private const int Blocks = 5;
     private static readonly TimeSpan Block = TimeSpan.FromSeconds(2);
 
     public static bool Run()
     {
-        Console.WriteLine($"abuse: idle and attacked blocks of {Block.TotalSeconds:0} s, {Blocks} of each, alternating; ms");
+        Console.WriteLine($"abuse: the game's server with its own limits in a process of its own; idle and attacked blocks of {Block.TotalSeconds:0} s, {Blocks} of each, alternating; medians of the blocks; ms");
         return RunAsync().GetAwaiter().GetResult();
     }
 
     private static async Task<bool> RunAsync()
     {
         var data = Directory.CreateTempSubdirectory("quiver-abuse-").FullName;
-        var address = new Uri($"http://127.0.0.1:{TestPort()}");
-        await using var app = QuiverServer.Build(new ServerOptions { Address = address.ToString().TrimEnd('/'), DataDirectory = data }, quiet: true);
-        await app.StartAsync();
-        using var http = new HttpClient { BaseAddress = address };
-        var social = new SocialClient(http, address);
-        string[] tokens = new string[3];
-        string[] names = ["honest a", "honest b", "flooder"];
-        for (int i = 0; i < 3; i++) tokens[i] = (await social.LoginAsync(names[i], "a-good-secret")).AccessToken!;
+        await using var server = await BenchProcess.Game(data, null, ownLimits: true);
+        using var http = new HttpClient { BaseAddress = server.Address };
+        var social = new SocialClient(http, server.Address);
+        string honest = (await social.LoginAsync("honest a", "a-good-secret")).AccessToken!;
+        string flooder = (await social.LoginAsync("flooder", "a-good-secret")).AccessToken!;
 
-        var (floodIdle, floodHit) = await Alternate(new HonestPair(address, tokens[0], tokens[1]), () => new FloodProcess(address, tokens[2]));
-        bool floodOk = floodHit.P99 < 50 && floodHit.P99 <= 3 * Math.Max(floodIdle.P99, 1);
-        Console.WriteLine($"honest pair round trip, idle: p50 {floodIdle.P50:F2} p99 {floodIdle.P99:F2}; under one account's 20-connection flood: p50 {floodHit.P50:F2} p99 {floodHit.P99:F2}");
-        Console.WriteLine($"goal: flooded p99 < 50 ms and <= 3 x idle (idle taken as at least 1 ms): {Measure.Verdict(floodOk)}");
+        // The honest pair: two accounts in one room, each player calling 20 times a second, played by the bench's driver.
+        var (floodIdle, floodHit) = await Alternate(
+            () => Task.FromResult(HonestPair(server.Address)),
+            (pair, length) => Task.FromResult(pair.Run(length)),
+            () => new FloodProcess(server.Address, flooder));
+        bool floodOk = floodHit.P99 < 50 && floodHit.P99 <= 3 * Math.Max(floodIdle.P99, 1) && floodHit.Delivered > 0.999;
+        Console.WriteLine($"honest pair round trip, idle: p50 {floodIdle.P50:F2} p99 {floodIdle.P99:F2}; under one account's 20-connection flood: p50 {floodHit.P50:F2} p99 {floodHit.P99:F2}, delivered {floodHit.Delivered:P1}");
+        Console.WriteLine($"goal: flooded p99 < 50 ms and <= 3 x idle (idle taken as at least 1 ms), every call delivered: {Measure.Verdict(floodOk)}");
 
-        var (guessIdle, guessHit) = await Alternate(new HonestGraph(http, tokens[0]), () => new Guessing(address));
+        var (guessIdle, guessHit) = await Alternate(
+            () => Task.FromResult(new HonestGraph(http, honest)),
+            (graph, length) => graph.Measure(length),
+            () => new Guessing(server.Address));
         bool guessOk = guessHit.P99 <= 3 * Math.Max(guessIdle.P99, 1);
         Console.WriteLine($"honest /graph/me, idle: p50 {guessIdle.P50:F2} p99 {guessIdle.P99:F2}; during a password-guessing run: p50 {guessHit.P50:F2} p99 {guessHit.P99:F2}");
         Console.WriteLine($"goal: guessing p99 <= 3 x idle (idle taken as at least 1 ms): {Measure.Verdict(guessOk)}");
@@ -52,98 +56,29 @@ public static class RelayAbuse
         return floodOk && guessOk;
     }
 
-    private sealed record Figures(double P50, double P99);
-
-    private interface IHonest : IAsyncDisposable
+    private static DriverProcess HonestPair(Uri server)
     {
-        Task Open();
-        /// <summary>Measures for a while, adding round trips in ms.</summary>
-        Task Measure(TimeSpan length, ConcurrentBag<double> samples);
+        var pair = DriverProcess.Start("game", server, server);
+        pair.Open(1);
+        pair.Run(TimeSpan.FromSeconds(1));
+        return pair;
     }
 
-    private static async Task<(Figures Idle, Figures Attacked)> Alternate(IHonest honest, Func<IAsyncDisposable> attack)
+    /// <summary>The honest side measured in blocks, idle and under attack in turn: the medians of each kind's blocks.</summary>
+    private static async Task<(RelayFigures Idle, RelayFigures Attacked)> Alternate<T>(Func<Task<T>> open, Func<T, TimeSpan, Task<RelayFigures>> measure, Func<IAsyncDisposable> attack)
+        where T : IAsyncDisposable
     {
-        await using var _ = honest;
-        await honest.Open();
-        await honest.Measure(TimeSpan.FromSeconds(1), []);
-        var idle = new ConcurrentBag<double>();
-        var hit = new ConcurrentBag<double>();
+        await using var honest = await open();
+        var idle = new List<RelayFigures>();
+        var hit = new List<RelayFigures>();
         for (int b = 0; b < Blocks; b++)
         {
-            await honest.Measure(Block, idle);
+            idle.Add(await measure(honest, Block));
             await using var a = attack();
             await Task.Delay(500);
-            await honest.Measure(Block, hit);
+            hit.Add(await measure(honest, Block));
         }
-        return (Of(idle), Of(hit));
-    }
-
-    private static Figures Of(IEnumerable<double> samples)
-    {
-        var s = samples.Order().ToArray();
-        return s.Length == 0 ? new(double.NaN, double.NaN) : new(s[s.Length / 2], s[Math.Min(s.Length - 1, (int)(s.Length * 0.99))]);
-    }
-
-    /// <summary>Two players of two accounts in a room, each calling 20 times a second, timing their own echoes.</summary>
-    private sealed class HonestPair(Uri address, string a, string b) : IHonest
-    {
-        private readonly RoomClient[] _clients = [new(address, () => a), new(address, () => b)];
-        private readonly ConcurrentQueue<long>[] _sent = [new(), new()];
-        private ConcurrentBag<double>? _samples;
-
-        public async Task Open()
-        {
-            for (int s = 0; s < 2; s++)
-            {
-                int side = s;
-                var joined = new TaskCompletionSource();
-                var up = new TaskCompletionSource();
-                _clients[s].Connected += () => up.TrySetResult();
-                _clients[s].JoinedRoom += _ => joined.TrySetResult();
-                _clients[s].RpcReceived += c =>
-                {
-                    if (c.Sender - 1 == side && _sent[side].TryDequeue(out long at)) _samples?.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
-                };
-                _clients[s].Connect();
-                await Pumped(up.Task);
-                if (s == 0) _clients[0].CreateRoom("Honest", new RoomOptions());
-                else _clients[1].JoinRandomRoom();
-                await Pumped(joined.Task);
-            }
-        }
-
-        private async Task Pumped(Task task)
-        {
-            var until = DateTime.UtcNow.AddSeconds(30);
-            while (!task.IsCompleted && DateTime.UtcNow < until) { foreach (var c in _clients) c.Pump(); await Task.Delay(2); }
-            if (!task.IsCompleted) throw new TimeoutException("the honest pair did not meet");
-        }
-
-        public async Task Measure(TimeSpan length, ConcurrentBag<double> samples)
-        {
-            _samples = samples;
-            var clock = Stopwatch.StartNew();
-            var stop = new CancellationTokenSource();
-            var pump = Task.Run(() => { while (!stop.IsCancellationRequested) { foreach (var c in _clients) c.Pump(); Thread.Sleep(1); } });
-            long sent = 0;
-            using (var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(5)))
-                while (clock.Elapsed < length && await timer.WaitForNextTickAsync())
-                    for (; sent < (long)(clock.Elapsed.TotalSeconds * 40); sent++)
-                    {
-                        int side = (int)(sent % 2);
-                        _sent[side].Enqueue(Stopwatch.GetTimestamp());
-                        _clients[side].Rpc(1, "Ping", RpcTarget.All);
-                    }
-            await Task.Delay(200);
-            stop.Cancel();
-            await pump;
-            foreach (var q in _sent) q.Clear();
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            foreach (var c in _clients) await c.DisposeAsync();
-        }
+        return (RelayFigures.Median(1, idle), RelayFigures.Median(1, hit));
     }
 
     /// <summary>
@@ -201,12 +136,11 @@ public static class RelayAbuse
     }
 
     /// <summary>An honest player's own graph request, one after another.</summary>
-    private sealed class HonestGraph(HttpClient http, string token) : IHonest
+    private sealed class HonestGraph(HttpClient http, string token) : IAsyncDisposable
     {
-        public Task Open() => Task.CompletedTask;
-
-        public async Task Measure(TimeSpan length, ConcurrentBag<double> samples)
+        public async Task<RelayFigures> Measure(TimeSpan length)
         {
+            var samples = new List<double>();
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < length)
             {
@@ -217,6 +151,8 @@ public static class RelayAbuse
                 samples.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
                 await Task.Delay(5);
             }
+            samples.Sort();
+            return new RelayFigures(1, samples[samples.Count / 2], samples[Math.Min(samples.Count - 1, (int)(samples.Count * 0.99))], 1, samples.Count / length.TotalSeconds, 0);
         }
 
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
@@ -257,11 +193,4 @@ public static class RelayAbuse
 
     /// <summary>The flooding process of the flood row.</summary>
     public static int Flood(Uri address, string token) => FloodProcess.Run(address, token);
-
-    private static int TestPort()
-    {
-        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-    }
 }

@@ -42,14 +42,7 @@ public sealed class RoomClient : IAsyncDisposable
 
     public RoomClient(Uri server, Func<string?> accessToken)
     {
-        _hub = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, HubNames.Path), o => o.AccessTokenProvider = () => Task.FromResult(accessToken()))
-            .AddMessagePackProtocol(o => o.SerializerOptions = Wire.Serializer)
-            .WithStatefulReconnect()
-            .WithServerTimeout(ServerTimeout)
-            .WithKeepAliveInterval(TimeSpan.FromSeconds(1))
-            .WithAutomaticReconnect(new KeepTrying(ResumeWindow))
-            .Build();
+        _hub = NewConnection(new Uri(server, HubNames.Path), accessToken);
         _hub.On<PlayerInfo>(HubNames.OnPlayerEntered, p => Post(() => { _players[p.ActorNumber] = p; PlayerEntered?.Invoke(p); }));
         _hub.On<PlayerInfo>(HubNames.OnPlayerLeft, p => Post(() => { _players.Remove(p.ActorNumber); PlayerLeft?.Invoke(p); }));
         _hub.On<int>(HubNames.OnMasterChanged, a => Post(() => { MasterActor = a; MasterChanged?.Invoke(a); }));
@@ -92,6 +85,19 @@ public sealed class RoomClient : IAsyncDisposable
             return Task.CompletedTask;
         };
     }
+
+    /// <summary>
+    /// The connection this client makes to a hub: MessagePack, a buffer that survives a dropped
+    /// socket, a ping each second, and retries for the whole resume window.
+    /// </summary>
+    public static HubConnection NewConnection(Uri hub, Func<string?> accessToken) => new HubConnectionBuilder()
+        .WithUrl(hub, o => o.AccessTokenProvider = () => Task.FromResult(accessToken()))
+        .AddMessagePackProtocol(o => o.SerializerOptions = Wire.Serializer)
+        .WithStatefulReconnect()
+        .WithServerTimeout(ServerTimeout)
+        .WithKeepAliveInterval(TimeSpan.FromSeconds(1))
+        .WithAutomaticReconnect(new KeepTrying(ResumeWindow))
+        .Build();
 
     /// <summary>Something to send, in order; a room call counts among those the server hears from this connection.</summary>
     private sealed record Outgoing(Func<Task> Work, string What, bool RoomCall);

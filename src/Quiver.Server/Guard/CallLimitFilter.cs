@@ -11,7 +11,7 @@ public sealed class CallLimitFilter(Refusals refusals, ServerMeters meters, ILog
 {
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext context, Func<HubInvocationContext, ValueTask<object?>> next)
     {
-        meters.Calls.Add(1);
+        meters.Called();
         if (context.Context.Items.TryGetValue(ConnectionGuard.ItemKey, out var g) && g is ConnectionGuard guard && !guard.Admit("rate"))
             throw new HubException("Too many messages: slow down.");
         try

@@ -14,8 +14,8 @@ public interface ICallLog
 {
     public const int Kept = 512;
 
-    /// <summary>Numbers the call and keeps it.</summary>
-    Task<RoomCall> Append(string room, int viewId, string method, int sender, RpcTarget target);
+    /// <summary>Numbers the call and keeps it, counting it among the calls heard from the sender's connection (<see cref="HeardCalls"/>) where those are shared.</summary>
+    Task<RoomCall> Append(string room, int viewId, string method, int sender, RpcTarget target, string connection);
 
     /// <summary>Kept calls numbered after <paramref name="seq"/>, oldest first.</summary>
     Task<LoggedCall[]> Since(string room, long seq);
@@ -40,7 +40,7 @@ public sealed class MemoryCallLog : ICallLog
 
     private readonly ConcurrentDictionary<string, Room> _rooms = new(StringComparer.Ordinal);
 
-    public Task<RoomCall> Append(string room, int viewId, string method, int sender, RpcTarget target)
+    public Task<RoomCall> Append(string room, int viewId, string method, int sender, RpcTarget target, string connection)
     {
         var r = _rooms.GetOrAdd(room, _ => new Room());
         lock (r)
@@ -65,32 +65,54 @@ public sealed class MemoryCallLog : ICallLog
     }
 }
 
-/// <summary>The log shared by every server on one Redis: a counter and a capped list per room, both expiring when the room is quiet.</summary>
+/// <summary>
+/// The log shared by every server on one Redis: a counter and a capped list per room, both expiring
+/// when the room is quiet. A call is numbered, kept and counted as heard in one script, one round
+/// trip, so a relayed call costs Redis little beyond reading its room.
+/// </summary>
 public sealed class RedisCallLog(IConnectionMultiplexer redis, string prefix = "quiver") : ICallLog
 {
     private static readonly TimeSpan Quiet = TimeSpan.FromMinutes(10);
+    private static readonly LuaScript Keep = LuaScript.Prepare("""
+        local seq = redis.call('INCR', @counter)
+        redis.call('RPUSH', @list, seq .. ':' .. @call)
+        redis.call('LTRIM', @list, -tonumber(@kept), -1)
+        redis.call('EXPIRE', @counter, @quiet)
+        redis.call('EXPIRE', @list, @quiet)
+        redis.call('HINCRBY', @heard, @connection, 1)
+        return seq
+        """);
     private readonly IDatabase _db = redis.GetDatabase();
 
     private RedisKey Counter(string room) => $"{prefix}:seq:{room}";
     private RedisKey List(string room) => $"{prefix}:log:{room}";
 
-    public async Task<RoomCall> Append(string room, int viewId, string method, int sender, RpcTarget target)
+    /// <summary>A kept call without its number, which the list entry carries in front of it.</summary>
+    private sealed record Kept(int ViewId, string Method, int Sender, RpcTarget Target);
+
+    public async Task<RoomCall> Append(string room, int viewId, string method, int sender, RpcTarget target, string connection)
     {
-        long seq = await _db.StringIncrementAsync(Counter(room)).ConfigureAwait(false);
-        var call = new LoggedCall(seq, viewId, method, sender, target);
-        var batch = _db.CreateBatch();
-        _ = batch.KeyExpireAsync(Counter(room), Quiet, CommandFlags.FireAndForget);
-        _ = batch.ListRightPushAsync(List(room), JsonSerializer.Serialize(call), flags: CommandFlags.FireAndForget);
-        _ = batch.ListTrimAsync(List(room), -ICallLog.Kept, -1, CommandFlags.FireAndForget);
-        _ = batch.KeyExpireAsync(List(room), Quiet, CommandFlags.FireAndForget);
-        batch.Execute();
-        return call.Call;
+        var result = await _db.ScriptEvaluateAsync(Keep, new
+        {
+            counter = Counter(room), list = List(room), heard = HeardCalls.Shared,
+            call = JsonSerializer.Serialize(new Kept(viewId, method, sender, target)),
+            kept = ICallLog.Kept, quiet = (long)Quiet.TotalSeconds, connection,
+        }).ConfigureAwait(false);
+        return new RoomCall((long)result, viewId, method, sender);
     }
 
     public async Task<LoggedCall[]> Since(string room, long seq)
     {
         var values = await _db.ListRangeAsync(List(room)).ConfigureAwait(false);
-        return [.. values.Select(v => JsonSerializer.Deserialize<LoggedCall>(v.ToString())!).Where(c => c.Seq > seq).OrderBy(c => c.Seq)];
+        return [.. values.Select(Parse).OfType<LoggedCall>().Where(c => c.Seq > seq).OrderBy(c => c.Seq)];
+    }
+
+    private static LoggedCall? Parse(RedisValue value)
+    {
+        string s = value.ToString();
+        int colon = s.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || !long.TryParse(s.AsSpan(0, colon), out long seq) || JsonSerializer.Deserialize<Kept>(s.AsSpan(colon + 1)) is not { } k) return null;
+        return new LoggedCall(seq, k.ViewId, k.Method, k.Sender, k.Target);
     }
 
     public Task Forget(string room) => _db.KeyDeleteAsync([Counter(room), List(room)]);

@@ -14,11 +14,13 @@ namespace Quiver.Server.Rooms;
 [Authorize(AuthenticationSchemes = TokenAuthentication.SchemeName)]
 public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog calls, HeardCalls heard, ServerLease lease, SocialStore social, Refusals refusals) : Hub
 {
-    private const string RoomKey = "room", ActorKey = "actor";
+    private const string RoomKey = "room", ActorKey = "actor", GroupKey = "group";
 
     private string UserId => Context.UserIdentifier ?? throw new HubException("Not logged in.");
     private string? Room => Context.Items.TryGetValue(RoomKey, out var r) ? (string?)r : null;
     private int Actor => Context.Items.TryGetValue(ActorKey, out var a) && a is int n ? n : 0;
+    // The room's group name, made once when the room is entered rather than at every call.
+    private string RoomGroup => (string)Context.Items[GroupKey]!;
 
     internal static string Group(string room) => "room:" + room;
 
@@ -41,6 +43,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
         if (!result.Ok) return result;
         var room = result.Room!;
         Context.Items[RoomKey] = room.Name;
+        Context.Items[GroupKey] = Group(room.Name);
         Context.Items[ActorKey] = result.ActorNumber;
         heard.Start(Context.ConnectionId);
         await lease.Hold(room.Name, result.ActorNumber, Context.ConnectionId);
@@ -70,6 +73,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
         if (Room is not { } room) return;
         int actor = Actor;
         Context.Items.Remove(RoomKey);
+        Context.Items.Remove(GroupKey);
         Context.Items.Remove(ActorKey);
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room));
         await presence.Depart(room, actor);
@@ -119,29 +123,32 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
     public async Task Rpc(int viewId, string method, RpcTarget target)
     {
         int actor = Actor;
-        CountHeard();
         if (Room is not { } room || actor == 0)
         {
             refusals.Count("rpc");
             await Clients.Caller.SendAsync(HubNames.OnRefused, "Call refused: Not in a room.");
             return;
         }
+        // Counted here at once; where counts are shared, the log counts it there with the call itself.
+        heard.HeardHere(Context.ConnectionId);
         var verdict = await rooms.CheckRpc(room, actor, viewId, method);
         if (!verdict.Allowed)
         {
+            heard.Share(Context.ConnectionId);
             refusals.Count("rpc");
             // Calls are sent without waiting for an answer, so the refusal comes back as a message.
             await Clients.Caller.SendAsync(HubNames.OnRefused, $"Call refused: {verdict.Reason}.");
             return;
         }
         // Numbered and kept first, so a member whose connection is going can hear it again on its return.
-        var call = await calls.Append(room, viewId, method, actor, target);
+        var call = await calls.Append(room, viewId, method, actor, target, Context.ConnectionId);
+        var group = Clients.Group(RoomGroup);
         if (target == RpcTarget.MasterClient)
         {
             if (verdict.MasterConnection != null) await Clients.Client(verdict.MasterConnection).SendAsync(HubNames.OnRpc, viewId, method, actor, call.Seq);
         }
-        else await Clients.Group(Group(room)).SendAsync(HubNames.OnRpc, viewId, method, actor, call.Seq);
-        if (verdict.Score is { } board) await Clients.Group(Group(room)).SendAsync(HubNames.OnScore, board);
+        else await group.SendAsync(HubNames.OnRpc, viewId, method, actor, call.Seq);
+        if (verdict.Score is { } board) await group.SendAsync(HubNames.OnScore, board);
     }
 
     /// <summary>This player's match time ran out; everyone hears the board, final once all have said so.</summary>
@@ -177,6 +184,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
         var before = await rooms.Resume(room, actor, UserId, Context.ConnectionId);
         if (before == null) return new ResumeResult(false, null, []);
         Context.Items[RoomKey] = room;
+        Context.Items[GroupKey] = Group(room);
         Context.Items[ActorKey] = actor;
         heard.Start(Context.ConnectionId);
         await lease.Hold(room, actor, Context.ConnectionId);
@@ -201,7 +209,7 @@ public sealed class RoomHub(RoomDirectory rooms, Presence presence, ICallLog cal
     // Every room call counts as heard, refused or not: the client counts what it sent the same way.
     private void CountHeard()
     {
-        if (Room != null) heard.Count(Context.ConnectionId);
+        if (Room != null) heard.Heard(Context.ConnectionId);
     }
 
     private (string Room, int Actor) Member()
