@@ -89,7 +89,7 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
             if (name == current) break;
             var result = await store.Update(name, room =>
             {
-                if (room is not { IsJoinable: true } || room.CreatedMs > mine.CreatedMs || room.Members.Any(m => m.UserId == me.UserId)) return (room, (JoinResult?)null);
+                if (room is not { IsJoinable: true } || !room.IsOlderThan(mine) || room.Members.Any(m => m.UserId == me.UserId)) return (room, (JoinResult?)null);
                 return Admit(room, me.UserId, me.NickName, connection);
             }).ConfigureAwait(false);
             if (result != null) return (result, await Leave(current, actor).ConfigureAwait(false));

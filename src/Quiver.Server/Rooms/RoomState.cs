@@ -42,6 +42,14 @@ public sealed record RoomState
     /// <summary>When the room was made (Unix milliseconds): random joins and waiting players go to the oldest first.</summary>
     public long CreatedMs { get; init; }
 
+    /// <summary>
+    /// Rooms in the order they were made, two made in the same millisecond by name (the order of the
+    /// index of open rooms). Strict, so of two players waiting alone only the newer room's moves:
+    /// two reading each other's rooms at once never swap rooms and stay apart.
+    /// </summary>
+    public bool IsOlderThan(RoomState other) =>
+        CreatedMs < other.CreatedMs || (CreatedMs == other.CreatedMs && string.CompareOrdinal(Name, other.Name) < 0);
+
     /// <summary>A random join may enter: open, visible, not full, and someone waiting in it.</summary>
     public bool IsJoinable => IsOpen && IsVisible && !IsFull && Members.Length > 0;
 
