@@ -16,7 +16,8 @@ public sealed class AnimationModule : EngineModule
         try
         {
             if (!File.Exists(file)) throw new ContentException(Path.Combine(Engine.Content.Root ?? "", "animators", name + ".json"), "", $"there is no animator controller '{name}'");
-            c = AnimatorController.Parse(File.ReadAllText(file), file);
+            c = Engine.Content.ReadData<AnimatorController>(file);
+            c.Check(file);
         }
         catch (ContentException ex)
         {

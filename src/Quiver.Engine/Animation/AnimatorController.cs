@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Quiver.Engine.Content;
 
 namespace Quiver.Engine.Animation;
@@ -44,44 +41,6 @@ public sealed class AnimatorController
     public bool IsTrigger(string name) => triggers.Contains(name);
     public bool IsBool(string name) => bools.Contains(name);
 
-    private static readonly JsonDocumentOptions Document = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    /// <summary>Reads and checks a controller file's text; bad text gives a <see cref="ContentException"/> naming the file and place.</summary>
-    public static AnimatorController Parse(string json, string file)
-    {
-        AnimatorController? c;
-        try
-        {
-            var node = JsonNode.Parse(json, documentOptions: Document);
-            DropComments(node);
-            c = node.Deserialize(AnimatorJson.Default.AnimatorController);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(file, ex.Path ?? "", ex.Message);
-        }
-        catch (InvalidOperationException ex)
-        {
-            throw new ContentException(file, "", ex.Message);
-        }
-        if (c == null) throw new ContentException(file, "", "a controller is a JSON object");
-        c.Check(file);
-        return c;
-    }
-
-    private static void DropComments(JsonNode? node)
-    {
-        if (node is JsonObject o)
-        {
-            o.Remove("comment");
-            foreach (var p in o) DropComments(p.Value);
-        }
-        else if (node is JsonArray a)
-        {
-            foreach (var item in a) DropComments(item);
-        }
-    }
-
     /// <summary>Checks names and keys so that a running animator never meets a broken reference.</summary>
     public void Check(string file)
     {
@@ -119,10 +78,3 @@ public sealed class AnimatorController
     }
 }
 
-/// <summary>
-/// The controller's reader, written at build time: a level's first frame does not wait for the
-/// serializer to work out the classes by reflection (about 20 ms at start-up).
-/// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true)]
-[JsonSerializable(typeof(AnimatorController))]
-internal sealed partial class AnimatorJson : JsonSerializerContext;

@@ -205,6 +205,9 @@ public sealed partial class ContentLibrary
                 Check(child.GameObject, _places.TryGetValue(child.GameObject, out var p) ? p : $"{place}/{child.GameObject.Name}".TrimStart('/'));
         }
 
+        /// <summary>A whole file as one value of a data class.</summary>
+        public object Read(JsonElement v, Type t) => Convert(v, t, "") ?? throw Error("", $"expected an object ({t.Name})");
+
         private object? Convert(JsonElement v, Type t, string place)
         {
             try

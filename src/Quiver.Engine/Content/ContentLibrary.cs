@@ -202,6 +202,16 @@ public sealed partial class ContentLibrary
         catch (JsonException ex) { throw new ContentException(file, $"line {(ex.LineNumber ?? 0) + 1}", "malformed JSON: " + ex.Message); }
     }
 
+    /// <summary>
+    /// A content data file (an animator's controller) read into its class by the rules that set a
+    /// component's fields: unknown fields, bad values and malformed JSON are refused with the place.
+    /// </summary>
+    internal T ReadData<T>(string file) where T : class
+    {
+        using var doc = ParseFile(file);
+        return (T)new Builder(this, file, isTemplate: false).Read(doc.RootElement, typeof(T));
+    }
+
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The object a path names among the roots (by name, each with the roots of that name in file order).</summary>
