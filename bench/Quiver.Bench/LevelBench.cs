@@ -55,18 +55,7 @@ public static class LevelBench
         {
             using var store = SqliteProfileStore.Open(profileDir);
             recording.Header.ApplyProfile(store);
-            var clock = new FrameClock(recording.Header.Clock ?? DateTimeOffset.UnixEpoch);
-            var engine = new GameEngine(new EngineOptions
-            {
-                Seed = recording.Header.Seed,
-                Profile = store,
-                Clock = clock,
-                Settings = settings,
-                ContentRoot = content,
-                ComponentAssemblies = [GameAssembly.Assembly],
-                LogSink = static _ => { },
-            });
-            clock.Follow(engine.Time);
+            var engine = ReplayEngine(recording, content, settings, store);
             engine.Scenes.LoadNow(recording.Header.Scene);
             float dt = recording.Header.FrameTime;
             long end = Math.Max(recording.EndFrame, (long)Math.Ceiling(PlaySeconds / dt));
@@ -109,6 +98,24 @@ public static class LevelBench
         {
             try { Directory.Delete(profileDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>An engine as the game makes one for a replay: the recording's seed and clock, the shipped settings and content, the given profile; no scene loaded yet.</summary>
+    internal static GameEngine ReplayEngine(Recording recording, string content, Microsoft.Extensions.Configuration.IConfiguration settings, IProfileStore store)
+    {
+        var clock = new FrameClock(recording.Header.Clock ?? DateTimeOffset.UnixEpoch);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Seed = recording.Header.Seed,
+            Profile = store,
+            Clock = clock,
+            Settings = settings,
+            ContentRoot = content,
+            ComponentAssemblies = [GameAssembly.Assembly],
+            LogSink = static _ => { },
+        });
+        clock.Follow(engine.Time);
+        return engine;
     }
 
     private static void Report(string name, Recording recording, Pass cold, Pass warm, Goals goals)

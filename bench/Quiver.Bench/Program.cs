@@ -15,6 +15,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["startup"] = StartupBench.Run,
+        ["replay"] = ReplayBench.Run,
         ["relay"] = RelayBench.Run,
         ["scene"] = SceneBench.Run,
         ["growth"] = GrowthBench.Run,

@@ -5,18 +5,14 @@ namespace Quiver.Bench;
 /// <summary>
 /// Start-up as a player meets it: the published game, from process start until it has shown its
 /// first frame and closed, against a bare Raylib-cs window program (default flags) published the
-/// same way; the headless game against a plain console program; and headless replays of every
-/// recording in content/replays as whole processes, start-up included, as a multiple of real time.
+/// same way; and the headless game against a plain console program (the replays' speed is the
+/// "replay" mode's).
 /// Whole processes, in turn (A B A B ...), the ratio taken pair by pair. Needs a display for the
 /// window pair (xvfb-run -a on a machine without one).
 /// </summary>
 public static class StartupBench
 {
     private const int Runs = 11;
-    private const int ReplayRuns = 5;
-    /// <summary>The level recordings held to the faster pace; every other recording is held to <see cref="EveryReplaySpeed"/>.</summary>
-    private static readonly string[] LevelReplays = ["level1.jsonl", "level4.jsonl"];
-    private const double LevelReplaySpeed = 300, EveryReplaySpeed = 150;
 
     public static int Run(string[] args)
     {
@@ -41,42 +37,14 @@ public static class StartupBench
         Print("window to first frame", window, "bare Raylib-cs window");
         Print("headless", headless, "plain console program");
         goals.Check("window to first frame <= 1.5x a bare window", window.ratio <= 1.5, $"{window.ratio:F2}x (game {window.a:F0} ms, bare {window.b:F0} ms)");
-        Replays(game, Path.Combine(root, "content", "replays"), outDir, goals);
         return goals.Exit();
-    }
-
-    /// <summary>Every recording replayed headless by the published game, a fresh profile each run: median wall time against the play it holds.</summary>
-    private static void Replays(string game, string replays, string outDir, Goals goals)
-    {
-        Console.WriteLine($"  headless replays, whole processes, start-up included, median of {ReplayRuns} runs:");
-        var slowest = (name: "", speed: double.MaxValue);
-        foreach (var path in Directory.EnumerateFiles(replays, "*.jsonl", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            string name = Path.GetRelativePath(replays, path);
-            var recording = Quiver.Engine.Hosting.Recording.Load(path);
-            double played = recording.EndFrame * (double)recording.Header.FrameTime;
-            var times = new List<double>();
-            for (int i = 0; i <= ReplayRuns; i++)
-            {
-                string profile = Path.Combine(outDir, "replay-profile-" + i);
-                if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
-                double ms = Time(game, ["--headless", "--replay", path, "--profile-dir", profile]);
-                if (i > 0) times.Add(ms);
-            }
-            double speed = played / (Measure.Median(times) / 1000);
-            if (LevelReplays.Contains(name))
-                goals.Check($"{name} replayed >= {LevelReplaySpeed}x real time", speed >= LevelReplaySpeed, $"{speed:F0}x ({played:F1} s of play in {Measure.Median(times):F0} ms)");
-            else Console.WriteLine($"    {name,-24} {speed,5:F0}x  ({played:F1} s of play in {Measure.Median(times):F0} ms)");
-            if (speed < slowest.speed) slowest = (name, speed);
-        }
-        goals.Check($"every recording replayed >= {EveryReplaySpeed}x real time", slowest.speed >= EveryReplaySpeed, $"slowest {slowest.name} {slowest.speed:F0}x");
     }
 
     private static void Print(string what, (double a, double b, double ratio) r, string bare) =>
         Console.WriteLine($"  {what,-22} game {r.a:F0} ms, {bare} {r.b:F0} ms, ratio {r.ratio:F2}x");
 
     /// <summary>Publishes a project into its own folder as the packages are (self-contained) and returns its executable ("" when publishing failed).</summary>
-    private static string Published(string root, string project, string outDir, string name, string exe, bool publish)
+    internal static string Published(string root, string project, string outDir, string name, string exe, bool publish)
     {
         string dir = Path.Combine(outDir, name);
         string path = Path.Combine(dir, exe);
@@ -105,7 +73,7 @@ public static class StartupBench
         return (Measure.Median(ta), Measure.Median(tb), Measure.Median(ratios));
     }
 
-    private static double Time(string exe, string[] args)
+    internal static double Time(string exe, string[] args)
     {
         long started = Stopwatch.GetTimestamp();
         var (code, output) = Start(exe, args);
