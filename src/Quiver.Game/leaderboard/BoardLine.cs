@@ -9,7 +9,8 @@ namespace Quiver.Game.Leaderboard;
 
 /// <summary>
 /// A line on a level's result box: the board's top runs and the player's place on it, read when the
-/// level is won by a logged-in player (a replay from a fresh profile is never logged in, so it reads nothing and stays the same).
+/// level is won by a logged-in player (a replay from a fresh profile is never logged in, so it reads nothing and stays the same),
+/// and read again once the server has answered the run just sent.
 /// </summary>
 public sealed class BoardLine : Behaviour
 {
@@ -30,10 +31,27 @@ public sealed class BoardLine : Behaviour
         if (!social.IsLoggedIn || IsDestroyed) return;
         text.Value = "BOARD ...";
         GameObject.SetActive(true);
-        Engine.GetModule<Boards>().View(level, Top, view =>
-        {
-            if (!IsDestroyed) text.Value = Describe(view);
-        });
+        ReadBoard(level, text);
+        var runs = Engine.GetModule<BoardRuns>();
+        runs.Answered -= Answered;
+        runs.Answered += Answered;
+    }
+
+    private void ReadBoard(string level, Text text) => Engine.GetModule<Boards>().View(level, Top, view =>
+    {
+        if (!IsDestroyed) text.Value = Describe(view);
+    });
+
+    private void Answered(string level, SentRun answer)
+    {
+        if (IsDestroyed || level != Scenes.ActiveSceneName || GetComponent<Text>() is not { } text) return;
+        if (answer.Refusal != null) text.Value = "BOARD: THIS RUN WAS NOT LISTED";
+        else ReadBoard(level, text);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.FindModule<BoardRuns>() is { } runs) runs.Answered -= Answered;
     }
 
     public static string Describe(BoardView view)

@@ -5,7 +5,7 @@ using Quiver.Game.Core;
 
 namespace Quiver.Game.Rescue;
 
-/// <summary>The success panel: the first time it shows, the level's score is paid into the coins and shown with the best score, and a perfect level earns its star a second later.</summary>
+/// <summary>The success panel: the first time it shows, the level's score is paid into the coins and shown with the best score (and the board's line is read), and a perfect level earns its star a second later.</summary>
 public sealed class UIGameSuccess : Behaviour
 {
     public AudioClip? soundShowUp;
@@ -27,6 +27,7 @@ public sealed class UIGameSuccess : Behaviour
         if (score > 0) Coins.Add(Profile, score);
         bestLabel?.ShowCoins(GameManager.HighScore);
         if (GameManager.isPerfect) Invoke(nameof(ShowStar), 1f);
+        GetComponentInChildren<Leaderboard.BoardLine>(includeInactive: true)?.LevelWon();
     }
 
     public void ShowStar() => perfectStar?.SetActive(true);

@@ -162,6 +162,9 @@ public sealed class WindowRunTests : IAsyncLifetime
         Assert.Null(answer.Value.Answer.Refusal);
         Assert.Equal(ended.Result!.Value.Score, answer.Value.Answer.Score);
         Assert.Equal(1, answer.Value.Answer.Rank);
+        // The result box's board line reads the board again once the run is listed.
+        var line = h.Only<BoardLine>().GetComponent<Quiver.Engine.UI.Text>()!;
+        Assert.True(WallClock.Settle(h, () => line.Value.Contains("YOU #1", StringComparison.Ordinal), 15), line.Value);
 
         using var http = new HttpClient();
         string top = await http.GetStringAsync(new Uri(new Uri(_address), $"/leaderboard/{Uri.EscapeDataString(level)}?top=10"));
