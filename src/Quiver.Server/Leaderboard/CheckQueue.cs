@@ -10,7 +10,7 @@ public enum Admission { Queued, Full, AccountBusy }
 public sealed class CheckQueue : IDisposable
 {
     private readonly Lock _lock = new();
-    private readonly Queue<(long Account, Action Work)> _waiting = new();
+    private readonly Queue<(long Account, Func<Action> Work)> _waiting = new();
     private readonly HashSet<long> _accounts = new();
     private readonly SemaphoreSlim _signal = new(0);
     private readonly CancellationTokenSource _stop = new();
@@ -48,10 +48,16 @@ public sealed class CheckQueue : IDisposable
             if (_accounts.Contains(account)) return Admission.AccountBusy;
             if (_accounts.Count >= Capacity) return Admission.Full;
             _accounts.Add(account);
+            // The check runs first and answers once the account's place is free again, so a player
+            // may send the next run as soon as the answer arrives.
             _waiting.Enqueue((account, () =>
             {
-                try { done.SetResult(check()); }
-                catch (Exception ex) { done.SetException(ex); }
+                try
+                {
+                    var result = check();
+                    return () => done.SetResult(result);
+                }
+                catch (Exception ex) { return () => done.SetException(ex); }
             }));
         }
         _signal.Release();
@@ -64,15 +70,16 @@ public sealed class CheckQueue : IDisposable
         {
             try { _signal.Wait(_stop.Token); }
             catch (OperationCanceledException) { return; }
-            (long Account, Action Work) next;
+            (long Account, Func<Action> Work) next;
             lock (_lock) next = _waiting.Dequeue();
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            next.Work();
+            var answer = next.Work();
             lock (_lock)
             {
                 _lastSeconds = clock.Elapsed.TotalSeconds;
                 _accounts.Remove(next.Account);
             }
+            answer();
         }
     }
 

@@ -97,9 +97,11 @@ public sealed class SharedCheckQueue : IDisposable
             var answer = _decide(job);
             try
             {
-                _redis.GetSubscriber().Publish(Done(job.Id), JsonSerializer.Serialize(answer));
+                // The place and the account are freed before the answer goes out, so a player may send
+                // the next run as soon as it arrives.
                 db.SortedSetRemove(Places, job.Id);
                 db.KeyDelete(Busy(job.Account));
+                _redis.GetSubscriber().Publish(Done(job.Id), JsonSerializer.Serialize(answer));
             }
             catch (RedisException) { }
         }

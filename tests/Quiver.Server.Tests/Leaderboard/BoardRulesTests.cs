@@ -100,6 +100,19 @@ public sealed class BoardRulesTests : IAsyncLifetime
         Assert.Equal(["Bo"], (await _boards.Top("1")).Select(e => e.Name));
     }
 
+    [Fact]
+    public async Task An_account_may_send_its_next_run_as_soon_as_the_answer_to_its_last_arrives()
+    {
+        // The answer wakes the sender on another thread; each time, its place must already be free.
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.Equal(Admission.Queued, Queue.TryAdd(7, () => i, out var answer));
+            await answer.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(Admission.Queued, Queue.TryAdd(7, () => i, out var next));
+            await next.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+    }
+
     private static async Task WaitFor(Func<bool> condition)
     {
         var until = DateTime.UtcNow.AddSeconds(10);
