@@ -55,6 +55,8 @@ public sealed class BoardWatch : EngineModule
             return ex.Message;
         }
         if (run.Header.Scene != level || !Engine.Scenes.Exists(level)) return $"it is not a run of level {level}";
+        // Played on other content (another version of the game), it would not play the same here.
+        if (run.Header.Content != Engine.Content.Version) return "it was played on another version of the game";
         if (PlaySettings.Problem(run.Header.Settings) is { } settings) return settings;
         return null;
     }

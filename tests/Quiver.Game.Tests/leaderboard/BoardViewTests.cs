@@ -129,6 +129,7 @@ public sealed class BoardViewTests
     [InlineData("not a recording at all", "malformed JSON")]
     [InlineData("", "empty")]
     [InlineData("{\"format\":\"quiver-replay\",\"version\":1,\"seed\":1,\"scene\":\"2\",\"dt\":0.016666668,\"width\":1280,\"height\":720}\n{\"frame\":5,\"end\":true}\n", "NOT A RUN OF LEVEL 1")]
+    [InlineData("{\"format\":\"quiver-replay\",\"version\":1,\"seed\":1,\"scene\":\"1\",\"dt\":0.016666668,\"width\":1280,\"height\":720,\"content\":\"0123\"}\n{\"frame\":5,\"end\":true}\n", "ANOTHER VERSION OF THE GAME")]
     [InlineData("{\"format\":\"quiver-replay\",\"version\":1,\"seed\":1,\"scene\":\"1\",\"dt\":0.016666668,\"width\":1280,\"height\":720}\n{\"frame\":99999999999,\"event\":\"KeyDown\",\"key\":\"Space\"}\n", "PAST THE LAST FRAME")]
     public void A_downloaded_recording_that_cannot_be_watched_is_told_in_one_line_and_the_home_screen_stays(string recording, string told)
     {
