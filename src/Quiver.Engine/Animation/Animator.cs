@@ -67,9 +67,9 @@ public sealed class Animator : Behaviour
 
     protected internal override void Awake() => _ = Controller;
 
-    // A copy made ahead (a level's hit effects) finds its controller, and makes room for what its
-    // tracks move, then: not when it first wakes in play.
-    protected internal override void OnCloned(Component source)
+    // An animator built or copied ahead (a level's hit effects) finds its controller, and makes room
+    // for what its tracks move, then: not when it first wakes in play.
+    protected internal override void OnMade()
     {
         if (Controller is not { } c) return;
         int tracks = c.TrackCount;

@@ -139,6 +139,7 @@ public sealed partial class ContentLibrary
                 var f = FieldCatalog.Find(type, p.Name) ?? throw Error(Join(place, p.Name), $"component '{typeName}' has no field '{p.Name}'");
                 SetField(comp, f, p.Value, Join(place, p.Name));
             }
+            comp.OnMade();
             _places.TryAdd(comp, place);
         }
 

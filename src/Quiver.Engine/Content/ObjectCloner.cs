@@ -49,7 +49,7 @@ internal static class ObjectCloner
         foreach (var f in FieldCatalog.Of(src.GetType()))
             f.SetValue(dst, CopyValue(f.GetValue(src), map));
         if (src is Behaviour sb && dst is Behaviour db) db.Enabled = sb.Enabled;
-        dst.OnCloned(src);
+        dst.OnMade();
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)

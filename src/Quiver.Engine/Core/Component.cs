@@ -59,6 +59,6 @@ public abstract class Component
     protected void Destroy(GameObject go, float delay = 0f) => Engine.Destroy(go, delay);
     protected void Destroy(Component c) => Engine.Destroy(c);
 
-    /// <summary>Hook for engine components that need to know when their object is copied from a template.</summary>
-    internal protected virtual void OnCloned(Component source) { }
+    /// <summary>Hook for engine components that get ready once their fields are set: built from content or copied from a template.</summary>
+    internal protected virtual void OnMade() { }
 }

@@ -8,7 +8,9 @@ public sealed class Messages
     private readonly GameEngine _engine;
     // The method and the type of its one parameter (null when it takes none), found once per class and
     // name; a method that takes and returns nothing gets a delegate, called without reflection.
-    private static readonly Dictionary<(Type, string), (MethodInfo? method, Type? parameter, Action<Component>? call)> Cache = new();
+    private static readonly Dictionary<(Type, string), (MethodInfo? method, Type? parameter, Action<Component, object?>? call)> Cache = new();
+    // Content binds arguments as text ("true", "3"): each text is converted to a parameter type once, the boxed value shared.
+    private static readonly Dictionary<(string, Type), object?> Converted = new();
 
     internal Messages(GameEngine engine) => _engine = engine;
 
@@ -40,7 +42,8 @@ public sealed class Messages
         if (mi == null) return;
         if (call != null)
         {
-            try { call(c); }
+            object? value = parameter == null ? null : Convert(argument, parameter);
+            try { call(c, value); }
             catch (Exception ex) { _engine.Log.Exception(ex, $"{c.GetType().Name}.{method}"); }
             return;
         }
@@ -57,13 +60,26 @@ public sealed class Messages
 
     private static object? Convert(object? value, Type to)
     {
+        if (value is string text && to != typeof(string))
+        {
+            lock (Converted)
+            {
+                if (!Converted.TryGetValue((text, to), out var known)) Converted[(text, to)] = known = ConvertNow(value, to);
+                return known;
+            }
+        }
+        return ConvertNow(value, to);
+    }
+
+    private static object? ConvertNow(object? value, Type to)
+    {
         if (value == null) return to.IsValueType ? Activator.CreateInstance(to) : null;
         if (to.IsInstanceOfType(value)) return value;
         try { return System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture); }
         catch (InvalidCastException) { return to.IsValueType ? Activator.CreateInstance(to) : null; }
     }
 
-    private static (MethodInfo? method, Type? parameter, Action<Component>? call) Find(Type type, string name)
+    private static (MethodInfo? method, Type? parameter, Action<Component, object?>? call) Find(Type type, string name)
     {
         lock (Cache)
         {
@@ -75,12 +91,24 @@ public sealed class Messages
                 {
                     var ps = m.GetParameters();
                     if (m.Name != name || ps.Length > 1) continue;
-                    found = (m, ps.Length == 0 ? null : ps[0].ParameterType, ps.Length == 0 && m.ReturnType == typeof(void) ? OpenCall.Of(m) : null);
+                    found = (m, ps.Length == 0 ? null : ps[0].ParameterType, Delegate(m, ps));
                     break;
                 }
             }
             Cache[(type, name)] = found;
             return found;
         }
+    }
+
+    // A method that returns nothing gets a delegate; one that returns something (or takes its argument by reference) is called by reflection.
+    private static Action<Component, object?>? Delegate(MethodInfo m, ParameterInfo[] ps)
+    {
+        if (m.ReturnType != typeof(void) || m.ContainsGenericParameters) return null;
+        if (ps.Length == 0)
+        {
+            var call = OpenCall.Of(m);
+            return (c, _) => call(c);
+        }
+        return ps[0].ParameterType.IsByRef || ps[0].ParameterType.IsPointer ? null : OpenCall.OfOne(m);
     }
 }

@@ -56,8 +56,11 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    // A copy gets its particle buffer when it is made, so that a copy made ahead plays without allocating.
-    protected internal override void OnCloned(Component source) => _particles = new Particle[Math.Max(0, MaxParticles)];
+    // The buffer comes with the system, built or copied, so that emitting in play (a burst enabled at a hit) allocates nothing.
+    protected internal override void OnMade()
+    {
+        if (_particles.Length != Math.Max(0, MaxParticles)) _particles = new Particle[Math.Max(0, MaxParticles)];
+    }
 
     protected internal override void Awake() =>
         _random = new ParticleRandom(Seed != 0 ? (uint)Seed : Engine.GetModule<RenderModule>().NextParticleSeed());

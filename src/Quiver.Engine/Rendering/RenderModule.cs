@@ -13,7 +13,9 @@ public sealed class RenderModule : EngineModule
     private int _particleSystems;
 
     internal List<Camera> Cameras { get; } = new();
-    internal List<MeshRenderer> Meshes { get; } = new();
+    // Room from the start for a scene's renderers and the arrows and effects that join in play:
+    // growing a list would allocate in the frame an object appears.
+    internal List<MeshRenderer> Meshes { get; } = new(1024);
     internal List<SpriteRenderer> Sprites { get; } = new();
     internal List<TextMesh> Texts { get; } = new();
     internal List<LineRenderer> Lines { get; } = new();

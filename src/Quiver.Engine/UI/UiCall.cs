@@ -27,6 +27,8 @@ public sealed class UiCall
     public static void InvokeAll(List<UiCall>? calls, GameEngine engine, object? value = null)
     {
         if (calls == null) return;
-        foreach (var c in calls.ToArray()) c.Invoke(engine, value);
+        // As bound when the event came: a handler may bind or unbind others.
+        using var bound = new RentedCopy<UiCall>(calls);
+        for (int i = 0; i < bound.Count; i++) bound[i].Invoke(engine, value);
     }
 }

@@ -89,7 +89,7 @@ public class CameraMove : Behaviour
     public void checkBowTouchArea(bool value)
     {
         TouchArea = value;
-        Log.Info("Touch Area : " + value);
+        Log.Info(TouchAreaLine.Of(value));
     }
 
     /// <summary>Brings an angle past a full turn back by one turn, then clamps it.</summary>

@@ -305,7 +305,7 @@ public class shooot : Behaviour
     public void checkBowTouchArea(bool value)
     {
         isBowTouchArea = value;
-        Log.Info("Touch Area : " + value);
+        Log.Info(TouchAreaLine.Of(value));
     }
 
     public void OnTouchArea()

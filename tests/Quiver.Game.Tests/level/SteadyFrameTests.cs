@@ -90,13 +90,11 @@ public class SteadyFrameTests
         Assert.Empty(engine.Objects.FindAll<arrowScript>());
     }
 
-    /// <summary>Presses, drags the view to and fro for most of a second and lets go before the shot is ready: the frames after the press.</summary>
+    /// <summary>Presses, drags the view to and fro for most of a second and lets go before the shot is ready: the press and the frames after it.</summary>
     private static List<long> Draw(Harness h)
     {
-        var engine = h.Engine;
         h.PointerDown(640, 360);
-        h.Step();
-        var perFrame = new List<long>();
+        var perFrame = new List<long> { Frame(h) };
         for (int i = 0; i < 48; i++)
         {
             h.PointerMove(640 + 6 * (i % 12 < 6 ? i % 12 : 12 - i % 12), 360 + (i % 3));
