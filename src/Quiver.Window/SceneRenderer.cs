@@ -18,7 +18,8 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly ProceduralTextures _textures = new();
-    private readonly LitMaterial _material = new();
+    private LitMaterial? _lit;
+    private bool _submitsMeshes = true;
     private readonly TextDrawer _text;
     private readonly HashSet<string> _unknownTextures = new(StringComparer.Ordinal);
     private float[] _spriteKeys = new float[64];
@@ -27,7 +28,18 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(string? fontPath = null) => _text = new TextDrawer(fontPath);
 
     /// <summary>False: meshes are made ready but not handed to the graphics driver (for measuring the processor's side).</summary>
-    public bool SubmitsMeshes { get => _material.SubmitsMeshes; set => _material.SubmitsMeshes = value; }
+    public bool SubmitsMeshes
+    {
+        get => _submitsMeshes;
+        set
+        {
+            _submitsMeshes = value;
+            if (_lit != null) _lit.SubmitsMeshes = value;
+        }
+    }
+
+    /// <summary>The lighting shader and material, compiled when a camera first draws: the title screens have none.</summary>
+    private LitMaterial Material => _lit ??= new LitMaterial { SubmitsMeshes = _submitsMeshes };
 
     /// <summary>Draws every camera's view into a target of this size (the window or a render texture): those under the widgets, or with <paramref name="aboveUi"/> those drawn over them.</summary>
     public void Draw(GameEngine engine, int width, int height, bool aboveUi = false)
@@ -37,7 +49,7 @@ public sealed class SceneRenderer : IDisposable
         var modelView2D = Rlgl.GetMatrixModelview();
         var cameras = module.SortedCameras();
         if (cameras.Count == 0 && !aboveUi) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        SetLighting(module);
+        if (cameras.Count > 0) SetLighting(module);
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].AboveUi == aboveUi) DrawCamera(engine, module, cameras[i], width, height);
         Rlgl.DrawRenderBatchActive();
@@ -63,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
         var light = module.Light;
         Vector3 direction = light != null ? light.Transform.Forward : DefaultLightDirection;
         Vector3 colour = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.9f);
-        _material.SetLighting(Mirror.Point(direction), colour, Rgb(sky.AmbientSky), Rgb(sky.AmbientGround));
+        Material.SetLighting(Mirror.Point(direction), colour, Rgb(sky.AmbientSky), Rgb(sky.AmbientGround));
     }
 
     private void DrawCamera(GameEngine engine, RenderModule module, Camera camera, int width, int height)
@@ -163,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
         float size = MathF.Min(camera.Far, 2000f) * 2f;
         var p = camera.Transform.Position;
         var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, sky.GroundHeight, p.Z);
-        _material.Draw(plane, sky.Ground.ToRaylib(), _material.DefaultTexture, 1f, false, Mirror.Model(world));
+        Material.Draw(plane, sky.Ground.ToRaylib(), Material.DefaultTexture, 1f, false, Mirror.Model(world));
     }
 
     private void DrawMeshes(GameEngine engine, RenderModule module)
@@ -174,8 +186,8 @@ public sealed class SceneRenderer : IDisposable
             var r = meshes[i];
             if (!r.Enabled) continue;
             var mesh = _meshes.Get(r.GetMeshData());
-            var texture = r.Texture == null ? _material.DefaultTexture : TextureNamed(engine, r.Texture);
-            _material.Draw(mesh, r.Color.ToRaylib(), texture, r.TextureTiling, r.Unlit, Mirror.Model(r.WorldMatrix));
+            var texture = r.Texture == null ? Material.DefaultTexture : TextureNamed(engine, r.Texture);
+            Material.Draw(mesh, r.Color.ToRaylib(), texture, r.TextureTiling, r.Unlit, Mirror.Model(r.WorldMatrix));
         }
     }
 
@@ -202,7 +214,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var s = _spriteOrder[i];
-            uint texture = s.Sprite == null ? _material.DefaultTexture.Id : TextureNamed(engine, s.Sprite).Id;
+            uint texture = s.Sprite == null ? Material.DefaultTexture.Id : TextureNamed(engine, s.Sprite).Id;
             var m = s.WorldMatrix;
             float hx = s.Size.X * 0.5f, hy = s.Size.Y * 0.5f;
             var uv = new Vector4(s.FlipX ? 1 : 0, s.FlipY ? 1 : 0, s.FlipX ? 0 : 1, s.FlipY ? 0 : 1);
@@ -268,7 +280,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_textures.Get(name) is { } t) return t;
         if (_unknownTextures.Add(name)) engine.Log.Warning($"There is no texture or sprite '{name}'; what names it is drawn plain.");
-        return _material.DefaultTexture;
+        return Material.DefaultTexture;
     }
 
     private static Vector3 Rgb(Engine.Core.Color c) => new(c.R, c.G, c.B);
@@ -277,7 +289,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
-        _material.Dispose();
+        _lit?.Dispose();
         _text.Dispose();
     }
 }

@@ -31,6 +31,8 @@ public static class WindowHost
         _ = UiFonts.LookUpAhead();
         _ = RaylibAudio.OpenDevice();
         NativeLog.HoldRaylib();
+        // After raylib's first call, which loads its library.
+        _ = WindowEdges.LookUpAhead();
         var defaults = new WindowOptions();
         return WindowSetup.HasDisplay && WindowSetup.Open(defaults.Width, defaults.Height, vsync: false, hidden: true);
     }

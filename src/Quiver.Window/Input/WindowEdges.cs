@@ -30,19 +30,8 @@ internal static unsafe class WindowEdges
     {
         why = "";
         if (Installed) return true;
-        if (!OperatingSystem.IsLinux()) return Fail(out why, "only on Linux");
-        string? path = LoadedPath("libraylib");
-        if (path == null) return Fail(out why, "raylib's library is not mapped");
-        Dictionary<string, ulong> offsets;
-        try
-        {
-            offsets = ElfSymbols.Find(File.ReadAllBytes(path), [Anchor, SetMouse, SetKey]);
-        }
-        catch (IOException ex)
-        {
-            return Fail(out why, ex.Message);
-        }
-        if (offsets.Count < 3) return Fail(out why, $"{Path.GetFileName(path)} does not list the window library's hooks");
+        var (path, offsets, problem) = LookUpAhead().GetAwaiter().GetResult();
+        if (problem != null) return Fail(out why, problem);
         nint library = NativeLibrary.Load(path);
         nint start = NativeLibrary.GetExport(library, Anchor) - (nint)offsets[Anchor];
         nint window = (nint)Raylib.GetWindowHandle();
@@ -54,6 +43,32 @@ internal static unsafe class WindowEdges
         _nextKey = setKey(window, &OnKey);
         _window = window;
         return true;
+    }
+
+    private static Task<(string path, Dictionary<string, ulong> offsets, string? problem)>? _found;
+
+    /// <summary>
+    /// Reads where the hooks sit in raylib's library (its whole symbol table) on a worker, once a
+    /// process: begun as the window opens, so that the read is not on the way to the first frame.
+    /// Raylib's library must be loaded by then.
+    /// </summary>
+    public static Task<(string path, Dictionary<string, ulong> offsets, string? problem)> LookUpAhead() =>
+        LazyInitializer.EnsureInitialized(ref _found, () => Task.Run(LookUp));
+
+    private static (string path, Dictionary<string, ulong> offsets, string? problem) LookUp()
+    {
+        if (!OperatingSystem.IsLinux()) return ("", [], "only on Linux");
+        string? path = LoadedPath("libraylib");
+        if (path == null) return ("", [], "raylib's library is not mapped");
+        try
+        {
+            var offsets = ElfSymbols.Find(File.ReadAllBytes(path), [Anchor, SetMouse, SetKey]);
+            return offsets.Count < 3 ? (path, offsets, $"{Path.GetFileName(path)} does not list the window library's hooks") : (path, offsets, null);
+        }
+        catch (IOException ex)
+        {
+            return (path, [], ex.Message);
+        }
     }
 
     /// <summary>Moves the edges noted since the last call into the list, oldest first.</summary>

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using ZLogger;
+using ZLogger.Providers;
 using MelLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace Quiver.Logging;
@@ -15,7 +16,7 @@ internal sealed class GameLogging : IDisposable
     public const string PreviousFileName = "quiver.previous.log";
 
     // Made on another thread while the engine and the first scene are built: the providers' set-up
-    // (the file writer, the logging framework's container) costs about 20 ms a start. The first
+    // (the file writer, the logging framework) costs about 20 ms a start. The first
     // line logged waits for it.
     private readonly Task<ILoggerFactory> _making;
 
@@ -28,9 +29,9 @@ internal sealed class GameLogging : IDisposable
     public ILogger Logger { get; }
 
     public static GameLogging Create(string dataDirectory, TextWriter terminal, bool verbose) =>
-        new(Task.Run(() => Make(dataDirectory, terminal, verbose)));
+        new(Task.Run<ILoggerFactory>(() => Make(dataDirectory, terminal, verbose)));
 
-    private static ILoggerFactory Make(string dataDirectory, TextWriter terminal, bool verbose)
+    private static LoggerFactory Make(string dataDirectory, TextWriter terminal, bool verbose)
     {
         string path = Path.Combine(dataDirectory, FileName);
         string? problem = null;
@@ -42,15 +43,20 @@ internal sealed class GameLogging : IDisposable
         {
             problem = ex.Message;
         }
-        var factory = LoggerFactory.Create(logging =>
+        // The factory is put together by hand rather than through a service container: building one
+        // costs more at start-up than the rest of the log. Providers added so are disposed with it,
+        // which writes out what the file still has queued.
+        var filters = new LoggerFilterOptions { MinLevel = MelLevel.Information };
+        filters.Rules.Add(new LoggerFilterRule(typeof(TerminalLoggerProvider).FullName, null, verbose ? MelLevel.Information : MelLevel.Warning, null));
+        var factory = new LoggerFactory([], filters);
+        factory.AddProvider(new TerminalLoggerProvider(terminal));
+        if (problem == null)
         {
-            logging.SetMinimumLevel(MelLevel.Information);
-            logging.AddProvider(new TerminalLoggerProvider(terminal));
-            logging.AddFilter<TerminalLoggerProvider>(null, verbose ? MelLevel.Information : MelLevel.Warning);
-            if (problem == null)
-                logging.AddZLoggerFile(path, options => options.UsePlainTextFormatter(text =>
-                    text.SetPrefixFormatter($"{0:local-timeonly} [{1:short}] ", (in MessageTemplate template, in LogInfo info) => template.Format(info.Timestamp, info.LogLevel))));
-        });
+            var file = new ZLoggerFileOptions();
+            file.UsePlainTextFormatter(text =>
+                text.SetPrefixFormatter($"{0:local-timeonly} [{1:short}] ", (in MessageTemplate template, in LogInfo info) => template.Format(info.Timestamp, info.LogLevel)));
+            factory.AddProvider(new ZLoggerFileLoggerProvider(path, file));
+        }
         if (problem != null) factory.CreateLogger("Quiver").LogWarning("The log file could not be written ({Problem}): diagnostics go nowhere.", problem);
         return factory;
     }
