@@ -92,6 +92,9 @@ public partial class InGameUIManager : Behaviour
             LevelNo.Value = InMiniGame ? Referee?.GetComponent<MiniGameCaptions>()?.Title ?? "" : "LEVEL " + Scenes.ActiveSceneName;
         Invoke(nameof(TargetText), 0.1f);
         BindResultBoxUpgrade();
+        // The referee's backdrop is shown with these popups, so it is drawn directly under whichever of them is open.
+        foreach (var popup in new[] { MainPopUp, ZoomPopup })
+            if (popup?.GetComponent<Modal>() is { } modal) modal.Dimmer = Referee?.boxBg;
     }
 
     protected override void Update()
@@ -118,6 +121,7 @@ public partial class InGameUIManager : Behaviour
     {
         if (InMiniGame) return;
         // The backdrop covers the intro, which also keeps the player from aiming.
+        if (IntroCard is { } card) card.Dimmer = Referee?.boxBg;
         Invoke(nameof(bg), 0.2f);
         Invoke(nameof(bgoff), 5f);
         Move(Target, new Vector3(0f, 0f, 0f), 0.5f, 0.1f, Ease.Spring, Axes.X);
@@ -164,7 +168,25 @@ public partial class InGameUIManager : Behaviour
 
     public void bg() => Referee?.boxBg?.SetActive(true);
 
-    public void bgoff() => Referee?.boxBg?.SetActive(false);
+    public void bgoff()
+    {
+        Referee?.boxBg?.SetActive(false);
+        ReleaseIntro();
+    }
+
+    private Modal? IntroCard => Target?.GetComponent<Modal>();
+
+    /// <summary>
+    /// The intro card no longer holds the level, and its backdrop is no longer its own: once the
+    /// backdrop has gone the first aim may begin while the card slides away, and a result box that
+    /// comes while it shows (a level without targets) takes the backdrop and the presses.
+    /// </summary>
+    public void ReleaseIntro()
+    {
+        if (IntroCard is not { } card) return;
+        card.Blocking = false;
+        card.Dimmer = null;
+    }
 
     public void EquipBtn() => PressEquipment(open: true);
 

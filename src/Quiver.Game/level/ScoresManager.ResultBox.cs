@@ -140,6 +140,7 @@ public partial class ScoresManager
     private void PresentBox(Transform? box, Ease slide, float flashSpeed, float flashOutDelay)
     {
         SceneSingleton.Live(HelpEquipMainIngame.instance, Engine)?.End();
+        Hud?.ReleaseIntro();
         if (box == null || box.ChildCount < 3) return;
         Tweens.MoveLocal(box.GetChild(0).GameObject, new Vector3(0f, 100f, 0f), 0.2f, 0.5f, slide, Axes.Y);
         Tweens.MoveLocal(box.GetChild(1).GameObject, new Vector3(0f, -123f, 0f), 0.2f, 0.5f, slide, Axes.Y);

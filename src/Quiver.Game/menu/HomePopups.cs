@@ -30,6 +30,7 @@ public sealed class HomePopups(MenuPage page) : HomePart(page)
     {
         Show(Page.MainPopUp);
         if (Page.MainPopUpText != null) Page.MainPopUpText.Value = text;
+        Page.MainPopUp?.GetComponent<MessageBoxFit>()?.Fit();
     }
 
     public void CloseMainPopUps()

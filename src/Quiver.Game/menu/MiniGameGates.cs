@@ -108,6 +108,7 @@ public sealed class MiniGameGates(MenuPage page) : HomePart(page)
         bool affordable = Profile.GetInt(ProfileKeys.AvlblCoins) >= price;
         Show(p.MainPopUp, p.BlackBg);
         (affordable ? ChildOf(p.MainPopUp, 3) : ChildOf(p.MainPopUp, 2))?.SetActive(true);
+        p.MainPopUp?.GetComponent<MessageBoxFit>()?.Fit();
         string coins = CoinText.Format(price);
         string text = affordable ? $"DO YOU WANT TO UNLOCK THIS LEVEL FOR {coins} COINS" : $"YOU DONT HAVE {coins} COINS";
         if (p.MainPopUpText != null) p.MainPopUpText.Value = text;

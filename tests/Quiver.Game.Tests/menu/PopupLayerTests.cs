@@ -59,6 +59,52 @@ public class PopupLayerTests
         Assert.True(f.Shown(m.ImagesOfLevels));
     }
 
+    private static UiRect Rect(GameObject go, int width, int height) => go.GetComponent<RectTransform>()!.GetScreenRect(width, height);
+
+    private static bool Inside(UiRect r, UiRect box) => r.XMin >= box.XMin && r.XMax <= box.XMax && r.YMin >= box.YMin && r.YMax <= box.YMax;
+
+    /// <summary>A message alone leaves no empty band under its words; a gate's offer grows the box by its button, which stands inside it under the words.</summary>
+    [Theory]
+    [InlineData("gift", 1280, 720)]
+    [InlineData("gift", 600, 900)]
+    [InlineData("offer", 1280, 720)]
+    [InlineData("refusal", 600, 900)]
+    public void The_message_box_is_as_tall_as_its_words_and_its_button(string message, int width, int height)
+    {
+        var f = HomeFixture.Start(p => { HomeFixture.Returning(p); p.SetInt("AvlblCoins", message == "offer" ? 250000 : 1000); });
+        var m = f.Menu;
+        f.H.Send(new InputEvent(InputEventKind.Resize, width, height));
+        if (message == "gift")
+        {
+            m.FreeCoinsBtn();
+            m.CollectFreeCoins();
+            f.H.Run(1f);
+        }
+        else
+        {
+            m.BottleLock();
+            m.UnlockFreeBtn();
+            f.H.Step();
+        }
+        var popup = m.MainPopUp!;
+        var box = Rect(popup, width, height);
+        var words = Rect(m.MainPopUpText!.GameObject, width, height);
+        float unit = box.Width / 700f;
+        Assert.True(Inside(words, box) && Inside(Rect(popup.Transform.Find("CloseBtn")!.GameObject, width, height), box));
+        var button = new[] { "NotEnough", "Confirm" }.Select(n => popup.Transform.Find(n)!.GameObject).SingleOrDefault(b => b.ActiveSelf);
+        Assert.Equal(message != "gift", button != null);
+        float lowest = words.YMin;
+        if (button != null)
+        {
+            var b = Rect(button, width, height);
+            Assert.True(Inside(b, box), $"the button at {b} is not inside the box at {box}");
+            Assert.True(b.YMax < words.YMin, "the button runs into the words");
+            lowest = b.YMin;
+        }
+        float empty = (lowest - box.YMin) / unit;
+        Assert.True(empty <= 40f, $"{empty:0} units of the box are empty under what it shows");
+    }
+
     [Fact]
     public void The_gift_popup_names_the_wait_only_while_there_is_one()
     {
