@@ -281,7 +281,10 @@ public sealed class GameEngine
     /// </summary>
     public void Prepare(Template template, int count)
     {
-        while (template.Spares.Count < count) template.Spares.Enqueue(ObjectCloner.Clone(this, template.Prototype));
+        int made = 0;
+        for (; template.Spares.Count < count; made++) template.Spares.Enqueue(ObjectCloner.Clone(this, template.Prototype));
+        // Placed at the scene's root, most of them: room for them there too.
+        if (made > 0) Scenes.ActiveScene.ReserveRoots(made);
     }
 
     /// <summary>Copies an object (or a template's prototype) with its children and components, then places it.</summary>

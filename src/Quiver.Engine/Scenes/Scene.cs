@@ -22,6 +22,13 @@ public sealed class Scene
     /// <summary>What the scene file's "settings" change (gravity and the like).</summary>
     public SceneSettings Settings { get; internal init; } = SceneSettings.Default;
 
+    /// <summary>Room for this many more roots, so that placing them later (copies made ahead) allocates nothing.</summary>
+    internal void ReserveRoots(int more)
+    {
+        _roots.EnsureCapacity(_roots.Count + more);
+        _rootSet.EnsureCapacity(_rootSet.Count + more);
+    }
+
     internal void AddRoot(GameObject go)
     {
         if (_rootSet.Add(go)) _roots.Add(go);

@@ -107,8 +107,12 @@ public class shooot : Behaviour
         // of a shot and of its hit copy nothing.
         if (arrow != null) Engine.Prepare(arrow, NoOfMoves);
         if (arrow?.GetComponent<arrowScript>() is { } flight)
+        {
             foreach (var effect in (ReadOnlySpan<Template?>)[flight.HitPart, flight.RingPartical, flight.pointtext])
                 if (effect != null) Engine.Prepare(effect, NoOfMoves);
+            // A person hit ends a level: one splash is enough.
+            if (flight.BloodAnim != null) Engine.Prepare(flight.BloodAnim, 1);
+        }
         BowSelector(Bow);
         Log.Info("", Bow);
     }

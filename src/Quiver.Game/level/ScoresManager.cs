@@ -101,6 +101,9 @@ public partial class ScoresManager : Behaviour
         wonCoins = 0;
         shooot.low1 = shooot.mid1 = shooot.max1 = 0;
         StartOutcome();
+        // The result's sound object is copied now, not in the frame the level ends.
+        if (winSound != null) Engine.Prepare(winSound, 1);
+        if (failSound != null) Engine.Prepare(failSound, 1);
     }
 
     private Animator? AnimatorOf(GameObject? box, string field)
