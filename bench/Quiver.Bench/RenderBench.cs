@@ -1,39 +1,29 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Quiver.Engine.Core;
-using Quiver.Engine.Rendering;
-using Quiver.Engine.UI;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Input;
+using Quiver.Engine.Profile;
+using Quiver.Game;
 using Quiver.Window;
 using Quiver.Window.Ui;
 using Raylib_cs;
-using EngineCamera = Quiver.Engine.Rendering.Camera;
-using EngineColor = Quiver.Engine.Core.Color;
-using Image = Quiver.Engine.UI.Image;
 
 namespace Quiver.Bench;
 
 /// <summary>
-/// A reference scene with what levels draw (a sky and ground, 300 shapes of which a tenth turn,
-/// sprites, lines, two particle systems, 3D texts, 60 widgets, 3 cameras) drawn through the engine,
-/// and the same drawn by a bare raylib loop with the same meshes, shader and fonts. Two figures: the
-/// processor's side, with the graphics driver told to discard every primitive and clear in both
-/// loops and the meshes made ready but not handed to it (a software renderer cannot hide the engine's own cost there), and the whole
-/// frame. Goal: the processor's side at most 1.15 times the bare loop, no allocation in a steady
-/// frame. Needs a display (xvfb-run -a on a machine without one).
+/// The real level 4 at 1280x720, waiting for the shot (its sky, ground, bow, targets and trees, its
+/// HUD), played and drawn through the engine, and the same drawn by a bare raylib loop as a good
+/// raylib programmer writes it: every matrix of what stands still made once and one draw call per
+/// mesh, what moves made again each frame, the HUD's triangles and texts worked out once. Two
+/// figures: the processor's side, with the graphics driver told to discard every primitive and
+/// the meshes made ready but not handed to it in both loops (a software renderer cannot hide the
+/// engine's own cost there), and the whole frame. Goal: the processor's side at most 1.15 times
+/// the bare loop, no allocation in a steady frame. Needs a display (xvfb-run -a on a machine
+/// without one).
 /// </summary>
 public static partial class RenderBench
 {
-    private const int Shapes = 300, Turning = 30, Sprites = 40, Lines = 12, Texts3D = 10, Images = 40, Texts = 20;
-    private static readonly PrimitiveKind[] Kinds =
-        [PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone, PrimitiveKind.Torus, PrimitiveKind.BandedDisc];
-    internal const float TurnSpeed = 90f;
-
-    private sealed class Turn : Behaviour
-    {
-        protected override void Update() => Transform.Rotate(new Vector3(0, 1, 0), TurnSpeed * Time.DeltaTime);
-    }
-
     private const uint RasterizerDiscard = 0x8C89;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
@@ -68,14 +58,15 @@ public static partial class RenderBench
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Quiver render bench");
+        Raylib.InitWindow(Width, Height, "Quiver render bench");
         Raylib.SetTargetFPS(0);
         try
         {
-            var engine = BuildScene();
+            var engine = Level();
             using var renderer = new SceneRenderer();
-            using var bare = new BareLoop(engine);
+            // One frame drawn first: the fonts, textures and meshes are made before either loop is measured.
+            DrawThroughEngine(engine, renderer);
+            using var bare = new BareLoop(engine, renderer, Width, Height);
             bool discard = false;
             void Discard(bool on)
             {
@@ -90,11 +81,7 @@ public static partial class RenderBench
                 if (viaEngine) engine.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 if (discard) GlEnable(RasterizerDiscard);
-                if (viaEngine)
-                {
-                    renderer.Draw(engine, 1280, 720);
-                    UiRenderer.Draw(engine, 1280, 720);
-                }
+                if (viaEngine) DrawThroughEngine(engine, renderer);
                 else bare.Draw();
                 double submit = ThreadMicroseconds() - cpu;
                 Raylib.EndDrawing();
@@ -109,7 +96,7 @@ public static partial class RenderBench
             for (int i = 0; i < 60; i++) { Frame(true); Frame(false); }
             var whole = Blocks(Frame, frames, 10);
 
-            Console.WriteLine($"render: {Shapes} shapes ({Turning} turning), sky and ground, {Sprites} sprites, {Lines} lines, 2 particle systems, {Texts3D} 3D texts, {Images + Texts} widgets, 3 cameras, 1280x720");
+            Console.WriteLine($"render: level 4 at {Width}x{Height} waiting for the shot: {bare.Meshes} meshes ({bare.Moving} moving), sky and ground, {bare.UiOps} HUD triangles and text lines ({bare.UiSkipped} not recorded)");
             Console.WriteLine($"  processor's side: this thread's time up to the swap, meshes not submitted, primitives discarded; {frames * 4} frames each in {cpu.blocks} paired blocks, medians");
             Console.WriteLine($"    engine frame {cpu.engine.submit / 1000:F3} ms  (whole frame {cpu.engine.whole / 1000:F3} ms)  alloc {cpu.engineBytes:F1} B/frame");
             Console.WriteLine($"    bare loop    {cpu.bare.submit / 1000:F3} ms  (whole frame {cpu.bare.whole / 1000:F3} ms)");
@@ -160,93 +147,28 @@ public static partial class RenderBench
     private static (double submit, double whole) Medians(List<(double submit, double whole)> times) =>
         (Measure.Median(times.Select(t => t.submit)), Measure.Median(times.Select(t => t.whole)));
 
-    private static GameEngine BuildScene()
+    private const int Width = 1280, Height = 720;
+
+    /// <summary>What the window does each frame: the views under the widgets, the widgets, the views over them.</summary>
+    private static void DrawThroughEngine(GameEngine engine, SceneRenderer renderer)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        engine.CreateObject("Sky").AddComponent<SkyBox>();
-        engine.CreateObject("Sun").AddComponent<DirectionalLight>().Transform.EulerAngles = new Vector3(50, 30, 0);
-        AddCamera(engine, "Main", new Vector3(0, 6, -14), new Vector3(20, 0, 0), 0, new Vector4(0, 0, 1, 1), ClearMode.Sky);
-        AddCamera(engine, "Map", new Vector3(0, 30, 5), new Vector3(90, 0, 0), 1, new Vector4(0.7f, 0.65f, 0.28f, 0.32f), ClearMode.Colour);
-        AddCamera(engine, "Scope", new Vector3(0, 2, -4), new Vector3(5, 0, 0), 2, new Vector4(0.02f, 0.6f, 0.3f, 0.38f), ClearMode.DepthOnly);
-        var random = new Random(5);
-        EngineColor AnyColor() => new((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
-        for (int i = 0; i < Shapes; i++)
-        {
-            var go = engine.CreateObject("Shape" + i);
-            go.Transform.Position = new Vector3(i % 20 - 9.5f, 0.5f + (i / 20) % 3, i / 60 * 3f + (i / 20) % 3 * 0.7f);
-            go.Transform.EulerAngles = new Vector3(0, random.Next(360), 0);
-            go.Transform.LocalScale = new Vector3(0.6f);
-            var mesh = go.AddComponent<MeshRenderer>();
-            mesh.Mesh = Kinds[i % Kinds.Length];
-            mesh.Color = AnyColor();
-            mesh.Texture = i % 5 == 0 ? "checker" : null;
-            if (i < Turning) go.AddComponent<Turn>();
-        }
-        for (int i = 0; i < Sprites; i++)
-        {
-            var go = engine.CreateObject("Sprite" + i);
-            go.Transform.Position = new Vector3(i % 10 * 2 - 9, 4 + i / 10, 6 + i % 3);
-            var sprite = go.AddComponent<SpriteRenderer>();
-            sprite.Sprite = i % 2 == 0 ? "star" : "cloud";
-            sprite.Color = AnyColor();
-            sprite.Size = new Vector2(1.2f, 1.2f);
-            if (i < 4) go.AddComponent<Turn>();
-        }
-        for (int i = 0; i < Lines; i++)
-        {
-            var line = engine.CreateObject("Line" + i).AddComponent<LineRenderer>();
-            line.Color = AnyColor();
-            line.Width = 0.08f;
-            for (int k = 0; k < 8; k++) line.Positions.Add(new Vector3(i * 1.5f - 9, 0.2f + k * 0.6f, 2 + MathF.Sin(k) * 0.5f));
-        }
-        for (int i = 0; i < 2; i++)
-        {
-            var go = engine.CreateObject("Sparks" + i);
-            go.Transform.Position = new Vector3(i * 8 - 4, 1, 4);
-            var ps = go.AddComponent<ParticleSystem>();
-            ps.Looping = true;
-            ps.Rate = 120;
-            ps.Burst = 0;
-            ps.Lifetime = 1f;
-            ps.LifetimeRandom = 0;
-            ps.Gravity = 0.3f;
-            ps.Seed = 3 + i;
-        }
-        for (int i = 0; i < Texts3D; i++)
-        {
-            var go = engine.CreateObject("Label" + i);
-            go.Transform.Position = new Vector3(i * 2 - 9, 3.2f, 1);
-            var text = go.AddComponent<TextMesh>();
-            text.Text = "+" + (i + 1) * 10;
-            text.Color = EngineColor.White;
-            text.CharacterSize = 0.6f;
-        }
-        var canvas = engine.CreateObject("HUD");
-        canvas.AddComponent<Canvas>();
-        for (int i = 0; i < Images + Texts; i++)
-        {
-            var w = engine.CreateObject("Widget" + i, canvas.Transform);
-            w.AddComponent<RectTransform>().Size = new Vector2(90, 30);
-            w.Transform.LocalPosition = new Vector3(-560 + i % 10 * 120, 320 - i / 10 * 40, 0);
-            if (i < Images) w.AddComponent<Image>().Color = new EngineColor(0.1f, 0.1f, 0.1f, 0.6f);
-            else
-            {
-                var t = w.AddComponent<Text>();
-                t.Value = "Score " + i;
-                t.Color = EngineColor.White;
-            }
-        }
-        engine.Step(1f / 60f);
-        return engine;
+        renderer.Draw(engine, Width, Height);
+        UiRenderer.DrawWithViewsAbove(engine, renderer, Width, Height, Width, Height);
     }
 
-    private static void AddCamera(GameEngine engine, string name, Vector3 position, Vector3 euler, float depth, Vector4 viewport, ClearMode clear)
+    /// <summary>Level 4 through the game's own content and settings, laid out for the window, three seconds in.</summary>
+    private static GameEngine Level()
     {
-        var cam = engine.CreateObject(name).AddComponent<EngineCamera>();
-        cam.Transform.Position = position;
-        cam.Transform.EulerAngles = euler;
-        cam.Depth = depth;
-        cam.Viewport = viewport;
-        cam.ClearMode = clear;
+        string content = LevelBench.ContentRoot();
+        var settings = AppSettings.Load(Path.Combine(Path.GetDirectoryName(content)!, "src", "Quiver"), []);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Seed = 1, Profile = new MemoryProfileStore(), Settings = settings, ContentRoot = content,
+            ComponentAssemblies = [GameAssembly.Assembly], LogSink = static _ => { },
+        });
+        engine.Scenes.LoadNow("4");
+        engine.Step(1f / 60f, [new InputEvent(InputEventKind.Resize, Width, Height)]);
+        for (int i = 0; i < 180; i++) engine.Step(1f / 60f);
+        return engine;
     }
 }

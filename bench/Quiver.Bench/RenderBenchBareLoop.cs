@@ -1,161 +1,181 @@
 using System.Numerics;
-using System.Text;
 using Quiver.Engine.Core;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.UI;
 using Quiver.Window;
 using Quiver.Window.Ui;
 using Raylib_cs;
+using EngineCamera = Quiver.Engine.Rendering.Camera;
 
 namespace Quiver.Bench;
 
 /// <summary>
-/// The bench scene drawn straight through raylib, as a hand-written game would draw it: the same
-/// uploaded meshes, shader, textures and fonts, matrices kept in plain arrays (made again only for
-/// what turns) and mirrored at each draw, its own particles, glyph quads worked out once per text.
+/// The level's frame drawn straight through raylib, as a hand-written game draws a scene it knows:
+/// the same uploaded meshes, shader and fonts; each camera's matrices, the sky's horizon, the
+/// ground's matrix and every standing mesh's model matrix (in raylib's layout) made once; the model
+/// matrices of what moves made again each frame; the HUD's triangles and its texts, as UTF-8, worked
+/// out once from one drawing of the widgets and played back.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(1, 1, -1);
+    private readonly record struct View(int X, int Y, int W, int H, Raylib_cs.Color Clear, ClearMode Mode, float Horizon, Matrix4x4 Projection, Matrix4x4 ModelView, Matrix4x4 Ground);
+
     private readonly GpuMeshes _meshes = new();
     private readonly LitMaterial _material = new();
     private readonly ProceduralTextures _textures = new();
-    private readonly BareShapes _shapes;
-    private readonly BareSprites _sprites;
-    private readonly (Vector3[] points, Raylib_cs.Color color, float half)[] _lines;
-    private readonly BareParticles[] _particles;
-    private readonly BareTexts _texts;
-    private readonly (Rectangle box, Raylib_cs.Color color, byte[]? text)[] _widgets;
-    private readonly Font _uiFont;
+    private readonly View[] _views;
     private readonly Mesh _plane;
-    private readonly (Vector4 rect, Raylib_cs.Color clear, ClearMode mode, Quaternion rotation, Vector3 position, float fov, float near, float far)[] _cameras;
-    private readonly SkyBox _sky;
-    private readonly Vector3 _lightDirection;
+    private readonly Raylib_cs.Color _groundColor, _skyTop, _skyHorizon;
+    private readonly bool _drawGround;
+    private readonly (Vector3 direction, Vector3 colour, Vector3 sky, Vector3 ground) _light;
+    private readonly Mesh[] _mesh;
+    private readonly Raylib_cs.Color[] _color;
+    private readonly Texture2D[] _texture;
+    private readonly float[] _tiling;
+    private readonly bool[] _unlit;
+    private readonly Matrix4x4[] _model;
+    private readonly (int index, Matrix4x4 world)[] _moving;
+    private readonly UiRecording.Op[] _ui;
+    private readonly int _width, _height;
 
-    public BareLoop(GameEngine engine)
+    public BareLoop(GameEngine engine, SceneRenderer renderer, int width, int height)
     {
+        _width = width;
+        _height = height;
         var module = engine.GetModule<RenderModule>();
-        _shapes = new BareShapes(module.MeshRenderers, _meshes, _material, _textures);
-        _sprites = new BareSprites(module.SpriteRenderers, _textures);
-        _lines = module.LineRenderers.Select(l => (l.Positions.ToArray(), l.Color.ToRaylib(), l.Width * 0.5f)).ToArray();
-        _particles = module.ParticleSystems.Select(p => new BareParticles(p.Transform.Position, p.Rate, p.Lifetime, p.Speed, p.Size, p.Gravity, p.MaxParticles)).ToArray();
-        _texts = new BareTexts(module.TextMeshes);
-        _uiFont = engine.GetModule<UiFonts>().For(bold: false, pixels: 48);
-        _widgets = engine.Objects.FindAll<RectTransform>().Select(w =>
+        var sky = module.Sky ?? new SkyBox();
+        (_groundColor, _skyTop, _skyHorizon, _drawGround) = (sky.Ground.ToRaylib(), sky.Top.ToRaylib(), sky.Horizon.ToRaylib(), sky.DrawGround);
+        var light = module.Light;
+        _light = (Mirror.Point(light?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f))),
+            light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.9f), Rgb(sky.AmbientSky), Rgb(sky.AmbientGround));
+        _plane = _meshes.Get(module.PrimitiveMesh(PrimitiveKind.Plane));
+        _views = module.SortedCameras().Where(c => !c.AboveUi).Select(c => ViewOf(c, sky, width, height)).ToArray();
+
+        var shapes = module.MeshRenderers.Where(r => r.Enabled).ToArray();
+        _mesh = shapes.Select(r => _meshes.Get(r.GetMeshData())).ToArray();
+        _color = shapes.Select(r => r.Color.ToRaylib()).ToArray();
+        _texture = shapes.Select(r => r.Texture == null ? _material.DefaultTexture : _textures.Get(r.Texture) ?? _material.DefaultTexture).ToArray();
+        _tiling = shapes.Select(r => r.TextureTiling).ToArray();
+        _unlit = shapes.Select(r => r.Unlit).ToArray();
+        _model = shapes.Select(r => Mirror.Model(r.WorldMatrix)).ToArray();
+        // What moves over a second of play is what a hand-written loop would place again every frame.
+        var versions = shapes.Select(r => r.Transform.Version).ToArray();
+        for (int i = 0; i < 60; i++) engine.Step(1f / 60f);
+        _moving = shapes.Select((r, i) => (r, i)).Where(p => p.r.Transform.Version != versions[p.i]).Select(p => (p.i, p.r.WorldMatrix)).ToArray();
+
+        var recording = new UiRecording();
+        UiRenderer.Recording = recording;
+        try
         {
-            var rect = w.GetScreenRect(1280, 720);
-            var box = new Rectangle(rect.XMin, 720 - rect.YMax, rect.XMax - rect.XMin, rect.YMax - rect.YMin);
-            var text = w.GetComponent<Text>();
-            return (box, text == null ? new Raylib_cs.Color(25, 25, 25, 150) : Raylib_cs.Color.White, text == null ? null : Encoding.UTF8.GetBytes(text.Value + "\0"));
-        }).ToArray();
-        var planeObject = new GameEngine().CreateObject("Plane").AddComponent<MeshRenderer>();
-        planeObject.Mesh = PrimitiveKind.Plane;
-        _plane = _meshes.Get(planeObject.GetMeshData());
-        _sky = module.Sky!;
-        _lightDirection = module.Light!.Transform.Forward;
-        _cameras = module.SortedCameras().Select(c => (c.PixelRect(1280, 720), c.BackgroundColor.ToRaylib(), c.ClearMode, c.Transform.Rotation, c.Transform.Position, c.FieldOfView, c.Near, c.Far)).ToArray();
+            UiRenderer.DrawWithViewsAbove(engine, renderer, width, height, width, height);
+        }
+        finally
+        {
+            UiRenderer.Recording = null;
+        }
+        _ui = recording.Ops.ToArray();
+        UiSkipped = recording.Skipped;
     }
+
+    public int Meshes => _mesh.Length;
+    public int Moving => _moving.Length;
+    public int UiOps => _ui.Length;
+    public int UiSkipped { get; }
 
     public bool SubmitsMeshes { get => _material.SubmitsMeshes; set => _material.SubmitsMeshes = value; }
 
+    private static View ViewOf(EngineCamera c, SkyBox sky, int width, int height)
+    {
+        var rect = c.PixelRect(width, height);
+        int w = (int)rect.Z, h = (int)rect.W;
+        float size = MathF.Min(c.Far, 2000f) * 2f;
+        var p = c.Transform.Position;
+        var ground = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, sky.GroundHeight, p.Z);
+        return new View((int)rect.X, (int)rect.Y, w, h, c.BackgroundColor.ToRaylib(), c.ClearMode, Horizon(c, width, height),
+            Mirror.Projection(c, (float)w / h), Mirror.View(p, c.Transform.Rotation), Mirror.Model(ground));
+    }
+
+    /// <summary>Where the horizon crosses the view, from -1 (bottom) to 1 (top).</summary>
+    private static float Horizon(EngineCamera c, int width, int height)
+    {
+        var forward = c.Transform.Forward;
+        var level = new Vector3(forward.X, 0, forward.Z);
+        if (c.Orthographic || level.LengthSquared() < 1e-6f) return forward.Y < 0 ? 1f : -1f;
+        var rect = c.PixelRect(width, height);
+        var screen = c.WorldToScreenPoint(c.Transform.Position + Vector3.Normalize(level) * c.Far * 0.5f, width, height);
+        return MathX.Clamp((screen.Y - rect.Y) / rect.W * 2f - 1f, -1f, 1f);
+    }
+
     public void Draw()
     {
-        _shapes.Advance(1f / 60f);
-        _sprites.Advance(1f / 60f);
-        foreach (var p in _particles) p.Simulate(1f / 60f);
         var projection2D = Rlgl.GetMatrixProjection();
         var modelView2D = Rlgl.GetMatrixModelview();
-        _material.SetLighting(new Vector3(_lightDirection.X, _lightDirection.Y, -_lightDirection.Z), Vector3.One, Rgb(_sky.AmbientSky), Rgb(_sky.AmbientGround));
-        foreach (var c in _cameras) DrawCamera(c);
+        _material.SetLighting(_light.direction, _light.colour, _light.sky, _light.ground);
+        for (int i = 0; i < _moving.Length; i++) _model[_moving[i].index] = Mirror.Model(_moving[i].world);
+        foreach (var view in _views) DrawView(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, 1280, 720);
+        Rlgl.Viewport(0, 0, _width, _height);
         Rlgl.SetMatrixProjection(projection2D);
         Rlgl.SetMatrixModelView(modelView2D);
-        foreach (var (box, color, text) in _widgets)
-        {
-            if (text == null) Raylib.DrawRectangleRec(box, color);
-            else fixed (byte* p = text) Raylib.DrawTextPro(_uiFont, (sbyte*)p, new Vector2(box.X, box.Y), Vector2.Zero, 0, 24, 1, color);
-        }
-        Rlgl.DrawRenderBatchActive();
+        DrawHud();
     }
 
-    private void DrawCamera((Vector4 rect, Raylib_cs.Color clear, ClearMode mode, Quaternion rotation, Vector3 position, float fov, float near, float far) c)
+    private void DrawView(in View v)
     {
-        int x = (int)c.rect.X, y = (int)c.rect.Y, w = (int)c.rect.Z, h = (int)c.rect.W;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, y, w, h);
+        Rlgl.Viewport(v.X, v.Y, v.W, v.H);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
-        var forward = Vector3.Transform(Euler.Forward, c.rotation);
-        if (c.mode == ClearMode.DepthOnly) Rlgl.ColorMask(false, false, false, false);
-        var clear = c.mode == ClearMode.Sky ? _sky.Horizon.ToRaylib() : c.clear;
+        Rlgl.Scissor(v.X, v.Y, v.W, v.H);
+        if (v.Mode == ClearMode.DepthOnly) Rlgl.ColorMask(false, false, false, false);
+        var clear = v.Mode == ClearMode.Sky ? _skyHorizon : v.Clear;
         Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        if (c.mode == ClearMode.Sky) DrawSky(forward);
-        var pose = Matrix4x4.CreateFromQuaternion(c.rotation) * Matrix4x4.CreateTranslation(c.position);
-        Matrix4x4.Invert(Flip * pose * Flip, out var view);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(c.fov * Euler.Deg2Rad, (float)w / h, c.near, c.far));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        if (v.Mode == ClearMode.Sky && v.Horizon < 1f) DrawSky(v.Horizon);
+        Rlgl.SetMatrixProjection(v.Projection);
+        Rlgl.SetMatrixModelView(v.ModelView);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        if (c.mode == ClearMode.Sky)
-        {
-            float size = MathF.Min(c.far, 2000f) * 2f;
-            var ground = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(c.position.X, _sky.GroundHeight, c.position.Z);
-            _material.Draw(_plane, _sky.Ground.ToRaylib(), _material.DefaultTexture, 1f, false, Matrix4x4.Transpose(Flip * ground * Flip));
-        }
-        _shapes.Draw();
+        if (v.Mode == ClearMode.Sky && _drawGround) _material.Draw(_plane, _groundColor, _material.DefaultTexture, 1f, false, v.Ground);
+        for (int i = 0; i < _mesh.Length; i++) _material.Draw(_mesh[i], _color[i], _texture[i], _tiling[i], _unlit[i], _model[i]);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        var right = Vector3.Transform(Euler.Right, c.rotation);
-        var up = Vector3.Transform(Euler.Up, c.rotation);
-        _sprites.Draw(c.position, forward);
-        DrawLines(c.position);
-        foreach (var p in _particles) p.Draw(_textures.Get("soft")!.Value.Id, right, up);
-        _texts.Draw();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>The gradient from the top colour to the horizon, as far down as the horizon line (the cameras here look above it).</summary>
-    private void DrawSky(Vector3 forward)
+    private void DrawSky(float horizon)
     {
-        float horizon = forward.Y < 0 ? -0.2f : -1f;
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
-        var top = _sky.Top.ToRaylib();
-        var bottom = _sky.Horizon.ToRaylib();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Color4ub(_skyTop.R, _skyTop.G, _skyTop.B, 255);
         Rlgl.Vertex2f(-1, 1);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Color4ub(_skyHorizon.R, _skyHorizon.G, _skyHorizon.B, 255);
         Rlgl.Vertex2f(-1, horizon);
         Rlgl.Vertex2f(1, horizon);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Color4ub(_skyTop.R, _skyTop.G, _skyTop.B, 255);
         Rlgl.Vertex2f(1, 1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawLines(Vector3 eye)
+    private void DrawHud()
     {
-        uint white = Rlgl.GetTextureIdDefault();
-        foreach (var (points, color, half) in _lines)
+        for (int i = 0; i < _ui.Length; i++)
         {
-            for (int k = 1; k < points.Length; k++)
+            ref readonly var op = ref _ui[i];
+            switch (op.Kind)
             {
-                Vector3 a = points[k - 1], b = points[k];
-                var side = Vector3.Normalize(Vector3.Cross(b - a, eye - (a + b) * 0.5f)) * half;
-                Quads.Draw(white, color, a + side, a - side, b - side, b + side, new Vector4(0, 0, 1, 1));
+                case UiRecording.Kind.Triangle: Raylib.DrawTriangle(op.A, op.B, op.C, op.Color); break;
+                case UiRecording.Kind.Text:
+                    fixed (byte* p = op.Utf8) Raylib.DrawTextPro(op.Font, (sbyte*)p, op.A, Vector2.Zero, op.Turn, op.Size, op.Spacing, op.Color);
+                    break;
+                case UiRecording.Kind.Clip: Raylib.BeginScissorMode(op.X, op.Y, op.W, op.H); break;
+                default: Raylib.EndScissorMode(); break;
             }
         }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static Vector3 Rgb(Quiver.Engine.Core.Color c) => new(c.R, c.G, c.B);
@@ -165,6 +185,5 @@ internal sealed unsafe class BareLoop : IDisposable
         _meshes.Dispose();
         _material.Dispose();
         _textures.Dispose();
-        _texts.Dispose();
     }
 }

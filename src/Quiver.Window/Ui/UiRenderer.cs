@@ -16,6 +16,10 @@ public static class UiRenderer
     /// <summary>Canvas units of an image's rounded corners.</summary>
     public const float CornerRadius = 12f;
 
+    /// <summary>Set, a drawing of the widgets goes into this list instead of to raylib (see <see cref="UiRecording"/>).</summary>
+    [ThreadStatic]
+    internal static UiRecording? Recording;
+
     public static void Draw(GameEngine engine, int screenWidth, int screenHeight) => Draw(engine, screenWidth, screenHeight, UiLayer.All);
 
     /// <summary>
@@ -76,7 +80,7 @@ public static class UiRenderer
                 case Text text: DrawText(fonts.For(text.Bold, TextLayout.RestPixels(text, node.Frame, screenWidth, screenHeight)), fonts.FakeBold, writer, painter, text, ui.FocusedField, engine.Time.UnscaledTime); break;
             }
         }
-        if (clip != full) Raylib.EndScissorMode();
+        if (clip != full) Unclip();
         if (ui.FocusVisible) DrawFocusRing(nodes, ui.FocusedObject!, screenHeight);
         // Hand the batched shapes to the GPU now, so a screenshot read right after sees the UI.
         Rlgl.DrawRenderBatchActive();
@@ -85,6 +89,7 @@ public static class UiRenderer
     /// <summary>A light ring round the control the keys or the pad have chosen, with a dark edge so it shows on any colour.</summary>
     private static void DrawFocusRing(IReadOnlyList<UiNode> nodes, Quiver.Engine.Core.GameObject focused, int screenHeight)
     {
+        if (Recording is { } r) r.Skipped++;
         for (int i = 0; i < nodes.Count; i++)
         {
             if (nodes[i].Object != focused) continue;
@@ -100,10 +105,17 @@ public static class UiRenderer
 
     private static void Scissor(UiRect clip, UiRect full, int screenHeight)
     {
-        if (clip == full) { Raylib.EndScissorMode(); return; }
+        if (clip == full) { Unclip(); return; }
         int x0 = (int)MathF.Floor(clip.XMin), x1 = (int)MathF.Ceiling(clip.XMax);
         int y0 = (int)MathF.Floor(clip.YMin), y1 = (int)MathF.Ceiling(clip.YMax);
-        Raylib.BeginScissorMode(x0, screenHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        if (Recording is { } r) r.Clip(x0, screenHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        else Raylib.BeginScissorMode(x0, screenHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static void Unclip()
+    {
+        if (Recording is { } r) r.Unclip();
+        else Raylib.EndScissorMode();
     }
 
     private static void DrawImage(GameEngine engine, Painter painter, Image image)
@@ -112,6 +124,7 @@ public static class UiRenderer
         if (box.IsEmpty) return;
         if (image.Picture is { } picture)
         {
+            if (Recording is { } r) r.Skipped++;
             engine.GetModule<PictureTextures>().Draw(picture, painter.Point(new Vector2(box.XMin, box.YMax)), painter.Point(new Vector2(box.XMax, box.YMin)), painter.Color);
             return;
         }
@@ -183,8 +196,8 @@ public static class UiRenderer
             float x = box.XMin + (box.Width - width) * text.HorizontalAnchor;
             float y = top - index * lineHeight;
             var at = painter.Point(new Vector2(x, y));
-            writer.Draw(font, line, at, turn, pixels, spacing, painter.Color);
-            if (text.Bold && fakeBold) writer.Draw(font, line, at + new Vector2(1, 0), turn, pixels, spacing, painter.Color);
+            DrawLine(writer, font, line, at, turn, pixels, spacing, painter.Color);
+            if (text.Bold && fakeBold) DrawLine(writer, font, line, at + new Vector2(1, 0), turn, pixels, spacing, painter.Color);
             if (caret && index == 0)
             {
                 var before = line[..Math.Min(focused!.CaretPosition, line.Length)];
@@ -193,6 +206,12 @@ public static class UiRenderer
                 painter.FillBox(cx, y - lineHeight, cx + w, y);
             }
         }
+    }
+
+    private static void DrawLine(RaylibText writer, Font font, ReadOnlySpan<char> line, Vector2 at, float turn, float pixels, float spacing, Raylib_cs.Color color)
+    {
+        if (Recording is { } r) r.Text(font, line, at, turn, pixels, spacing, color);
+        else writer.Draw(font, line, at, turn, pixels, spacing, color);
     }
 
     /// <summary>Turns a widget's own units into raylib's window coordinates (origin top left, y down) and fills convex outlines.</summary>
@@ -207,6 +226,12 @@ public static class UiRenderer
             return new Vector2(s.X, screenHeight - s.Y);
         }
 
+        private void Triangle(Vector2 a, Vector2 b, Vector2 c)
+        {
+            if (Recording is { } r) r.Triangle(a, b, c, Color);
+            else Raylib.DrawTriangle(a, b, c, Color);
+        }
+
         public void FillBox(float x0, float y0, float x1, float y1) => Fill(SpriteShapes.Box(x0, y0, x1, y1, stackalloc Vector2[4]));
 
         public void Fill(ReadOnlySpan<Vector2> convex)
@@ -219,8 +244,8 @@ public static class UiRenderer
                 var c = Point(convex[i + 1]);
                 // raylib draws triangles wound anticlockwise on screen; mirrored widgets come the other way.
                 float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-                if (cross < 0f) Raylib.DrawTriangle(a, b, c, Color);
-                else if (cross > 0f) Raylib.DrawTriangle(a, c, b, Color);
+                if (cross < 0f) Triangle(a, b, c);
+                else if (cross > 0f) Triangle(a, c, b);
             }
         }
     }
