@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<string> _unknownTextures = new(StringComparer.Ordinal);
     private float[] _spriteKeys = new float[64];
     private SpriteRenderer[] _spriteOrder = new SpriteRenderer[64];
+    private Mesh? _ground;
 
     public SceneRenderer(string? fontPath = null) => _text = new TextDrawer(fontPath);
 
@@ -171,11 +172,25 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawGround(RenderModule module, Camera camera, SkyBox sky)
     {
-        var plane = _meshes.Get(module.PrimitiveMesh(PrimitiveKind.Plane));
+        // The same plane for every camera and scene: uploaded once, not looked up each frame.
+        _ground ??= _meshes.Get(module.PrimitiveMesh(PrimitiveKind.Plane));
+        var plane = _ground.Value;
         float size = MathF.Min(camera.Far, 2000f) * 2f;
         var p = camera.Transform.Position;
         var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, sky.GroundHeight, p.Z);
         Material.Draw(plane, sky.Ground.ToRaylib(), Material.DefaultTexture, 1f, false, Mirror.Model(world));
+    }
+
+    /// <summary>What this renderer drew a shape with last: kept on the shape while its mesh, texture and pose stay.</summary>
+    private sealed class MeshDraw(SceneRenderer owner)
+    {
+        public readonly SceneRenderer Owner = owner;
+        public MeshData? Data;
+        public Mesh Mesh;
+        public string? TextureName;
+        public Texture2D Texture;
+        public int Version = int.MinValue;
+        public Matrix4x4 Model;
     }
 
     private void DrawMeshes(GameEngine engine, RenderModule module)
@@ -185,9 +200,17 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = meshes[i];
             if (!r.Enabled) continue;
-            var mesh = _meshes.Get(r.GetMeshData());
-            var texture = r.Texture == null ? Material.DefaultTexture : TextureNamed(engine, r.Texture);
-            Material.Draw(mesh, r.Color.ToRaylib(), texture, r.TextureTiling, r.Unlit, Mirror.Model(r.WorldMatrix));
+            if (r.DrawState is not MeshDraw d || d.Owner != this) r.DrawState = d = new MeshDraw(this) { Texture = Material.DefaultTexture };
+            var data = r.GetMeshData();
+            if (!ReferenceEquals(d.Data, data)) (d.Data, d.Mesh) = (data, _meshes.Get(data));
+            if (!ReferenceEquals(d.TextureName, r.Texture))
+            {
+                d.TextureName = r.Texture;
+                d.Texture = r.Texture == null ? Material.DefaultTexture : TextureNamed(engine, r.Texture);
+            }
+            int version = r.Transform.Version;
+            if (version != d.Version) (d.Version, d.Model) = (version, Mirror.Model(r.WorldMatrix));
+            Material.Draw(d.Mesh, r.Color.ToRaylib(), d.Texture, r.TextureTiling, r.Unlit, d.Model);
         }
     }
 

@@ -40,7 +40,12 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     private int _meshBandCount;
     private bool _meshStriped;
     // The lists are compared by reference (and count): content and code replace them to change a shape.
-    private (List<Vector2>?, int, List<Vector3>?, int, List<float>?, int, float, Vector3) _meshShape;
+    private List<Vector2>? _meshOutline;
+    private List<Vector3>? _meshPath;
+    private List<float>? _meshRadii;
+    private int _meshOutlineCount, _meshPathCount, _meshRadiiCount;
+    private float _meshAspect;
+    private Vector3 _meshUp;
     private int _meshVersion;
 
     public ReadOnlySpan<System.Numerics.Vector3> MeshPositions => GetMeshData().Positions;
@@ -58,10 +63,13 @@ public sealed class MeshRenderer : Renderer, IMeshSource
     /// <summary>The triangles for the current shape; rebuilt (or fetched from the shared cache) when the shape's fields change.</summary>
     public MeshData GetMeshData()
     {
-        var shape = (Outline, Outline.Count, Path, Path.Count, Radii, Radii.Count, TubeAspect, TubeUp);
+        // Asked by the window for every shape every frame: plain field compares, nothing built.
         if (_mesh != null && _meshKind == Mesh && _meshRadius == TorusRadius && _meshTube == TorusTube
             && ReferenceEquals(_meshBands, Bands) && _meshBandCount == (Bands?.Count ?? 0) && _meshStriped == StripedBands
-            && _meshShape.Equals(shape))
+            && ReferenceEquals(_meshOutline, Outline) && _meshOutlineCount == Outline.Count
+            && ReferenceEquals(_meshPath, Path) && _meshPathCount == Path.Count
+            && ReferenceEquals(_meshRadii, Radii) && _meshRadiiCount == Radii.Count
+            && _meshAspect == TubeAspect && _meshUp == TubeUp)
             return _mesh;
         _meshKind = Mesh;
         _meshRadius = TorusRadius;
@@ -69,7 +77,8 @@ public sealed class MeshRenderer : Renderer, IMeshSource
         _meshBands = Bands;
         _meshBandCount = Bands?.Count ?? 0;
         _meshStriped = StripedBands;
-        _meshShape = shape;
+        (_meshOutline, _meshOutlineCount, _meshPath, _meshPathCount, _meshRadii, _meshRadiiCount) = (Outline, Outline.Count, Path, Path.Count, Radii, Radii.Count);
+        (_meshAspect, _meshUp) = (TubeAspect, TubeUp);
         float[]? packed = Mesh switch
         {
             PrimitiveKind.Lathe => SweptMeshes.PackLathe(Outline),

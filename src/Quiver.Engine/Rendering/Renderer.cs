@@ -13,4 +13,7 @@ public abstract class Renderer : RenderComponent
 
     /// <summary>The object's world matrix (kept by its transform until it or a parent changes).</summary>
     public Matrix4x4 WorldMatrix => Transform.WorldMatrix;
+
+    /// <summary>Kept here by what draws it (the window: its uploaded mesh, texture and matrix), so that a frame looks nothing up.</summary>
+    public object? DrawState { get; set; }
 }

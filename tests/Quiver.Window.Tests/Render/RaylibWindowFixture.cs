@@ -23,12 +23,17 @@ public sealed class RaylibWindowFixture : IDisposable
         ? "the drawing tests' window could not be opened on the display"
         : "no display: the drawing tests need one (run them under xvfb-run)");
 
-    /// <summary>Draws the engine's cameras into a width x height target (through the multisampled buffer, as the game's window does, when asked) and returns its pixels.</summary>
-    public Pixels Render(GameEngine engine, int width, int height, Action<GameEngine, int, int>? over = null, bool multisampled = false)
+    /// <summary>
+    /// Draws the engine's cameras into a width x height target (through the multisampled buffer, as
+    /// the game's window does, when asked) and returns its pixels; with a renderer of the caller's,
+    /// through that one, as the window draws frame after frame.
+    /// </summary>
+    public Pixels Render(GameEngine engine, int width, int height, Action<GameEngine, int, int>? over = null, bool multisampled = false, SceneRenderer? through = null)
     {
         RequireWindow();
         var target = Raylib.LoadRenderTexture(width, height);
-        using (var renderer = new SceneRenderer())
+        var renderer = through ?? new SceneRenderer();
+        try
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(RlColor.Black);
@@ -37,6 +42,10 @@ public sealed class RaylibWindowFixture : IDisposable
             if (views) Multisample.End();
             over?.Invoke(engine, width, height);
             Raylib.EndTextureMode();
+        }
+        finally
+        {
+            if (through == null) renderer.Dispose();
         }
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

@@ -36,6 +36,50 @@ public class RendererDrawingTests(RaylibWindowFixture window)
         Assert.Equal(drawn, Pixels.Reddish(pixels.At(30, 30)));
     }
 
+    public enum Change { Moved, Recoloured, Reshaped, Retextured }
+
+    [SkippableTheory]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.Recoloured)]
+    [InlineData(Change.Reshaped)]
+    [InlineData(Change.Retextured)]
+    public void A_shape_changed_between_two_frames_is_drawn_as_it_is_now(Change change)
+    {
+        window.RequireWindow();
+        var engine = SceneKit.Engine();
+        SceneKit.Camera(engine, Vector3.Zero, Vector3.Zero);
+        var box = SceneKit.Shape(engine, new Vector3(0, 0, 5), SceneKit.Red, 3f);
+        using var renderer = new SceneRenderer();
+        var before = window.Render(engine, 60, 60, through: renderer);
+        Assert.True(Pixels.Reddish(before.At(30, 30)));
+
+        switch (change)
+        {
+            case Change.Moved: box.Transform.Position = new Vector3(3, 0, 5); break;
+            case Change.Recoloured: box.Color = SceneKit.Blue; break;
+            // A plane lies flat: seen from its own height it shows nothing.
+            case Change.Reshaped: box.Mesh = PrimitiveKind.Plane; break;
+            case Change.Retextured: box.Texture = "checker"; break;
+        }
+        engine.Step(1f / 60);
+        var after = window.Render(engine, 60, 60, through: renderer);
+
+        if (change == Change.Recoloured) Assert.True(Pixels.Bluish(after.At(30, 30)), $"{after.At(30, 30)}");
+        // The checker's squares are white and light grey: its face shows two shades of red where the plain one had one.
+        else if (change == Change.Retextured) Assert.True(Shades(after) < 0.85f && Shades(before) > 0.95f, $"darkest over brightest red: {Shades(before)} then {Shades(after)}");
+        else Assert.False(Pixels.Reddish(after.At(30, 30)), $"{after.At(30, 30)}");
+    }
+
+    /// <summary>The darkest red over the brightest in the middle of the view.</summary>
+    private static float Shades(Pixels p)
+    {
+        int least = 255, most = 0;
+        for (int y = 24; y < 36; y++)
+            for (int x = 24; x < 36; x++)
+                (least, most) = (Math.Min(least, p.At(x, y).R), Math.Max(most, p.At(x, y).R));
+        return (float)least / Math.Max(1, most);
+    }
+
     [SkippableFact]
     public void A_banded_disc_shows_its_bands_from_the_outside_in()
     {
