@@ -13,7 +13,9 @@ internal abstract class ContactQueue<TCollider, TPoint> where TCollider : Compon
 
     protected readonly record struct Entry(Kind Kind, TCollider Self, TCollider Other, TPoint Point, float Speed);
 
-    private List<Entry> _triggers = new(), _contacts = new(), _walking = new();
+    // Room for a busy step's calls from the start: a list grown in the step of a hit allocates then.
+    private const int Room = 64;
+    private List<Entry> _triggers = new(Room), _contacts = new(Room), _walking = new(Room);
     private readonly Action<Behaviour> _call;
     private Entry _current;
 

@@ -42,9 +42,11 @@ internal sealed class ContactTracker
     private const float ReachSlop = 0.05f;
 
     private readonly PhysicsWorld _world;
-    private readonly List<Live> _live = new();
-    private readonly Dictionary<ArbiterKey, int> _index = new();
-    private readonly Dictionary<long, Touch> _touching = new();
+    // Room for a volley's contacts from the start: a collection grown in the step of a hit allocates then.
+    private const int Room = 64;
+    private readonly List<Live> _live = new(Room);
+    private readonly Dictionary<ArbiterKey, int> _index = new(Room);
+    private readonly Dictionary<long, Touch> _touching = new(Room);
     private long _step;
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;

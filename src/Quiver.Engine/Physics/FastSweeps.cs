@@ -36,9 +36,11 @@ internal sealed class FastSweeps(INarrowPhaseFilter? next) : INarrowPhaseFilter
     /// <summary>A trigger pair met along a fast body's path, and when (the fraction of the step).</summary>
     public readonly record struct Crossing(Collider Self, Collider Other, float Time);
 
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Strike> _strikes = new();
-    private readonly List<Crossing> _crossings = new();
+    // Room for a volley's sweeps from the start: a list grown in the step of a shot allocates then.
+    private const int Room = 64;
+    private readonly List<IDynamicTreeProxy> _candidates = new(Room);
+    private readonly List<Strike> _strikes = new(Room);
+    private readonly List<Crossing> _crossings = new(Room);
     private float _dt;
 
     /// <summary>The trigger pairs met by the bodies swept this step.</summary>

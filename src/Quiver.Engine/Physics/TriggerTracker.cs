@@ -14,10 +14,12 @@ internal sealed class TriggerTracker
 {
     private readonly record struct Overlap(Collider A, Collider B, float Time);
 
-    private Dictionary<long, Overlap> _now = new();
-    private Dictionary<long, Overlap> _before = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Overlap> _entered = new();
+    // Room for a volley's overlaps from the start: a collection grown in the step of a hit allocates then.
+    private const int Room = 64;
+    private Dictionary<long, Overlap> _now = new(Room);
+    private Dictionary<long, Overlap> _before = new(Room);
+    private readonly List<IDynamicTreeProxy> _candidates = new(Room);
+    private readonly List<Overlap> _entered = new(Room);
 
     public void Detect(PhysicsWorld world, List<PhysicsBody> bodies, List<FastSweeps.Crossing> crossings, PhysicsEvents events)
     {
