@@ -65,6 +65,7 @@ public sealed class RunRecorder : EngineModule
     private Action? _watchEnded;
     private IReadOnlyList<KeyValuePair<string, string>> _watchSettings = [];
     private long _watchFrame;
+    private InputEvent _sizeBefore;
 
     public event Action<RecordedRun>? Ended;
 
@@ -183,6 +184,7 @@ public sealed class RunRecorder : EngineModule
     private void StartWatching(Recording run)
     {
         _toWatch = null;
+        _sizeBefore = new InputEvent(InputEventKind.Resize, Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
         Engine.BeginRun(run.Header.Seed);
         var profile = new MemoryProfileStore();
         run.Header.ApplyProfile(profile);
@@ -224,6 +226,8 @@ public sealed class RunRecorder : EngineModule
         if (_watching == null) return;
         _watching = null;
         Engine.PlayOn(null);
+        // The run was played at its own screen size; the window's comes back with the next frame.
+        Engine.Input.Defer(_sizeBefore);
         var ended = _watchEnded;
         _watchEnded = null;
         ended?.Invoke();

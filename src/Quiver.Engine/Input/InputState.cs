@@ -119,6 +119,9 @@ public sealed class InputState
         _arrived.Clear();
     }
 
+    /// <summary>Applies the event in the next frame, before that frame's own (the window's size given back after a run played at another).</summary>
+    internal void Defer(InputEvent e) => _waiting.Add(e);
+
     /// <summary>As a new engine's: nothing held, nothing waiting, the pointer at the origin, the default screen until a Resize.</summary>
     internal void Restart()
     {

@@ -98,8 +98,11 @@ public sealed class BoardViewTests
             Assert.StartsWith("1. ROBIN", row.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value, StringComparison.Ordinal);
             Assert.False(panel.Rows.Transform.GetChild(1).GameObject.ActiveSelf);
 
-            // WATCH: the run plays in level 1 from its own start, on its own profile, with the name on screen.
-            f.Tap(row.Transform.Find("Watch")!.GameObject);
+            // WATCH, in a window of another shape than the run's: the run plays in level 1 from its own
+            // start, on its own profile, at its own screen size, with the name on screen.
+            f.H.Send(new Quiver.Engine.Input.InputEvent(Quiver.Engine.Input.InputEventKind.Resize, 1000, 700));
+            f.H.Step();
+            panel.WatchRow(0);
             var runs = f.H.Engine.GetModule<RunRecorder>();
             Settle(f.H, () => runs.IsWatching && f.H.Engine.Scenes.ActiveSceneName == "1");
             Assert.Contains("WATCHING ROBIN", f.H.Find("WatchBanner/Banner/Name").GetComponent<Text>()!.Value, StringComparison.Ordinal);
@@ -114,6 +117,7 @@ public sealed class BoardViewTests
             f.H.Step(2);
             Assert.Equal("Home", f.H.Engine.Scenes.ActiveSceneName);
             Assert.Same(own, f.H.Engine.Profile);
+            Assert.Equal((1000, 700), (f.H.Engine.Input.ScreenWidth, f.H.Engine.Input.ScreenHeight));
             Assert.Equal(777, own.GetInt(ProfileKeys.AvlblCoins));
             Assert.Equal(0, own.GetInt(ProfileKeys.UnlockLevel));
             Assert.Equal("1", f.H.Only<BoardPanel>().Level);
