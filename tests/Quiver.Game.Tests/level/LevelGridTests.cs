@@ -39,6 +39,8 @@ public class LevelGridTests
             bool open = level <= lastOpen;
             Assert.Equal(open, b.GetComponent<Button>()!.Interactable);
             Assert.Equal(open ? level.ToString() : "", b.noTxt!.Value);
+            // The caption the player reads, not the rank line beside it (hidden until a board answers).
+            Assert.True(b.noTxt.GameObject.ActiveInHierarchy);
             Assert.Equal(open ? b.UnlockSprt : b.LockSprt, b.GetComponent<Image>()!.Sprite);
         }
         Assert.Equal(gridY, f.Find("LevelBg/ImagesOfLevels/Grid/Levels").Transform.LocalPosition.Y, 1);
