@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Text.Json;
+using System.Globalization;
 using Quiver.Net.Protocol;
 using StackExchange.Redis;
 
@@ -66,39 +66,37 @@ public sealed class MemoryCallLog : ICallLog
 }
 
 /// <summary>
-/// The log shared by every server on one Redis: a counter and a capped list per room, both expiring
-/// when the room is quiet. A call is numbered, kept and counted as heard in one script, one round
-/// trip, so a relayed call costs Redis little beyond reading its room.
+/// The log shared by every server on one Redis: a counter and a capped list per room, expiring
+/// when the room is quiet. A call costs one round trip (its number) and a few commands sent without
+/// waiting, all on the one connection the server's messages also go out on, so Redis has counted and
+/// kept a call before it relays it. The list is trimmed every few calls; the counter's expiry is
+/// renewed at every call, so a room's numbers never start again while it lives.
 /// </summary>
 public sealed class RedisCallLog(IConnectionMultiplexer redis, string prefix = "quiver") : ICallLog
 {
     private static readonly TimeSpan Quiet = TimeSpan.FromMinutes(10);
-    private static readonly LuaScript Keep = LuaScript.Prepare("""
-        local seq = redis.call('INCR', @counter)
-        redis.call('RPUSH', @list, seq .. ':' .. @call)
-        redis.call('LTRIM', @list, -tonumber(@kept), -1)
-        redis.call('EXPIRE', @counter, @quiet)
-        redis.call('EXPIRE', @list, @quiet)
-        redis.call('HINCRBY', @heard, @connection, 1)
-        return seq
-        """);
+    private const int TrimEvery = 64;
     private readonly IDatabase _db = redis.GetDatabase();
 
     private RedisKey Counter(string room) => $"{prefix}:seq:{room}";
     private RedisKey List(string room) => $"{prefix}:log:{room}";
 
-    /// <summary>A kept call without its number, which the list entry carries in front of it.</summary>
-    private sealed record Kept(int ViewId, string Method, int Sender, RpcTarget Target);
-
     public async Task<RoomCall> Append(string room, int viewId, string method, int sender, RpcTarget target, string connection)
     {
-        var result = await _db.ScriptEvaluateAsync(Keep, new
+        var counter = Counter(room);
+        _ = _db.HashIncrementAsync(HeardCalls.Shared, connection, flags: CommandFlags.FireAndForget);
+        var numbered = _db.StringIncrementAsync(counter);
+        _ = _db.KeyExpireAsync(counter, Quiet, CommandFlags.FireAndForget);
+        long seq = await numbered.ConfigureAwait(false);
+        var list = List(room);
+        // An entry is number|view|sender|target|method (a method name holds no '|').
+        _ = _db.ListRightPushAsync(list, string.Create(CultureInfo.InvariantCulture, $"{seq}|{viewId}|{sender}|{(int)target}|{method}"), flags: CommandFlags.FireAndForget);
+        if (seq % TrimEvery == 1)
         {
-            counter = Counter(room), list = List(room), heard = HeardCalls.Shared,
-            call = JsonSerializer.Serialize(new Kept(viewId, method, sender, target)),
-            kept = ICallLog.Kept, quiet = (long)Quiet.TotalSeconds, connection,
-        }).ConfigureAwait(false);
-        return new RoomCall((long)result, viewId, method, sender);
+            _ = _db.ListTrimAsync(list, -ICallLog.Kept, -1, CommandFlags.FireAndForget);
+            _ = _db.KeyExpireAsync(list, Quiet, CommandFlags.FireAndForget);
+        }
+        return new RoomCall(seq, viewId, method, sender);
     }
 
     public async Task<LoggedCall[]> Since(string room, long seq)
@@ -109,10 +107,10 @@ public sealed class RedisCallLog(IConnectionMultiplexer redis, string prefix = "
 
     private static LoggedCall? Parse(RedisValue value)
     {
-        string s = value.ToString();
-        int colon = s.IndexOf(':', StringComparison.Ordinal);
-        if (colon <= 0 || !long.TryParse(s.AsSpan(0, colon), out long seq) || JsonSerializer.Deserialize<Kept>(s.AsSpan(colon + 1)) is not { } k) return null;
-        return new LoggedCall(seq, k.ViewId, k.Method, k.Sender, k.Target);
+        var parts = value.ToString().Split('|');
+        if (parts.Length != 5 || !long.TryParse(parts[0], CultureInfo.InvariantCulture, out long seq) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int view)
+            || !int.TryParse(parts[2], CultureInfo.InvariantCulture, out int sender) || !int.TryParse(parts[3], CultureInfo.InvariantCulture, out int target)) return null;
+        return new LoggedCall(seq, view, parts[4], sender, (RpcTarget)target);
     }
 
     public Task Forget(string room) => _db.KeyDeleteAsync([Counter(room), List(room)]);

@@ -10,6 +10,12 @@ public interface IRoomStore
     Task<RoomState?> Get(string name);
 
     /// <summary>
+    /// The room as this server saw it lately: with several servers it may lag, for a moment, a
+    /// change another server just made. For checks that confirm a refusal on <see cref="Get"/>.
+    /// </summary>
+    ValueTask<RoomState?> Recent(string name);
+
+    /// <summary>
     /// Names of rooms a random join may enter (open, visible, not full, someone waiting), oldest
     /// first, at most <paramref name="max"/>: kept as an index, so the cost does not grow with the rooms.
     /// </summary>

@@ -14,6 +14,8 @@ public sealed class MemoryRoomStore : IRoomStore
 
     public Task<RoomState?> Get(string name) => Task.FromResult(_rooms.GetValueOrDefault(name));
 
+    public ValueTask<RoomState?> Recent(string name) => ValueTask.FromResult(_rooms.GetValueOrDefault(name));
+
     public Task<IReadOnlyList<string>> Open(int max)
     {
         lock (_lock) return Task.FromResult<IReadOnlyList<string>>([.. _open.Take(max).Select(o => o.Name)]);

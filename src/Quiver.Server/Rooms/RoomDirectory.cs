@@ -178,12 +178,15 @@ public sealed class RoomDirectory(IRoomStore store, TimeProvider clock, int room
     /// <summary>
     /// A call on a view goes out only from a member of the view's room, only when it is a call the
     /// game makes on that kind of object, and only from the role the call needs (any member, the
-    /// view's owner, the master). Most calls only read the room; a ring hit is scored (once per
-    /// arrow, into the room's match score) in the same atomic change that checks it.
+    /// view's owner, the master). Most calls only read the room (as this server saw it lately: what
+    /// one player may do changes only by its own doing or its leaving); a ring hit is scored (once
+    /// per arrow, into the room's match score) in the same atomic change that checks it.
     /// </summary>
     public async Task<RpcVerdict> CheckRpc(string name, int actor, int viewId, string method)
     {
-        var verdict = Judge(await store.Get(name).ConfigureAwait(false), actor, viewId, method);
+        var verdict = Judge(await store.Recent(name).ConfigureAwait(false), actor, viewId, method);
+        // What this server saw may lag a change made on another a moment ago: a refusal is confirmed on the room as it is.
+        if (!verdict.Allowed) verdict = Judge(await store.Get(name).ConfigureAwait(false), actor, viewId, method);
         if (!verdict.Allowed || RemoteCalls.Points(method) == 0) return verdict;
         return await store.Update(name, room =>
         {
