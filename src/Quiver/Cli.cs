@@ -23,6 +23,8 @@ public static class Cli
     {
         try
         {
+            // Every run but --help and --version opens the profile: its driver gets ready meanwhile.
+            SqliteProfileStore.WarmUpAhead();
             var o = CommandLineParser.Parse(args);
             if (o.Answer != null) return o.Answer(output);
             if (o.ProfileCommand != null)

@@ -75,6 +75,22 @@ internal sealed class ProfileDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens a profile in memory and closes it: the driver's first use (loading the native library,
+    /// its statics, the code of every statement an open runs) is paid here, so that a caller on
+    /// another thread takes it off the path to the real open. A failure is left for that open to report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            Open(":memory:", []).Dispose();
+        }
+        catch (Exception ex) when (ex is SqliteException or DllNotFoundException or TypeInitializationException)
+        {
+        }
+    }
+
     /// <summary>True for a new, empty file; throws when the file holds something other than a profile.</summary>
     private static bool CheckSchema(SqliteConnection db)
     {

@@ -37,6 +37,17 @@ public sealed class SqliteProfileStore : MemoryProfileStore, IDisposable
     /// <summary>True while writes are waiting for the next flush.</summary>
     public bool HasUnsavedChanges => _wipe || _changes.Count > 0;
 
+    /// <summary>
+    /// Starts the database driver's first-use set-up on another thread (about 20 ms), for a program
+    /// that will open a profile once it has read its command line and settings.
+    /// </summary>
+    public static void WarmUpAhead()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) == 0) Task.Run(ProfileDatabase.WarmUp);
+    }
+
+    private static int _warming;
+
     /// <summary>Opens the profile in <paramref name="directory"/>, creating the folder and the file as needed.</summary>
     public static SqliteProfileStore Open(string directory, IClock? clock = null)
     {
