@@ -103,6 +103,9 @@ public sealed class GameEngine
     /// <summary>Bumped by every change of a parent and every canvas added or removed: whether an object sits under a canvas holds while it stays.</summary>
     internal int CanvasTreeStamp;
 
+    /// <summary>Bumped by every change of a parent: which rigid body a collider belongs to holds while it stays.</summary>
+    internal int ParentStamp;
+
     public IReadOnlyList<EngineModule> Modules => _modules;
 
     /// <summary>The module of this type, created on first use.</summary>

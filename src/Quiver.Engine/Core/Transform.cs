@@ -227,6 +227,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         _engine.CanvasTreeStamp++;
+        _engine.ParentStamp++;
         _engine.SceneStamp++;
         GameObject.OnParentChanged(wasRoot);
         if (keepWorldPose)

@@ -35,6 +35,7 @@ public abstract class Collider : PhysicsComponent, IContentCheck
     internal PhysicsBody? Body;
     internal int SeenVersion = int.MinValue;
     internal int SeenStructure = -1;
+    internal int SeenParents = -1;
     /// <summary>The object's layer its shapes were paired by in the broad phase.</summary>
     internal int SeenLayer = -1;
     internal Matrix4x4 ToBody;

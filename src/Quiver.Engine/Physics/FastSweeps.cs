@@ -62,9 +62,8 @@ internal sealed class FastSweeps(INarrowPhaseFilter? next) : INarrowPhaseFilter
             if (!body.Swept) continue;
             int firstCrossing = _crossings.Count;
             var strike = new Strike { Time = float.PositiveInfinity };
-            var shapes = body.Jitter.Shapes;
-            for (int s = 0; s < shapes.Count; s++)
-                if (physics.TryGetShape(shapes[s].ShapeId, out var info)) Sweep(world, physics, info, ref strike);
+            var shapes = body.Shapes;
+            for (int s = 0; s < shapes.Count; s++) Sweep(world, physics, shapes[s], ref strike);
             if (strike.Self == null) continue;
             // What lies beyond the first solid is never reached.
             for (int c = _crossings.Count - 1; c >= firstCrossing; c--)

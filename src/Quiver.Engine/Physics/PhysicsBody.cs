@@ -43,6 +43,8 @@ internal sealed class PhysicsBody
     public Transform Anchor { get; }
     public Rigidbody? Rigidbody { get; }
     public List<Collider> Colliders { get; } = new();
+    /// <summary>Its shapes as last built, with their colliders: a step's sweep of the body looks none of them up.</summary>
+    public List<ShapeInfo> Shapes { get; } = new();
     public bool Dirty { get; set; } = true;
     /// <summary>Centre of mass in the anchor's own (unscaled) frame; the physics body sits there.</summary>
     public Vector3 Com { get; private set; }
@@ -97,6 +99,8 @@ internal sealed class PhysicsBody
     /// </summary>
     public Matrix4x4 ToBodyOf(Collider c)
     {
+        // Most colliders sit on their body's own object (an arrow's capsule): asked of every moved one each step.
+        if (c.Transform == Anchor) return Matrix4x4.CreateScale(Anchor.LossyScale);
         var m = Matrix4x4.Identity;
         for (var t = c.Transform; t != Anchor && t != null; t = t.Parent) m *= t.LocalMatrix;
         return m * Matrix4x4.CreateScale(Anchor.LossyScale);
@@ -168,6 +172,7 @@ internal sealed class PhysicsBody
         var shift = Matrix4x4.CreateTranslation(-Com);
         _solids.Clear();
         _triggers.Clear();
+        Shapes.Clear();
         Layer = Colliders.Count > 0 ? Colliders[0].GameObject.Layer : -1;
         foreach (var c in Colliders)
         {
@@ -176,7 +181,12 @@ internal sealed class PhysicsBody
             var into = c.isTrigger ? _triggers : _solids;
             int from = into.Count;
             c.BuildShapes(c.ToBody * shift, dynamic || MovedByGame, into);
-            for (int i = from; i < into.Count; i++) world.Remember(new ShapeInfo(into[i], c, this));
+            for (int i = from; i < into.Count; i++)
+            {
+                var info = new ShapeInfo(into[i], c, this);
+                world.Remember(info);
+                Shapes.Add(info);
+            }
         }
         if (_solids.Count > 0) Jitter.AddShapes(_solids, MassInertiaUpdateMode.Preserve);
         if (Rigidbody != null)
@@ -230,8 +240,8 @@ internal sealed class PhysicsBody
         // Placing a body moves its shapes in the broad phase, a walk past everything near them: a standing
         // body rebuilt where it already stands is left where it is.
         if (Rigidbody == null && Jitter.Position == position && Jitter.Orientation == orientation) return;
+        // Placing wakes the body for the next step, as the library's own setters do.
         Jitter.Place(position, orientation);
-        if (Rigidbody != null) Jitter.SetActivationState(true);
     }
 
     /// <summary>

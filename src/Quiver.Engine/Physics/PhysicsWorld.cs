@@ -138,9 +138,11 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         int version = c.Transform.Version;
         bool moved = version != c.SeenVersion;
-        if (moved || c.SeenStructure != _structure)
+        // The body a collider belongs to changes only with the bodies or the parents above it: a moved one keeps its own.
+        if (c.SeenStructure != _structure || c.SeenParents != Engine.ParentStamp)
         {
             c.SeenStructure = _structure;
+            c.SeenParents = Engine.ParentStamp;
             var owner = OwnerOf(c);
             var body = owner?.Body;
             if (body == null) body = c.Body is { Rigidbody: null } own ? own : null;
