@@ -22,8 +22,9 @@ catch (Exception ex) when (ex is FormatException or InvalidOperationException)
 try
 {
     var app = QuiverServer.Build(options, args);
+    await app.StartAsync();
     Console.WriteLine($"Quiver server on {options.Address}{(options.Redis != null ? " (rooms shared through Redis)" : "")}");
-    await app.RunAsync();
+    await app.WaitForShutdownAsync();
     return 0;
 }
 catch (Exception ex) when (ex is IOException or StackExchange.Redis.RedisConnectionException)

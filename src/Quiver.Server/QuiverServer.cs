@@ -33,6 +33,9 @@ public static class QuiverServer
         // A refused call is counted and reported once per interval (Refusals), not logged each time
         // with its stack; a hub method that really fails is logged by the call filter.
         builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
+        // A start that fails (the address in use) is told in one line by whoever started the server;
+        // a background service that fails later still stops the host with a critical line.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var services = builder.Services;
         Conventions.Add(builder, options);
         services.AddSingleton(options);

@@ -53,6 +53,28 @@ public sealed class ConventionTests
     }
 
     [Fact]
+    public async Task A_server_whose_address_is_taken_says_so_in_one_line_and_never_that_it_listens()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        string data = Directory.CreateTempSubdirectory("quiver-taken-").FullName;
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quiver.Server.dll"), $"--Server:DataDirectory={data}", $"--Server:Address=http://127.0.0.1:{port}" })
+            start.ArgumentList.Add(a);
+        using var server = Process.Start(start)!;
+        var output = server.StandardOutput.ReadToEndAsync();
+        var error = server.StandardError.ReadToEndAsync();
+        await server.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, server.ExitCode);
+        Assert.Equal("", (await output).Trim());
+        string line = Assert.Single((await error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quiver-server: ", line, StringComparison.Ordinal);
+        Assert.Contains("address already in use", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Health_figures_and_keys_are_where_an_operator_looks()
     {
         string data = Path.Combine(Path.GetTempPath(), "quiver-conventions-" + Guid.NewGuid().ToString("N"));
