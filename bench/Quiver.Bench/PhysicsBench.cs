@@ -53,9 +53,10 @@ public static class PhysicsBench
             _landed = false;
             _flying = 0;
             shot++;
-            // Bows from the slowest to the fastest, over the three rows of targets and to either side of them.
+            // Bows from the slowest to the fastest, to either side of the targets: a target hit would end the
+            // level, and its result box would be measured instead of the arrows.
             float speed = 100 + 40 * (shot % 6);
-            float yaw = ((shot * 7) % 13 - 6) * 1.2f;
+            float yaw = (shot % 2 == 0 ? 1 : -1) * (12f + (shot * 7) % 13);
             float pitch = 1.5f + (shot * 5) % 7 * 0.8f;
             var dir = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0f, yaw, pitch));
             body.isKinematic = false;
@@ -192,6 +193,8 @@ public static class PhysicsBench
         var shooter = shooot.instance ?? throw new InvalidOperationException("level 4 has no bow");
         var template = shooter.arrow ?? throw new InvalidOperationException("level 4's bow has no arrow");
         var bow = shooter.aimCam?.Transform.Position ?? Vector3.Zero;
+        // The bench's arrows are the level's arrows many times over: the level must not run out of them and end.
+        shooot.AvlblMoves = 1_000_000;
         for (int i = 0; i < arrows; i++)
         {
             var arrow = engine.Instantiate(template, new Vector3(0, -100, 0), Quaternion.Identity);
