@@ -34,14 +34,23 @@ public sealed partial class Log
 
     /// <summary>A line of text followed by a number ("calculated" and 100 read "calculated100"), written out only when read.</summary>
     public void Info(string head, long number) => Write(LogLevel.Info, head, number);
+
+    /// <summary>Two readings with text between them (5.2, " AND ", 6.4 read "5.2 AND 6.4"), written out only when read.</summary>
+    public void Info(double first, string between, double second) => Write(new LogLine(LogLevel.Info, "", null, Now, FrameNow) { Pair = (first, between, second) });
+
     public void Warning(string text) => Write(LogLevel.Warning, text, null);
     public void Error(string text) => Write(LogLevel.Error, text, null);
 
     public void Exception(Exception ex, string where) => Write(LogLevel.Error, $"{ex.GetType().Name} in {where}: {ex.Message}", null);
 
-    private void Write(LogLevel level, string text, long? number)
+    private float Now => _engine?.Time.Time ?? 0f;
+    private long FrameNow => _engine?.Time.FrameCount ?? 0;
+
+    private void Write(LogLevel level, string text, long? number) => Write(new LogLine(level, text, number, Now, FrameNow));
+
+    private void Write(LogLine line)
     {
-        var line = new LogLine(level, text, number, _engine?.Time.Time ?? 0f, _engine?.Time.FrameCount ?? 0);
+        var level = line.Level;
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 2);
         _lines.Add(line);
         Sink?.Invoke(line);

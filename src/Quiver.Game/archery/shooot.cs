@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Audio;
@@ -155,7 +154,7 @@ public class shooot : Behaviour
             if (Hud?.TouchArea != null) Hud.TouchArea.Enabled = false;
             Invoke(nameof(OnTouchArea), 1.5f);
         }
-        Log.Info(startTime.ToString(CultureInfo.InvariantCulture) + " AND " + endTime.ToString(CultureInfo.InvariantCulture));
+        Log.Info(startTime, " AND ", endTime);
         if (endTime - startTime <= DrawSeconds + GameTime.SameMoment)
         {
             Log.Info("<color=yellow>Up Before 5 Sec</color>");

@@ -79,18 +79,23 @@ public class SteadyFrameTests
     [Fact]
     public void Drawing_the_bow_and_turning_the_view_allocate_nothing()
     {
-        var engine = LevelPastItsIntro("4");
+        var engine = LevelPastItsIntro("1");
         var h = new Harness(engine);
-        // The first draw takes the code's first paths; the second is measured.
-        Draw(h);
-        h.Run(3f);
+        // The first draws take the code's first paths (the second press, here only, allocated 88 B once); the third is measured.
+        for (int warm = 0; warm < 2; warm++)
+        {
+            Draw(h);
+            h.Run(3f);
+        }
         var perFrame = Draw(h);
         Assert.True(perFrame.Count > 30, $"only {perFrame.Count} frames of drawing");
         Assert.True(perFrame.All(b => b == 0), $"frames allocating while drawing and turning: {Allocating(perFrame)}");
+        // Every draw was let go too early to shoot.
+        Assert.Equal(3, engine.Log.Count("Up Before 5 Sec"));
         Assert.Empty(engine.Objects.FindAll<arrowScript>());
     }
 
-    /// <summary>Presses, drags the view to and fro for most of a second and lets go before the shot is ready: the press and the frames after it.</summary>
+    /// <summary>Presses, drags the view to and fro for most of a second and lets go before the shot is ready: the press, the drag and the letting go.</summary>
     private static List<long> Draw(Harness h)
     {
         h.PointerDown(640, 360);
@@ -101,7 +106,7 @@ public class SteadyFrameTests
             perFrame.Add(Frame(h));
         }
         h.PointerUp(640, 360);
-        h.Step();
+        for (int i = 0; i < 5; i++) perFrame.Add(Frame(h));
         return perFrame;
     }
 
