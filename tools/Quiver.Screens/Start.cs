@@ -35,6 +35,7 @@ internal sealed record Start(string Scene, params Force[] Forces)
         new("Frisbee", Won, Failed),
         new("Train", Won, Failed),
         new("Duel"),
+        new("SelfTestingLobby"),
         new("MiniGameMenu"),
         new("Lv 1", Rescued, Lost, NoArrows),
     ];
