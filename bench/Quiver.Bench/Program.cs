@@ -20,6 +20,7 @@ public static class Program
         ["scene"] = SceneBench.Run,
         ["growth"] = GrowthBench.Run,
         ["check"] = CheckBench.Run,
+        ["idle"] = IdleBench.Run,
     };
 
     public static int Main(string[] args)

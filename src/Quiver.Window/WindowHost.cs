@@ -32,7 +32,7 @@ public static class WindowHost
         _ = RaylibAudio.OpenDevice();
         NativeLog.HoldRaylib();
         // After raylib's first call, which loads its library.
-        _ = WindowEdges.LookUpAhead();
+        _ = WindowLibrary.LookUpAhead();
         var defaults = new WindowOptions();
         return WindowSetup.HasDisplay && WindowSetup.Open(defaults.Width, defaults.Height, vsync: false, hidden: true);
     }
@@ -70,7 +70,12 @@ public static class WindowHost
         }
         if (!WindowEdges.TryInstall(out string why)) engine.Log.Info($"Mouse and keys are read as states each frame ({why}): a click shorter than a frame may be missed.");
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetTargetFPS(options.Timedemo ? 0 : options.Pace.For(background: false, still: false, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        bool paced = options.FixedStep || options.ReplayEvents != null || options.Recorder != null || options.Timedemo;
+        // A live run waits between frames itself (and wakes on input); a paced run keeps raylib's pacing.
+        string noWait = "";
+        bool ownWait = !paced && FrameWait.TryInstall(out noWait);
+        if (!paced && !ownWait) engine.Log.Info($"Frames are paced by raylib ({noWait}): an input on a slowly drawn screen waits for the next frame.");
+        Raylib.SetTargetFPS(options.Timedemo || ownWait ? 0 : options.Pace.For(background: false, still: false, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         RaylibAudio.TryInstall(engine);
         // A replay must not open the browser; a player's click may.
         if (options.ReplayEvents == null) engine.GetModule<WebModule>().Opener = new SystemAddressOpener();
@@ -78,7 +83,7 @@ public static class WindowHost
         var stats = options.Timedemo ? new FrameStats() : null;
         try
         {
-            new WindowLoop(engine, options, renderer, stats).Run();
+            new WindowLoop(engine, options, renderer, stats, paced, ownWait).Run();
         }
         finally
         {
@@ -92,14 +97,20 @@ public static class WindowHost
     }
 
     /// <summary>The frame loop and what it keeps between frames.</summary>
-    private sealed class WindowLoop(GameEngine engine, WindowOptions options, SceneRenderer renderer, FrameStats? stats)
+    private sealed class WindowLoop(GameEngine engine, WindowOptions options, SceneRenderer renderer, FrameStats? stats, bool paced, bool ownWait)
     {
         private readonly InputReader _input = new();
         private readonly LiveWindowSettings _live = new(engine, options);
         private readonly List<InputEvent> _events = new();
-        private readonly bool _fixedStep = options.FixedStep || options.ReplayEvents != null || options.Recorder != null || options.Timedemo;
+        private readonly SceneRest _rest = new();
+        private readonly bool _fixedStep = paced;
+        // A timed run (--seconds, a screenshot at a game time) keeps its game time going to the end.
+        private readonly bool _mayRest = !paced && options.Seconds == null && options.ScreenshotFile == null;
         private bool _screenshotDue = options.ScreenshotFile != null;
         private int _cap = -1;
+        private long _frameStart, _previousStart;
+        private System.Numerics.Vector2 _mouseAtWait;
+        private Func<bool>? _wakeOnInput, _wakeInFront;
 
         public void Run()
         {
@@ -115,6 +126,7 @@ public static class WindowHost
                     && (time.Time - startTime >= seconds - 1e-4f || (time.TimeScale == 0f && time.UnscaledTime - startUnscaled >= seconds - 1e-4f)))
                     break;
                 long started = Stopwatch.GetTimestamp();
+                (_previousStart, _frameStart) = (_frameStart, started);
                 _live.Apply();
                 frame++;
                 var live = _input.Read();
@@ -127,6 +139,7 @@ public static class WindowHost
                     _events.Add(new InputEvent(InputEventKind.Resize, replay ? options.Width : Raylib.GetScreenWidth(), replay ? options.Height : Raylib.GetScreenHeight()));
                 }
                 for (int i = 0; i < input.Count; i++) _events.Add(input[i]);
+                if (_mayRest) time.Resting = _rest.Resting(engine.Scenes.ActiveScene, Stopwatch.GetElapsedTime(0, started).TotalSeconds, live.Count > 0, engine.Tweens.Count);
                 if (runs is { IsRunning: true }) runs.Advance(FrameDelta(), _events);
                 else engine.Step(FrameDelta(), _events);
                 options.Recorder?.Invoke(frame, time.Time, live);
@@ -146,22 +159,41 @@ public static class WindowHost
             return runs;
         }
 
-        /// <summary>Sets the next frames' cap from what the player can see: a window in the background or a still screen draws slower.</summary>
+        /// <summary>
+        /// Paces the next frame from what the player can see: a window in the background, or a still
+        /// screen (paused, or a scene resting), draws slower. With its own wait the loop sleeps until
+        /// the frame is due; input on a still screen, or the window coming to the front, wakes it at once.
+        /// </summary>
         private void Pace(bool input)
         {
-            bool background = Raylib.IsWindowHidden() || Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-            bool still = !input && engine.Time.TimeScale == 0f && engine.Tweens.Count == 0;
-            int cap = (options.Pace with { ActiveCap = _live.FrameCap }).For(background, still, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            bool background = FrameWait.InBackground();
+            bool still = !input && (engine.Time.TimeScale == 0f || engine.Time.Resting);
+            var pace = options.Pace with { ActiveCap = _live.FrameCap };
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            int cap = pace.For(background, still, refresh);
+            if (ownWait)
+            {
+                long due = _frameStart + Stopwatch.Frequency / cap;
+                long earliest = _frameStart + Stopwatch.Frequency / pace.For(false, false, refresh);
+                _mouseAtWait = Raylib.GetMousePosition();
+                FrameWait.Until(due, earliest, background ? _wakeInFront ??= InFront : _wakeOnInput ??= WokenByInput);
+                return;
+            }
             if (cap == _cap) return;
             _cap = cap;
             Raylib.SetTargetFPS(cap);
         }
 
+        private static bool InFront() => !FrameWait.InBackground();
+
+        /// <summary>A press, release, wheel turn or pointer move came while the loop waited.</summary>
+        private bool WokenByInput() => WindowEdges.Pending || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMousePosition() != _mouseAtWait;
+
         private float FrameDelta()
         {
             if (_fixedStep) return FixedFrameTime;
-            float dt = Raylib.GetFrameTime();
             // The first frame has no previous one; a stall (a dragged window) must not become one huge step.
+            float dt = _previousStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalSeconds;
             return dt <= 0f ? FixedFrameTime : MathF.Min(dt, 0.1f);
         }
 

@@ -3,8 +3,12 @@ using System.Text.Json;
 
 namespace Quiver.Engine.Content;
 
-/// <summary>A scene file's "settings": what the scene changes about the world (so far its gravity).</summary>
-public sealed record SceneSettings(Vector3? Gravity)
+/// <summary>
+/// A scene file's "settings": what the scene changes about the world (its gravity), and after how
+/// many seconds without input a live window may let the scene rest (0: never). A resting scene's
+/// game time stands still, so a menu's idle animation pauses and the window draws only slowly.
+/// </summary>
+public sealed record SceneSettings(Vector3? Gravity, float RestAfter = 0f)
 {
     public static readonly SceneSettings Default = new((Vector3?)null);
 
@@ -17,6 +21,7 @@ public sealed record SceneSettings(Vector3? Gravity)
         if (!scene.TryGetProperty("settings", out var s)) return Default;
         if (s.ValueKind != JsonValueKind.Object) throw new ContentException(file, "settings", "\"settings\" is a JSON object");
         Vector3? gravity = null;
+        float restAfter = 0f;
         foreach (var p in s.EnumerateObject())
         {
             switch (p.Name)
@@ -28,11 +33,15 @@ public sealed record SceneSettings(Vector3? Gravity)
                     if (gravity.Value.Length() > MaxGravity)
                         throw new ContentException(file, "settings.gravity", $"gravity is at most {MaxGravity:0} units/s² strong (about a hundred times the Earth's)");
                     break;
+                case "restAfter":
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out restAfter) || !float.IsFinite(restAfter) || restAfter < 0f)
+                        throw new ContentException(file, "settings.restAfter", "restAfter is seconds, 0 or more (0: the scene never rests)");
+                    break;
                 default:
-                    throw new ContentException(file, "settings." + p.Name, $"unknown setting '{p.Name}' (a scene may set \"gravity\")");
+                    throw new ContentException(file, "settings." + p.Name, $"unknown setting '{p.Name}' (a scene may set \"gravity\" and \"restAfter\")");
             }
         }
-        return new SceneSettings(gravity);
+        return new SceneSettings(gravity, restAfter);
     }
 
     private static Vector3? Vector(JsonElement v)

@@ -35,6 +35,12 @@ public sealed class GameTime
         set => _timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>
+    /// While true, game time stands still as at time scale 0, without touching the scale the game
+    /// set: a window lets a scene rest while the player is away. Real time goes on.
+    /// </summary>
+    public bool Resting { get; set; }
+
     private float _frameDelta;
 
     internal void BeginFrame(float unscaledDelta)
@@ -43,7 +49,7 @@ public sealed class GameTime
         UnscaledDeltaTime = unscaledDelta;
         PreciseUnscaledTime += unscaledDelta;
         UnscaledTime = (float)PreciseUnscaledTime;
-        _frameDelta = unscaledDelta * _timeScale;
+        _frameDelta = Resting ? 0f : unscaledDelta * _timeScale;
         DeltaTime = _frameDelta;
         PreciseTime += _frameDelta;
         Time = (float)PreciseTime;
@@ -56,6 +62,7 @@ public sealed class GameTime
         Time = DeltaTime = UnscaledTime = UnscaledDeltaTime = _frameDelta = 0f;
         PreciseTime = PreciseUnscaledTime = 0;
         _timeScale = 1f;
+        Resting = false;
     }
 
     internal void EnterFixedStep()

@@ -19,7 +19,7 @@ internal static unsafe class WindowEdges
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
     private static nint _window;
 
-    private const string Anchor = "InitWindow", SetMouse = "glfwSetMouseButtonCallback", SetKey = "glfwSetKeyCallback";
+    private const string SetMouse = "glfwSetMouseButtonCallback", SetKey = "glfwSetKeyCallback";
     private const int Release = 0, Press = 1;
 
     /// <summary>True while the hooks are in place on the open window.</summary>
@@ -30,14 +30,11 @@ internal static unsafe class WindowEdges
     {
         why = "";
         if (Installed) return true;
-        var (path, offsets, problem) = LookUpAhead().GetAwaiter().GetResult();
-        if (problem != null) return Fail(out why, problem);
-        nint library = NativeLibrary.Load(path);
-        nint start = NativeLibrary.GetExport(library, Anchor) - (nint)offsets[Anchor];
+        if (!WindowLibrary.TryFind([SetMouse, SetKey], out var functions, out why)) return false;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return Fail(out why, "no window is open");
-        var setMouse = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(start + (nint)offsets[SetMouse]);
-        var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)(start + (nint)offsets[SetKey]);
+        var setMouse = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions[SetMouse];
+        var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)functions[SetKey];
         lock (Queue) Queue.Clear();
         _nextMouse = setMouse(window, &OnMouseButton);
         _nextKey = setKey(window, &OnKey);
@@ -45,30 +42,10 @@ internal static unsafe class WindowEdges
         return true;
     }
 
-    private static Task<(string path, Dictionary<string, ulong> offsets, string? problem)>? _found;
-
-    /// <summary>
-    /// Reads where the hooks sit in raylib's library (its whole symbol table) on a worker, once a
-    /// process: begun as the window opens, so that the read is not on the way to the first frame.
-    /// Raylib's library must be loaded by then.
-    /// </summary>
-    public static Task<(string path, Dictionary<string, ulong> offsets, string? problem)> LookUpAhead() =>
-        LazyInitializer.EnsureInitialized(ref _found, () => Task.Run(LookUp));
-
-    private static (string path, Dictionary<string, ulong> offsets, string? problem) LookUp()
+    /// <summary>True when edges have been noted since the last <see cref="Drain"/>.</summary>
+    public static bool Pending
     {
-        if (!OperatingSystem.IsLinux()) return ("", [], "only on Linux");
-        string? path = LoadedPath("libraylib");
-        if (path == null) return ("", [], "raylib's library is not mapped");
-        try
-        {
-            var offsets = ElfSymbols.Find(File.ReadAllBytes(path), [Anchor, SetMouse, SetKey]);
-            return offsets.Count < 3 ? (path, offsets, $"{Path.GetFileName(path)} does not list the window library's hooks") : (path, offsets, null);
-        }
-        catch (IOException ex)
-        {
-            return (path, [], ex.Message);
-        }
+        get { lock (Queue) return Queue.Count > 0; }
     }
 
     /// <summary>Moves the edges noted since the last call into the list, oldest first.</summary>
@@ -109,24 +86,5 @@ internal static unsafe class WindowEdges
     {
         why = reason;
         return false;
-    }
-
-    /// <summary>The file of a library mapped into this process whose name starts with the given text.</summary>
-    private static string? LoadedPath(string name)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/maps"))
-            {
-                int slash = line.IndexOf('/');
-                if (slash < 0) continue;
-                string path = line[slash..];
-                if (Path.GetFileName(path).StartsWith(name, StringComparison.Ordinal) && File.Exists(path)) return path;
-            }
-        }
-        catch (IOException)
-        {
-        }
-        return null;
     }
 }

@@ -100,6 +100,8 @@ public class ContentLoadingTests
     [InlineData("""{"settings": {"gravity": [0, -9.81, 1e999]}, "objects": []}""", "settings.gravity", "gravity is three numbers")]
     [InlineData("""{"settings": {"gravty": [0, -9.81, 0]}, "objects": []}""", "settings.gravty", "unknown setting 'gravty'")]
     [InlineData("""{"settings": [0, -9.81, 0], "objects": []}""", "settings", "\"settings\" is a JSON object")]
+    [InlineData("""{"settings": {"restAfter": -1}, "objects": []}""", "settings.restAfter", "restAfter is seconds, 0 or more")]
+    [InlineData("""{"settings": {"restAfter": "soon"}, "objects": []}""", "settings.restAfter", "restAfter is seconds, 0 or more")]
     public void A_bad_file_is_refused_naming_the_file_and_the_place(string json, string place, string problem)
     {
         using var c = new TempContent("Bad").Template("Ball", Ball).Template("Post", Post).Scene("Bad", json);

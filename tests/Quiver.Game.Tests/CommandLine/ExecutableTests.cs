@@ -52,6 +52,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.NotEmpty(doc.RootElement.GetProperty("objects").EnumerateArray());
     }
 
+    /// <summary>The home screen rests after 6 s without input, but never in a timed run: its screenshot and its end come at their game times.</summary>
+    [SkippableFact]
+    public async Task A_timed_window_run_of_the_home_screen_keeps_its_game_time_past_the_rest()
+    {
+        Display.Need(Display.Present, "no display: the window run needs one (run the tests under xvfb-run)");
+        string shot = Path.Combine(_root, "home.png"), state = Path.Combine(_root, "state.json");
+
+        var (code, _, error) = await Quiver("--scene", "Home", "--screenshot", shot, "--at", "7", "--seconds", "7.5", "--state-out", state, "--profile-dir", Path.Combine(_root, "profile"));
+
+        Assert.True(code == 0, error);
+        Assert.True(File.Exists(shot), "no screenshot at 7 s");
+        using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(state));
+        Assert.True(doc.RootElement.GetProperty("time").GetDouble() >= 7.5 - 1e-3);
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
