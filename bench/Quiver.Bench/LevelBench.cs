@@ -29,7 +29,8 @@ public static class LevelBench
     /// <summary>A scene's first second loads and starts what it needs: its frames are not held to allocating nothing.</summary>
     private const double SettleSeconds = 1;
 
-    private readonly record struct Frame(double Milliseconds, long Bytes, bool Settling);
+    /// <summary>One frame: its time, the bytes every thread allocated in it and those of the game's own thread.</summary>
+    private readonly record struct Frame(double Milliseconds, long Bytes, long OwnBytes, bool Settling);
 
     private sealed record Pass(List<Frame> Frames, int Collections, double WallSeconds, double GameSeconds, string Scene);
 
@@ -78,16 +79,18 @@ public static class LevelBench
                     for (int i = 0; i < input.Count; i++) events.Add(input[i]);
                 }
                 long bytes = GC.GetTotalAllocatedBytes(precise: true);
+                long own = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
                 engine.Step(dt, events);
                 double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                own = GC.GetAllocatedBytesForCurrentThread() - own;
                 bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
                 if (engine.Scenes.ActiveSceneName != scene)
                 {
                     scene = engine.Scenes.ActiveSceneName;
                     sceneFrom = frame;
                 }
-                frames.Add(new Frame(ms, bytes, (frame - sceneFrom) * dt <= SettleSeconds));
+                frames.Add(new Frame(ms, bytes, own, (frame - sceneFrom) * dt <= SettleSeconds));
             }
             double wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
             var pass = new Pass(frames, GC.CollectionCount(0) - collections, wall, frames.Count * (double)dt, engine.Scenes.ActiveSceneName);
@@ -130,6 +133,8 @@ public static class LevelBench
 
         Console.WriteLine($"level {name}: scene '{recording.Header.Scene}', {recording.EndFrame} recorded frames, {warm.Frames.Count} played ({warm.GameSeconds:F1} s), ends in '{warm.Scene}'");
         Console.WriteLine($"  after each scene's first second: {held.Count} frames, {allocating.Count} allocating, {held.Sum(f => f.Bytes):N0} B in all, at most {held.Select(f => f.Bytes).DefaultIfEmpty(0).Max():N0} B in one{(firstAllocating > 0 ? $" (first at frame {firstAllocating})" : "")}");
+        var elsewhere = held.Where(f => f.Bytes > f.OwnBytes).ToList();
+        Console.WriteLine($"  of those, by other threads than the game's: {elsewhere.Sum(f => f.Bytes - f.OwnBytes):N0} B in {elsewhere.Count} frames");
         Console.WriteLine($"  whole run        {warm.Frames.Sum(f => f.Bytes) / 1024.0:F1} KB allocated by all threads; cold run collections {cold.Collections}");
         Console.WriteLine($"  frame time       median {median:F3} ms, worst {worst:F3} ms at frame {worstAt}; speed in process {speed:F0}x real time");
         goals.Check($"{name}: 0 B in every frame after a scene's first second", allocating.Count == 0, $"{allocating.Count} of {held.Count} frames allocate");
