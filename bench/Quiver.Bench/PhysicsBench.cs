@@ -138,6 +138,11 @@ public static class PhysicsBench
         var goals = new Goals("physics");
         foreach (var w in worlds)
             Console.WriteLine($"  {w.Name,-26} frame {w.Median(f => f.FrameMicroseconds),7:F1} us ({w.Against(none, f => f.FrameMicroseconds):F2}x none)   physics step {w.Median(f => f.StepMicroseconds),7:F1} us ({w.Against(none, f => f.StepMicroseconds):F2}x none)   {w.Rounds.Min(f => f.StepBytes):F1} B/step; pairs weighed/tested {Physics(w).PairsWeighed}/{Physics(w).PairsTested}");
+        // What the arrows cost, whatever the level costs without them: a level at rest takes no step of the
+        // physics library at all, the first arrow in flight wakes it (its pair table walked every step).
+        double Step(int i) => worlds[i].Median(f => f.StepMicroseconds);
+        double Each(Func<Figures, double> of) => (worlds[3].Median(of) - worlds[1].Median(of)) * 1000 / (Flights[3] - Flights[1]);
+        Console.WriteLine($"  the library woken: {Step(1) - Step(0) - Flights[1] * Each(f => f.StepMicroseconds) / 1000:F1} us a step; each arrow from {Flights[1]} to {Flights[3]}: {Each(f => f.StepMicroseconds):F0} ns a step, {Each(f => f.FrameMicroseconds):F0} ns a frame");
         var twenty = worlds[2];
         var volley = worlds[4];
         Judge(goals, "20 arrows <= 1.25x none", twenty, none, 1.25);

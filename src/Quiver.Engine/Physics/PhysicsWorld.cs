@@ -55,6 +55,8 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
     public LayerMatrix Layers { get; } = new();
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
+    /// <summary>Of those, the steps the physics library took: none while every body sleeps or stands.</summary>
+    public long LibrarySteps { get; private set; }
     /// <summary>Pairs of shapes the broad phase weighed in the last step, and how many of them went on to the narrow phase.</summary>
     public int PairsWeighed { get; private set; }
     public int PairsTested { get; private set; }
@@ -85,7 +87,13 @@ public sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _sweeps.Before(_world, this, _bodies, dt);
         _world.Gravity = Gravity.ToJ();
         PairsWeighed = PairsTested = 0;
-        _world.Step(dt, multiThread: false);
+        // With every body asleep or standing (a level waiting for the shot) the library's step moves
+        // nothing, yet walks all of its pair table: it is left out until something is awake.
+        if (_world.Islands.ActiveCount > 0)
+        {
+            _world.Step(dt, multiThread: false);
+            LibrarySteps++;
+        }
         StepCount++;
         _sweeps.After(_contacts, _events);
         // Contacts are read before any body is touched again: placing a body resets its contact points.
