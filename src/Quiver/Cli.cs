@@ -25,6 +25,9 @@ public static class Cli
         {
             // Every run but --help and --version opens the profile: its driver gets ready meanwhile.
             SqliteProfileStore.WarmUpAhead();
+            // Words that can only mean a played window are parsed on another thread while the window opens.
+            if (env.OpensWindowWhileParsing && CommandLineParser.OnlyPlaysInWindow(args))
+                return GameRun.RunParsing(() => CommandLineParser.Parse(args), o => ReadSettings(o, env, error), env, error);
             var o = CommandLineParser.Parse(args);
             if (o.Answer != null) return o.Answer(output);
             if (o.ProfileCommand != null)

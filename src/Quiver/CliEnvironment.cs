@@ -16,6 +16,12 @@ internal sealed class CliEnvironment
     public Func<DateTimeOffset> Now { get; init; } = () => DateTimeOffset.Now;
     /// <summary>Stops a run, headless or in the window, between frames (Ctrl+C, SIGTERM); the profile and the state are still written.</summary>
     public CancellationToken Cancel { get; init; }
+    /// <summary>
+    /// A command line that can only be a played window run opens its window while it is parsed (the
+    /// executable's own runs). Off in process: a window a usage error opened would be the process's
+    /// one raylib window, which a test beside it may be using.
+    /// </summary>
+    public bool OpensWindowWhileParsing { get; init; }
 
     public string FindContentRoot() => ContentRoot ?? ContentLibrary.Locate(BaseDirectory);
 }

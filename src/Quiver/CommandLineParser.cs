@@ -17,7 +17,8 @@ internal sealed class CommandLineParser
 
     private readonly RootCommand _root = new("Quiver: a first-person archery game. Without a command the game runs.");
     private readonly Option<string> _scene = Text("--scene", "NAME", "start at this scene instead of the first one");
-    private readonly Option<bool> _headless = Flag("--headless", "no window, no sound: fixed 1/60 s frames, as fast as possible");
+    private const string HeadlessSwitch = "--headless", ProfileCommandName = "profile";
+    private readonly Option<bool> _headless = Flag(HeadlessSwitch, "no window, no sound: fixed 1/60 s frames, as fast as possible");
     private readonly Option<bool> _verbose = Flag("--verbose", "every log line on the terminal too, not only warnings and errors (all go to quiver.log in the profile folder)");
     private readonly Option<float?> _seconds = Seconds("--seconds", "S", "stop after S seconds of game time", allowZero: false);
     private readonly Option<int?> _seed = Whole("--seed", "N", "seed of the game's random numbers (default: a new one each run)");
@@ -29,7 +30,7 @@ internal sealed class CommandLineParser
     private readonly Option<string> _screenshot = Text("--screenshot", "FILE", "save a PNG of the window once game time reaches --at (then play goes on)");
     private readonly Option<float?> _at = Seconds("--at", "SECONDS", "game time of the --screenshot (default 0)", allowZero: true);
     private readonly Option<string> _timedemo = Text("--timedemo", "FILE", "replay a recording in the window as fast as it goes; prints frames, mean, p50 and p99 frame time");
-    private readonly Command _profile = new("profile", "read or change the player's profile (" + ProfileUsage + ")");
+    private readonly Command _profile = new(ProfileCommandName, "read or change the player's profile (" + ProfileUsage + ")");
     private readonly Dictionary<Command, string> _usage = new();
     private readonly Argument<string> _key = new("KEY");
     private readonly Argument<string> _type = new("TYPE") { Description = "int, float or string" };
@@ -55,6 +56,22 @@ internal sealed class CommandLineParser
         foreach (var a in arguments) command.Arguments.Add(a);
         _profile.Subcommands.Add(command);
         _usage[command] = string.Join(" ", [name, .. arguments.Select(a => a == _type ? "int|float|string" : a.Name)]);
+    }
+
+    /// <summary>The words that answer or run something other than a played window: help, version, shell completion, headless, the profile command.</summary>
+    private static readonly string[] NotWindowWords = ["-h", "/h", "--help", "-?", "/?", "--version", HeadlessSwitch, ProfileCommandName];
+
+    /// <summary>
+    /// Whether, at a glance, these words can only be a played window run (or a usage error): none
+    /// of them asks for help, the version, completions, headless play or the profile command. The
+    /// parse decides the rest; false leaves the words to it alone.
+    /// </summary>
+    public static bool OnlyPlaysInWindow(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        for (int i = 0; i < args.Count; i++)
+            if (Array.IndexOf(NotWindowWords, args[i]) >= 0 || args[i].StartsWith('[')) return false;
+        return true;
     }
 
     /// <summary>Reads the command line; throws <see cref="UsageException"/> when it cannot be run.</summary>

@@ -20,36 +20,51 @@ internal static class GameRun
     /// <summary>Runs the game with the settings <paramref name="read"/> gives (read off this thread when a window opens meanwhile).</summary>
     public static int Run(CommandLineOptions o, Func<RunSettings> read, CliEnvironment env, TextWriter error)
     {
-        if (o.Headless)
+        if (!o.Headless) return InWindow(() => Plan(o, read(), env), env, error);
+        var plan = Plan(o, read(), env);
+        return Play(o, plan, Build(o, plan, env, error), env, error, windowAhead: false);
+    }
+
+    /// <summary>
+    /// Runs a game whose command line can only be a played window run (<see cref="CommandLineParser.OnlyPlaysInWindow"/>):
+    /// the words are parsed on the other thread too, so that the window starts opening at once.
+    /// </summary>
+    public static int RunParsing(Func<CommandLineOptions> parse, Func<CommandLineOptions, RunSettings> read, CliEnvironment env, TextWriter error) =>
+        InWindow(() =>
         {
-            var plan = Plan(o, read(), env);
-            return Play(o, plan, Build(o, plan, env, error), env, error, windowAhead: false);
-        }
-        // The window opens on this thread, hidden, while the settings are read and the game is built on
-        // another: the display's set-up and the game's own (the settings, the profile, the log, the
-        // content, the scene) take about as long each. It is sized and shown once both are done.
+            var o = parse();
+            return Plan(o, read(o), env);
+        }, env, error);
+
+    /// <summary>
+    /// The window opens on this thread, hidden, while the run is planned (its settings read) and the
+    /// game is built on another: the display's set-up and the game's own (the settings, the profile,
+    /// the log, the content, the scene) take about as long each. It is sized and shown once both are done.
+    /// </summary>
+    private static int InWindow(Func<Planned> plan, CliEnvironment env, TextWriter error)
+    {
         var planned = new TaskCompletionSource<Planned>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Run(() =>
         {
-            Planned plan;
+            Planned made;
             try
             {
-                plan = Plan(o, read(), env);
+                made = plan();
             }
             catch (Exception ex)
             {
                 planned.SetException(ex);
                 throw;
             }
-            planned.SetResult(plan);
-            return Build(o, plan, env, error);
+            planned.SetResult(made);
+            return Build(made.Options, made, env, error);
         });
         bool windowAhead = GameHost.OpenWindowAhead();
-        Planned made;
+        Planned ready;
         Built built;
         try
         {
-            made = planned.Task.GetAwaiter().GetResult();
+            ready = planned.Task.GetAwaiter().GetResult();
             built = building.GetAwaiter().GetResult();
         }
         catch
@@ -57,12 +72,12 @@ internal static class GameRun
             if (windowAhead) WindowHost.CloseAhead();
             throw;
         }
-        if (windowAhead) GameHost.ShowWindowAhead(o, made.Screen, made.Replay);
-        return Play(o, made, built, env, error, windowAhead);
+        if (windowAhead) GameHost.ShowWindowAhead(ready.Options, ready.Screen, ready.Replay);
+        return Play(ready.Options, ready, built, env, error, windowAhead);
     }
 
     /// <summary>What a run was asked for, read and checked before anything is opened.</summary>
-    private sealed record Planned(RunSettings Settings, Recording? Replay, string ContentRoot, string Scene, ScreenSettings Screen, int Seed, FrameClock? Clock);
+    private sealed record Planned(CommandLineOptions Options, RunSettings Settings, Recording? Replay, string ContentRoot, string Scene, ScreenSettings Screen, int Seed, FrameClock? Clock);
 
     private static Planned Plan(CommandLineOptions o, RunSettings settings, CliEnvironment env)
     {
@@ -78,7 +93,7 @@ internal static class GameRun
         // Fixed-step runs see a clock that moves with their frames, so a replay meets the same dates.
         bool fixedStep = o.Headless || replay != null || o.Record != null;
         var frameClock = fixedStep ? new FrameClock(replay?.Header.Clock ?? env.Now()) : null;
-        return new Planned(settings, replay, contentRoot, scene, screen, seed, frameClock);
+        return new Planned(o, settings, replay, contentRoot, scene, screen, seed, frameClock);
     }
 
     private static int Play(CommandLineOptions o, Planned plan, Built built, CliEnvironment env, TextWriter error, bool windowAhead)

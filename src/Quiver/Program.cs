@@ -16,6 +16,6 @@ public static class Program
         }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        return Cli.Run(args, Console.Out, Console.Error, new CliEnvironment { Cancel = stop.Token });
+        return Cli.Run(args, Console.Out, Console.Error, new CliEnvironment { Cancel = stop.Token, OpensWindowWhileParsing = true });
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Quiver.Engine.Core;
 
@@ -131,32 +130,19 @@ internal sealed unsafe class UiFonts : EngineModule
     private static Task<(string? regular, string? bold)>? _found;
 
     /// <summary>
-    /// Asks fontconfig for DejaVu Sans and its bold on a worker, once a process: each answer is a
-    /// program started and waited for, begun as the window opens so that the first frame need not wait.
+    /// Asks fontconfig for DejaVu Sans and its bold on a worker, once a process: begun as the window
+    /// opens, so that the first frame need not wait.
     /// </summary>
     public static Task<(string? regular, string? bold)> LookUpAhead() =>
-        LazyInitializer.EnsureInitialized(ref _found, () => Task.Run(() => (FontConfig("DejaVu Sans"), FontConfig("DejaVu Sans:bold"))));
+        LazyInitializer.EnsureInitialized(ref _found, () => Task.Run(() =>
+        {
+            var files = FontConfig.Match("DejaVu Sans", "DejaVu Sans:bold");
+            return (Usable(files[0]), Usable(files[1]));
+        }));
 
-    /// <summary>The file fontconfig picks for a pattern, or null when it has none (or is not installed).</summary>
-    private static string? FontConfig(string pattern)
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var p = Process.Start(info);
-            if (p == null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
+    /// <summary>A TrueType or OpenType file that is there; null for anything else.</summary>
+    private static string? Usable(string? file) =>
+        file is { Length: > 0 } && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
 
     protected override void Shutdown()
     {

@@ -106,6 +106,20 @@ public sealed class ExecutableTests : IDisposable
         await output;
     }
 
+    /// <summary>The window opens while these are parsed and checked (and is closed unseen): the refusal is still one line.</summary>
+    [Theory]
+    [InlineData(new[] { "--at", "3" }, 2, "quiver: --at says when --screenshot saves its picture")]
+    [InlineData(new[] { "--scene", "Nowhere" }, 1, "quiver: unknown scene 'Nowhere'")]
+    public async Task A_window_run_refused_after_its_window_began_opening_says_why_in_one_line(string[] args, int exit, string why)
+    {
+        var (code, output, error) = await Quiver([.. args, "--profile-dir", Path.Combine(_root, "profile")]);
+
+        Assert.Equal(exit, code);
+        Assert.StartsWith(why, error.Trim());
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.Equal("", output);
+    }
+
     [Fact]
     public async Task A_second_game_process_on_a_profile_folder_in_use_is_refused()
     {
