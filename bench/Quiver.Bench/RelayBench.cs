@@ -44,7 +44,7 @@ public static class RelayBench
     {
         Console.WriteLine($"relay: two-player rooms, {RelayDriver.Hz} calls a second a player; servers and players in processes of their own; round trip in ms;"
             + $" at each load both sides open at once and send in turn (A B, B A, ...), {Windows} windows of {Window.TotalSeconds:0} s each, medians, the p99 ratio window by window;"
-            + $" a load is held when every call arrives, none is refused and the p99 is under {RelayDriver.HeldP99Ms:0} ms");
+            + $" a load is held when the players send every call due, every call arrives, none is refused and the p99 is under {RelayDriver.HeldP99Ms:0} ms");
         Console.WriteLine($"{"rooms",6} | {"bare p50",9} {"bare p99",9} {"bare ok",8} {"msg/s",8} | {"ours p50",9} {"ours p99",9} {"ours ok",8} {"msg/s",8} | p99 ratio");
         var rows = new List<(RelayFigures Bare, RelayFigures Ours, double Ratio)>();
         string data = Directory.CreateTempSubdirectory("quiver-relay-").FullName;
@@ -68,14 +68,15 @@ public static class RelayBench
         int oursHeld = rows.Where(r => r.Ours.Held).Select(r => r.Ours.Rooms).DefaultIfEmpty(0).Max();
         bool p99Ok = comparable.Count > 0 && comparable.All(r => r.Ours.Held && r.Ratio <= 2);
         bool roomsOk = comparable.Count > 0 && comparable.All(r => r.Ours.Held);
-        Console.WriteLine($"the bare hub held up to {bareHeld:N0} rooms here{(bareHeld < loads[^1] ? $" (not {loads[^1]:N0}: this machine's limit for it)" : "")}; the game's server up to {oursHeld:N0}");
+        Console.WriteLine($"the bare hub held up to {bareHeld:N0} rooms here{(bareHeld < loads[^1] ? $" (not {loads[^1]:N0} on this machine)" : "")}; the game's server up to {oursHeld:N0}");
         Console.WriteLine($"goal: our p99 <= 2 x bare at every load the bare hub holds ({string.Join(", ", comparable.Select(r => $"{r.Bare.Rooms}: {r.Ratio:F2} x"))}): {Measure.Verdict(p99Ok)}");
         Console.WriteLine($"goal: rooms held: every load the bare hub holds, up to {loads[^1]:N0} (ours {oursHeld:N0}, bare {bareHeld:N0}): {Measure.Verdict(roomsOk)}");
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return p99Ok && roomsOk;
     }
 
-    private static string Cells(RelayFigures f) => $"{f.P50,9:F2} {f.P99,9:F2} {f.Delivered,8:P1} {f.PerSecond,8:F0}{(f.Refused > 0 ? $" ({f.Refused} refused)" : "")}";
+    private static string Cells(RelayFigures f) => $"{f.P50,9:F2} {f.P99,9:F2} {f.Delivered,8:P1} {f.PerSecond,8:F0}"
+        + (f.Refused > 0 ? $" ({f.Refused} refused)" : "") + (f.Offered <= 0.99 ? $" (players sent {f.Offered:P0})" : "");
 
     /// <summary>
     /// Both sides at one load, open at once, sending in turn (A B A B ...) so that drift in the

@@ -7,14 +7,17 @@ using Quiver.Net.Social;
 
 namespace Quiver.Bench;
 
-/// <summary>What one window of sends measured: round trips in ms, the share of deliveries that came, deliveries a second.</summary>
-internal sealed record RelayFigures(int Rooms, double P50, double P99, double Delivered, double PerSecond, long Refused)
+/// <summary>
+/// What one window of sends measured: round trips in ms, the share of deliveries that came,
+/// deliveries a second, calls refused, and the share of the calls due that the players sent.
+/// </summary>
+internal sealed record RelayFigures(int Rooms, double P50, double P99, double Delivered, double PerSecond, long Refused, double Offered = 1)
 {
-    public bool Held => Delivered > 0.999 && P99 < RelayDriver.HeldP99Ms && Refused == 0;
+    public bool Held => Delivered > 0.999 && P99 < RelayDriver.HeldP99Ms && Refused == 0 && Offered > 0.99;
 
     public static RelayFigures Median(int rooms, IReadOnlyList<RelayFigures> f) => new(rooms,
         Measure.Median(f.Select(x => x.P50)), Measure.Median(f.Select(x => x.P99)), f.Min(x => x.Delivered),
-        Measure.Median(f.Select(x => x.PerSecond)), f.Sum(x => x.Refused));
+        Measure.Median(f.Select(x => x.PerSecond)), f.Sum(x => x.Refused), f.Min(x => x.Offered));
 }
 
 /// <summary>
@@ -205,15 +208,24 @@ internal static class RelayDriver
                 for (; tick < due; tick++) players[(int)(tick % players.Count)].Send(measured);
             }
         }
-        // The last calls' copies come in.
-        await Task.Delay(500);
+        // The last calls' copies come in: until every one has, or none has come for a second.
+        long expected = 2 * players.Sum(p => p.Sent), heard = -1, quietSince = Environment.TickCount64;
+        while (Environment.TickCount64 - quietSince < 1000)
+        {
+            long now = players.Sum(p => p.Echoes + p.Others);
+            if (now >= expected) break;
+            if (now != heard) (heard, quietSince) = (now, Environment.TickCount64);
+            await Task.Delay(50);
+        }
         var samples = players.SelectMany(p => { lock (p.Samples) return p.Samples.ToArray(); }).Order().ToArray();
         long sent = players.Sum(p => p.Sent), echoes = players.Sum(p => p.Echoes), others = players.Sum(p => p.Others);
         long refused = players.Sum(p => p.Refused) + players.Sum(p => p.Failed);
         double p50 = samples.Length == 0 ? double.NaN : samples[samples.Length / 2];
         double p99 = samples.Length == 0 ? double.NaN : samples[Math.Min(samples.Length - 1, (int)(samples.Length * 0.99))];
         double delivered = sent == 0 ? 0 : Math.Min(1, (echoes + others) / (2.0 * sent));
-        return string.Create(CultureInfo.InvariantCulture, $"figures {p50} {p99} {delivered} {(echoes + others) / length.TotalSeconds} {refused}");
+        // The share of the calls due in the window that went out: less when the players' own process falls behind.
+        double offered = sent / (length.TotalSeconds * Hz * players.Count);
+        return string.Create(CultureInfo.InvariantCulture, $"figures {p50} {p99} {delivered} {(echoes + others) / length.TotalSeconds} {refused} {offered}");
     }
 }
 
@@ -263,7 +275,7 @@ internal sealed class DriverProcess : IAsyncDisposable
     {
         _process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {length.TotalSeconds}"));
         var f = Answer("figures").Split(' ')[1..].Select(w => double.Parse(w, CultureInfo.InvariantCulture)).ToArray();
-        return new RelayFigures(Rooms, f[0], f[1], f[2], f[3], (long)f[4]);
+        return new RelayFigures(Rooms, f[0], f[1], f[2], f[3], (long)f[4], f[5]);
     }
 
     public async ValueTask DisposeAsync()
