@@ -69,8 +69,13 @@ public class LayoutReuseTests
         before = rig.Ui.LayoutsMade;
         for (int i = 0; i < 10; i++)
         {
-            // Only the world moves: the widgets stand where they were laid out.
+            // Only the world changes (a ball flies, an effect comes and goes, a prop is switched off and on):
+            // the widgets stand where they were laid out.
             ball.Transform.Position = new Vector3(i, 0, 0);
+            var spark = rig.Engine.CreateObject("Spark");
+            spark.AddComponent<Quiver.Engine.Physics.SphereCollider>();
+            rig.Engine.Destroy(spark);
+            ball.SetActive(i % 2 == 0);
             rig.H.Step();
             rig.Ui.Layout(rig.Width, rig.Height);
         }
