@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Quiver.Net.Protocol;
 using Quiver.Server.Rooms;
 
@@ -62,5 +63,41 @@ public sealed class MatchmakingTests
         var third = await directory.JoinRandom("7003", "", "j3");
         Assert.Equal(("Older", "Newer", false), (first.Room?.Name, second.Room?.Name, third.Ok));
         Assert.Equal(ErrorCode.NoRandomMatchFound, third.Code);
+    }
+
+    /// <summary>A store whose first read of one room gives that room as it was a moment before: a read that raced a join.</summary>
+    private sealed class ReadBeforeJoin(IRoomStore inner, RoomState before) : IRoomStore
+    {
+        private bool _given;
+
+        public Task<RoomState?> Get(string name)
+        {
+            if (name != before.Name || _given) return inner.Get(name);
+            _given = true;
+            return Task.FromResult<RoomState?>(before);
+        }
+
+        public ValueTask<RoomState?> Recent(string name) => inner.Recent(name);
+        public Task<IReadOnlyList<string>> Open(int max) => inner.Open(max);
+        public Task<T> Update<T>(string name, Func<RoomState?, (RoomState? Next, T Result)> change) => inner.Update(name, change);
+    }
+
+    [Fact]
+    public async Task A_player_whose_room_filled_as_it_looked_never_leaves_it_for_a_room_made_in_the_same_millisecond()
+    {
+        // Two rooms made in the same millisecond: only the newer one's player may move (to the older).
+        var clock = new FakeTimeProvider(new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero));
+        var store = new MemoryRoomStore();
+        var setup = new RoomDirectory(store, clock, roomsPerAccount: 10);
+        await setup.Create("RoomA", new RoomOptions(), "1", "", "ada");
+        await setup.Create("RoomB", new RoomOptions(), "2", "", "bo");
+        var aloneBefore = (await store.Get("RoomA"))!;
+        Assert.Equal("RoomA", (await setup.JoinRandom("3", "", "cy")).Room?.Name);
+
+        // Ada still reads her room as it was before Cy came in.
+        var directory = new RoomDirectory(new ReadBeforeJoin(store, aloneBefore), clock, roomsPerAccount: 10);
+        Assert.Null(await directory.JoinOlder("RoomA", 1, "ada"));
+        Assert.Equal(["1", "3"], (await store.Get("RoomA"))!.Members.Select(m => m.UserId));
+        Assert.Equal(["2"], (await store.Get("RoomB"))!.Members.Select(m => m.UserId));
     }
 }
