@@ -223,6 +223,9 @@ public sealed class UiModule : EngineModule
         // A press beside an open modal goes to nothing under it.
         PressTakenThisFrame = input.PointerDown && (GraphicUnderPointer != null || TopModal != null);
         input.PointerOverUi = PressTakenThisFrame;
+        // Keys typed in the frame of a press were typed before it: they go to the field the press may take the focus from.
+        bool typed = input.PointerDown && FocusedField != null;
+        if (typed) ApplyTyping();
         if (input.PointerDown) Press(pointer with { PressPosition = input.PointerPosition });
         if (input.PointerHeld && PressedObject != null && input.PointerDelta != Vector2.Zero) Drag(pointer);
         if (input.PointerUp && PressedObject != null) Release(pointer);
@@ -234,7 +237,7 @@ public sealed class UiModule : EngineModule
             if (_focus.Update(input, this, _standIn.Aiming) is { } chosen) Click(chosen);
         }
 
-        if (FocusedField is { } field && (field.IsDestroyed || !field.IsInteractive || !field.ApplyTyping(input))) Unfocus();
+        if (!typed) ApplyTyping();
         // By index: a handler may add or remove controls, and copying the list each frame is waste.
         for (int i = 0; i < _selectables.Count; i++)
         {
@@ -243,6 +246,11 @@ public sealed class UiModule : EngineModule
             bool pressed = input.PointerHeld && PressedObject == s.GameObject && HoveredObject == s.GameObject;
             s.Refresh(HoveredObject == s.GameObject, pressed);
         }
+    }
+
+    private void ApplyTyping()
+    {
+        if (FocusedField is { } field && (field.IsDestroyed || !field.IsInteractive || !field.ApplyTyping(Engine.Input))) Unfocus();
     }
 
     private void Press(UiPointer pointer)

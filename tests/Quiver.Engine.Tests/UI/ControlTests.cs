@@ -193,6 +193,26 @@ public class ControlTests
     }
 
     [Fact]
+    public void Letters_typed_in_the_frame_of_a_press_on_another_field_stay_in_the_field_they_were_typed_in()
+    {
+        var (rig, name, _, _, _) = FieldRig();
+        var password = rig.Box("Password", 0, -100, 300, 50).AddComponent<InputField>();
+        rig.Tap(0, 0);
+        Type(rig, "alic");
+        // The last letter and the press on the next field come in one frame, as a quick typist's do.
+        rig.H.Send(new InputEvent(InputEventKind.Text, Value: 'e'));
+        var next = rig.Screen(0, -100);
+        rig.H.PointerDown(next.X, next.Y);
+        rig.H.PointerUp(next.X, next.Y);
+        rig.H.Step();
+        Assert.Equal("alice", name.Value);
+        Assert.Equal("", password.Value);
+        Assert.True(password.IsFocused);
+        Type(rig, "pw");
+        Assert.Equal("pw", password.Value);
+    }
+
+    [Fact]
     public void Pressing_elsewhere_ends_the_edit_and_an_empty_field_shows_its_placeholder()
     {
         var (rig, field, _, placeholder, ended) = FieldRig();
