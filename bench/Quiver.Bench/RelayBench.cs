@@ -167,6 +167,7 @@ public static class RelayBench
         await using var driver = DriverProcess.Start("game", server.Address, server.Address);
         driver.Open(rooms);
         var f = driver.Run(TimeSpan.FromSeconds(seconds));
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         long lost = (long)Math.Round((1 - f.Delivered) * rooms * 2 * RelayDriver.Hz * 2 * seconds);
         Console.WriteLine($"soak: {rooms} rooms for {seconds} s: p50 {f.P50:F2} ms, p99 {f.P99:F2} ms, delivered {f.Delivered:P3} (about {lost} calls lost), {f.Refused} refused: {Measure.Verdict(lost == 0 && f.Refused == 0)}");
         return lost == 0 && f.Refused == 0 ? 0 : 1;
@@ -189,6 +190,7 @@ public static class RelayBench
             var windows = Enumerable.Range(0, 3).Select(_ => driver.Run(Window)).ToList();
             rows.Add((rooms, RelayFigures.Median(rooms, windows), null));
         }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return rows;
     }
 }
