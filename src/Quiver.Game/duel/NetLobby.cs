@@ -99,6 +99,7 @@ public class NetLobby : Behaviour, INetworkCallbacks
             LogInBtn?.SetActive(false);
             TryAgain();
             Social.API("/me?fields=first_name", DisplayUsername);
+            Social.API("/me/picture?type=square&height=128&width=128", DisplayProfilePIC);
         });
     }
 

@@ -96,6 +96,23 @@ public sealed class SocialLoginTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Logging_in_from_the_lobby_puts_the_players_name_and_picture_on_their_card()
+    {
+        var h = Home();
+        h.Load("SelfTestingLobby");
+        h.Step(2);
+        var photo = h.Get<Image>("Lobby/Card/Photo");
+        Assert.Null(photo.Picture);
+        Click(h, "Lobby/LogInBtn");
+        Assert.NotNull(LoginDialog.instance);
+        h.Get<InputField>("LoginDialog/Panel/Name").Value = "Maid Marian";
+        h.Get<InputField>("LoginDialog/Panel/Password").Value = "greenwood";
+        Click(h, "LoginDialog/Panel/LogIn");
+        Settle(h, () => photo.Picture != null && h.Get<Text>("Lobby/Card/Name").Value.Length > 0);
+        Assert.Equal("Maid", h.Get<Text>("Lobby/Card/Name").Value);
+    }
+
+    [Fact]
     public void A_home_screen_built_again_shows_the_kept_login_and_hides_the_login_button()
     {
         var h = Home();
