@@ -219,7 +219,7 @@ public sealed class Scheduler
         while (!r.IsDone)
         {
             if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.IsDone = true; return; }
-            var top = r.Stack.Peek();
+            var top = r.Top;
             bool more;
             try
             {
@@ -233,14 +233,15 @@ public sealed class Scheduler
             }
             if (!more)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0) { r.IsDone = true; return; }
+                if (r.Below is not { Count: > 0 } below) { r.IsDone = true; return; }
+                r.Top = below.Pop();
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    (r.Below ??= new()).Push(top);
+                    r.Top = nested;
                     continue;
                 case WaitForSeconds w:
                     r.WakeOnRealTime = false;

@@ -153,6 +153,51 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_routine_that_yields_another_runs_it_through_its_waits_to_its_end_then_goes_on()
+    {
+        var h = new Harness();
+        var n = h.Engine.CreateObject("A").AddComponent<Nesting>();
+        h.Step();
+        n.StartCoroutine(n.Outer());
+        Assert.Equal(["outer", "inner"], n.Steps);
+        h.Run(0.9f);
+        Assert.Equal(["outer", "inner"], n.Steps);
+        Assert.True(h.RunUntil(() => n.Steps.Count > 2, 0.2f));
+        Assert.Equal(["outer", "inner", "innermost"], n.Steps);
+        // The innermost waits one frame; then each ends in turn, in the same frame.
+        h.Step();
+        Assert.Equal(["outer", "inner", "innermost", "innermost end", "inner end", "outer end"], n.Steps);
+        Assert.Equal(0, h.Engine.Scheduler.RunningRoutines);
+    }
+
+    private sealed class Nesting : Behaviour
+    {
+        public readonly List<string> Steps = new();
+
+        public System.Collections.IEnumerator Outer()
+        {
+            Steps.Add("outer");
+            yield return Inner();
+            Steps.Add("outer end");
+        }
+
+        private System.Collections.IEnumerator Inner()
+        {
+            Steps.Add("inner");
+            yield return new WaitForSeconds(1f);
+            yield return Innermost();
+            Steps.Add("inner end");
+        }
+
+        private System.Collections.IEnumerator Innermost()
+        {
+            Steps.Add("innermost");
+            yield return null;
+            Steps.Add("innermost end");
+        }
+    }
+
+    [Fact]
     public void Deactivating_an_object_stops_its_routines_but_not_its_delayed_calls()
     {
         var h = new Harness();
