@@ -2,8 +2,8 @@ namespace Quiver.Window;
 
 /// <summary>
 /// How many frames a second the window draws, from what the player can see of it: a window in the
-/// background (hidden, minimised or without focus) needs only a glance's worth, and a still screen
-/// (the game paused, nothing tweening, no input) needs no more than a slow redraw; otherwise the cap
+/// background (hidden, minimised, unmapped or without focus) needs only a glance's worth, and a still
+/// screen (the game paused or its scene resting, no input) needs no more than a slow redraw; otherwise the cap
 /// the settings give, or the display's refresh rate. Paced runs (replays, recordings, timedemo) keep
 /// their own pace: their frames are their clock.
 /// </summary>
