@@ -29,8 +29,9 @@ public static class WindowHost
     public static bool OpenAhead()
     {
         _ = UiFonts.LookUpAhead();
-        _ = RaylibAudio.OpenDevice();
+        // Before the sound device opens on its worker: a line raylib writes there is held, not printed.
         NativeLog.HoldRaylib();
+        _ = RaylibAudio.OpenDevice();
         // After raylib's first call, which loads its library.
         _ = WindowLibrary.LookUpAhead();
         var defaults = new WindowOptions();

@@ -12,6 +12,8 @@ namespace Quiver.Game.Tests.Duel;
 /// starts in the lobby, presses BATTLE, shoots at the target, and the first asks for a rematch
 /// that the second accepts. The recordings press at canvas positions (1280 x 720, origin bottom
 /// left): BATTLE at (640, 220), the aim at (640, 360) held 70 frames, REMATCH and YES at (490, 90).
+/// Bo's frames start later than Ada's (after Ada is in the room and Bo's own start-up), so Ada's
+/// recording runs 16 s past her REMATCH: Bo's YES reaches her in time on a busy machine too.
 /// </summary>
 internal sealed class DuelRun : IDisposable
 {
