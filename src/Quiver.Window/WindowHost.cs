@@ -109,7 +109,7 @@ public static class WindowHost
         private readonly bool _mayRest = !paced && options.Seconds == null && options.ScreenshotFile == null;
         private bool _screenshotDue = options.ScreenshotFile != null;
         private int _cap = -1;
-        private long _frameStart, _previousStart;
+        private long _frameStart, _previousStart, _due;
         private System.Numerics.Vector2 _mouseAtWait;
         private Func<bool>? _wakeOnInput, _wakeInFront;
 
@@ -174,7 +174,11 @@ public static class WindowHost
             int cap = pace.For(background, still, refresh);
             if (ownWait)
             {
-                long due = _frameStart + Stopwatch.Frequency / cap;
+                // Frames are due on a steady beat, so a wait that wakes a little late is made up by the next.
+                long interval = Stopwatch.Frequency / cap;
+                long due = _due + interval;
+                if (due <= _frameStart - interval || due > _frameStart + interval) due = _frameStart + interval;
+                _due = due;
                 long earliest = _frameStart + Stopwatch.Frequency / pace.For(false, false, refresh);
                 _mouseAtWait = Raylib.GetMousePosition();
                 FrameWait.Until(due, earliest, background ? _wakeInFront ??= InFront : _wakeOnInput ??= WokenByInput);
