@@ -67,6 +67,13 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(doc.RootElement.GetProperty("time").GetDouble() >= 7.5 - 1e-3);
     }
 
+    /// <summary>Whether this process ignores the signal (its SigIgn mask), as the processes it starts then do.</summary>
+    private static bool Ignored(int signal)
+    {
+        string? mask = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return mask != null && (Convert.ToUInt64(mask["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
@@ -76,6 +83,8 @@ public sealed class ExecutableTests : IDisposable
     public async Task In_the_window_a_stop_signal_ends_the_run_between_frames_with_the_state_written_and_exit_130(int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent as on Linux");
+        // A program started in the background of a script inherits an ignored Ctrl+C, and keeps ignoring it.
+        Skip.If(Ignored(signal), $"this test run was started with signal {signal} ignored, and so is the game it starts");
         Display.Need(Display.Present, "no display: the window run needs one (run the tests under xvfb-run)");
         string shot = Path.Combine(_root, "up.png"), state = Path.Combine(_root, "state.json"), profile = Path.Combine(_root, "profile");
         using var process = Process.Start(Start(["--scene", "Sandbox", "--screenshot", shot, "--at", "0.1", "--state-out", state, "--profile-dir", profile]))!;
@@ -90,7 +99,12 @@ public sealed class ExecutableTests : IDisposable
 
             Assert.Equal(0, kill(process.Id, signal));
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            await process.WaitForExitAsync(timeout.Token);
+            try { await process.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                process.Kill();
+                Assert.Fail($"the game went on 30 s after the signal; it wrote:\n{await output}\n{await error}");
+            }
         }
         finally
         {
