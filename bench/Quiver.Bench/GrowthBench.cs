@@ -55,16 +55,10 @@ public static class GrowthBench
 
     private static void BehavioursOnLevel(StringBuilder table)
     {
-        string content = LevelBench.ContentRoot();
-        var settings = AppSettings.Load(Path.Combine(Path.GetDirectoryName(content)!, "src", "Quiver"), []);
         var frames = new List<Measure.Result>[Behaviours.Length];
         var engines = Behaviours.Select(n =>
         {
-            var engine = new GameEngine(new EngineOptions
-            {
-                Seed = 1, Profile = new MemoryProfileStore(), Settings = settings, ContentRoot = content,
-                ComponentAssemblies = [GameAssembly.Assembly], LogSink = static _ => { },
-            });
+            var engine = LevelBench.ShippedEngine();
             engine.Scenes.LoadNow("4");
             for (int i = 0; i < n; i++) engine.CreateObject("Bob" + i).AddComponent<Bob>();
             for (int i = 0; i < 120; i++) engine.Step(1f / 60f);

@@ -89,21 +89,11 @@ public static class IdleBench
 
     private static int RunCase(Case c)
     {
-        string content = LevelBench.ContentRoot();
-        var settings = AppSettings.Load(Path.Combine(Path.GetDirectoryName(content)!, "src", "Quiver"), []);
         string profileDir = Path.Combine(Path.GetTempPath(), "quiver-idle-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var store = SqliteProfileStore.Open(profileDir);
-            var engine = new GameEngine(new EngineOptions
-            {
-                Seed = 1,
-                Profile = store,
-                Settings = settings,
-                ContentRoot = content,
-                ComponentAssemblies = [GameAssembly.Assembly],
-                LogSink = static _ => { },
-            });
+            var engine = LevelBench.ShippedEngine(store);
             engine.Scenes.LoadNow(c.Scene);
             using var stop = new CancellationTokenSource();
             (double Cpu, double Fps) measured = default;

@@ -142,6 +142,21 @@ public static class LevelBench
         goals.Check($"{name}: worst frame <= 2x median", worst <= 2 * median, $"{worst / median:F1}x");
     }
 
+    /// <summary>An engine on the shipped content and settings, seed 1, its log dropped; no scene loaded yet.</summary>
+    internal static GameEngine ShippedEngine(IProfileStore? store = null)
+    {
+        string content = ContentRoot();
+        return new GameEngine(new EngineOptions
+        {
+            Seed = 1,
+            Profile = store ?? new MemoryProfileStore(),
+            Settings = AppSettings.Load(Path.Combine(Path.GetDirectoryName(content)!, "src", "Quiver"), []),
+            ContentRoot = content,
+            ComponentAssemblies = [GameAssembly.Assembly],
+            LogSink = static _ => { },
+        });
+    }
+
     internal static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -183,13 +183,7 @@ public static class PhysicsBench
 
     internal static World Level(string name, int arrows, bool volley, bool movingBoards = false)
     {
-        string content = LevelBench.ContentRoot();
-        var settings = AppSettings.Load(Path.Combine(Path.GetDirectoryName(content)!, "src", "Quiver"), []);
-        var engine = new GameEngine(new EngineOptions
-        {
-            Seed = 1, Profile = new MemoryProfileStore(), Settings = settings, ContentRoot = content,
-            ComponentAssemblies = [GameAssembly.Assembly], LogSink = static _ => { },
-        });
+        var engine = LevelBench.ShippedEngine();
         engine.Scenes.LoadNow("4");
         var clock = StepClock.Install(engine);
         // Laid out for a window of 1280x720, as the recordings of the level are.

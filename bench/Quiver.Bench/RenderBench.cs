@@ -159,13 +159,7 @@ public static partial class RenderBench
     /// <summary>Level 4 through the game's own content and settings, laid out for the window, three seconds in.</summary>
     private static GameEngine Level()
     {
-        string content = LevelBench.ContentRoot();
-        var settings = AppSettings.Load(Path.Combine(Path.GetDirectoryName(content)!, "src", "Quiver"), []);
-        var engine = new GameEngine(new EngineOptions
-        {
-            Seed = 1, Profile = new MemoryProfileStore(), Settings = settings, ContentRoot = content,
-            ComponentAssemblies = [GameAssembly.Assembly], LogSink = static _ => { },
-        });
+        var engine = LevelBench.ShippedEngine();
         engine.Scenes.LoadNow("4");
         engine.Step(1f / 60f, [new InputEvent(InputEventKind.Resize, Width, Height)]);
         for (int i = 0; i < 180; i++) engine.Step(1f / 60f);

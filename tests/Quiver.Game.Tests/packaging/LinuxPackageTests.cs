@@ -16,36 +16,17 @@ public sealed class LinuxPackageTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    private static async Task<(int Code, string Output)> Run(ProcessStartInfo start, TimeSpan limit)
-    {
-        start.RedirectStandardOutput = start.RedirectStandardError = true;
-        using var process = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(limit);
-        var output = process.StandardOutput.ReadToEndAsync(timeout.Token);
-        var error = process.StandardError.ReadToEndAsync(timeout.Token);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw;
-        }
-        return (process.ExitCode, await output + await error);
-    }
-
     [SkippableFact]
     public async Task The_linux_package_unpacks_and_plays_with_no_dotnet_on_the_machine()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/tar"), "the package is unpacked with tar on Linux");
         string outDir = Path.Combine(_root, "out"), unpacked = Path.Combine(_root, "unpacked");
         var build = new ProcessStartInfo(Path.Combine(TestContent.Repo, "tools", "package")) { ArgumentList = { "--runtime", "linux-x64", "--out", outDir } };
-        var (built, buildOutput) = await Run(build, TimeSpan.FromMinutes(6));
+        var (built, buildOutput) = await ToolRun.Run(build, TimeSpan.FromMinutes(6));
         Assert.True(built == 0, buildOutput);
         string archive = Directory.GetFiles(outDir, "quiver-*-linux-x64.tar.gz").Single();
         Directory.CreateDirectory(unpacked);
-        var (untarred, tarOutput) = await Run(new ProcessStartInfo("/usr/bin/tar") { ArgumentList = { "xzf", archive, "-C", unpacked } }, TimeSpan.FromMinutes(1));
+        var (untarred, tarOutput) = await ToolRun.Run(new ProcessStartInfo("/usr/bin/tar") { ArgumentList = { "xzf", archive, "-C", unpacked } }, TimeSpan.FromMinutes(1));
         Assert.True(untarred == 0, tarOutput);
         string game = Directory.GetDirectories(unpacked).Single();
         foreach (string file in new[] { "quiver.desktop", "quiver.png", "CREDITS.txt", "content/scenes.json" })
@@ -62,7 +43,7 @@ public sealed class LinuxPackageTests : IDisposable
         play.Environment["PATH"] = "/usr/bin:/bin";
         play.Environment["HOME"] = _root;
         play.Environment["DOTNET_ROOT"] = Path.Combine(_root, "no-dotnet");
-        var (code, output) = await Run(play, TimeSpan.FromMinutes(2));
+        var (code, output) = await ToolRun.Run(play, TimeSpan.FromMinutes(2));
 
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(state));
