@@ -23,6 +23,12 @@ internal sealed unsafe class RaylibText : EngineModule
         fixed (byte* p = Encode(text)) Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, turn, size, spacing, color);
     }
 
+    /// <summary>Draws text already encoded: zero-ended UTF-8 from the span's start.</summary>
+    public void Draw(Font font, ReadOnlySpan<byte> utf8, Vector2 at, float turn, float size, float spacing, Raylib_cs.Color color)
+    {
+        fixed (byte* p = utf8) Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, turn, size, spacing, color);
+    }
+
     /// <summary>The characters as zero-ended UTF-8, as raylib reads text; good until the next call.</summary>
     private byte[] Encode(ReadOnlySpan<char> text)
     {

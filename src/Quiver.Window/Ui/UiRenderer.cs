@@ -60,6 +60,7 @@ public static class UiRenderer
         if (from >= to) return;
         var fonts = engine.FindModule<UiFonts>() ?? engine.GetModule<UiFonts>();
         var writer = engine.GetModule<RaylibText>();
+        var cache = engine.GetModule<UiDrawCache>();
         var full = new UiRect(0, 0, screenWidth, screenHeight);
         var clip = full;
         // By index: a foreach over the list's interface would box an enumerator every frame.
@@ -76,8 +77,8 @@ public static class UiRenderer
             var painter = new Painter(node.Frame, screenHeight, g.DrawColor.ToRaylib());
             switch (g)
             {
-                case Image image: DrawImage(engine, painter, image); break;
-                case Text text: DrawText(fonts.For(text.Bold, TextLayout.RestPixels(text, node.Frame, screenWidth, screenHeight)), fonts.FakeBold, writer, painter, text, ui.FocusedField, engine.Time.UnscaledTime); break;
+                case Image image: DrawImage(engine, cache, painter, image); break;
+                case Text text: DrawText(fonts.For(text.Bold, TextLayout.RestPixels(text, node.Frame, screenWidth, screenHeight)), fonts.FakeBold, writer, cache, painter, text, ui.FocusedField, engine.Time.UnscaledTime); break;
             }
         }
         if (clip != full) Unclip();
@@ -118,7 +119,7 @@ public static class UiRenderer
         else Raylib.EndScissorMode();
     }
 
-    private static void DrawImage(GameEngine engine, Painter painter, Image image)
+    private static void DrawImage(GameEngine engine, UiDrawCache cache, Painter painter, Image image)
     {
         var box = image.DrawRect(painter.Frame.Local);
         if (box.IsEmpty) return;
@@ -128,6 +129,14 @@ public static class UiRenderer
             engine.GetModule<PictureTextures>().Draw(picture, painter.Point(new Vector2(box.XMin, box.YMax)), painter.Point(new Vector2(box.XMax, box.YMin)), painter.Color);
             return;
         }
+        var shape = cache.For(image);
+        if (!shape.Holds(painter.Frame.ToScreen, box, painter.ScreenHeight, image)) Triangulate(engine, painter, image, box, shape);
+        painter.Draw(shape);
+    }
+
+    /// <summary>Cuts the image's outline, or its picture's pieces, into the triangles its fill shows.</summary>
+    private static void Triangulate(GameEngine engine, Painter painter, Image image, UiRect box, UiDrawCache.ImageShape into)
+    {
         // Room for any outline and the two points the cuts of a fill may add to it.
         Span<Vector2> outline = stackalloc Vector2[SpriteShapes.MaxPoints + 2];
         Span<Vector2> scratch = stackalloc Vector2[SpriteShapes.MaxPoints + 2];
@@ -137,7 +146,7 @@ public static class UiRenderer
             var shape = image.Rounded
                 ? SpriteShapes.RoundedBox(box.XMin, box.YMin, box.XMax, box.YMax, CornerRadius, outline)
                 : SpriteShapes.Box(box.XMin, box.YMin, box.XMax, box.YMax, outline);
-            FillPart(painter, image, box, shape, scratch, cut);
+            FillPart(painter, image, box, shape, scratch, cut, into);
             return;
         }
         var unit = SpriteShapes.Get(image.Sprite);
@@ -151,36 +160,63 @@ public static class UiRenderer
         foreach (var piece in unit)
         {
             for (int i = 0; i < piece.Length; i++) outline[i] = centre + piece[i] * size;
-            FillPart(painter, image, box, outline[..piece.Length], scratch, cut);
+            FillPart(painter, image, box, outline[..piece.Length], scratch, cut, into);
         }
     }
 
     /// <summary>Fills the part of a convex piece of the image that its fill amount shows.</summary>
-    private static void FillPart(Painter painter, Image image, UiRect box, ReadOnlySpan<Vector2> piece, Span<Vector2> scratch, Span<Vector2> cut)
+    private static void FillPart(Painter painter, Image image, UiRect box, ReadOnlySpan<Vector2> piece, Span<Vector2> scratch, Span<Vector2> cut, UiDrawCache.ImageShape into)
     {
         float fill = image.FillAmount;
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
                 // Keep what lies left of the cut.
-                painter.Fill(Polygons.Clip(piece, new Vector2(box.XMin + box.Width * fill, 0f), new Vector2(-1f, 0f), cut));
+                painter.Fill(Polygons.Clip(piece, new Vector2(box.XMin + box.Width * fill, 0f), new Vector2(-1f, 0f), cut), into);
                 break;
             case FillMethod.Radial360:
-                for (int quarter = 0; quarter < 4; quarter++) painter.Fill(Polygons.Wedge(piece, box.Center, fill, quarter, scratch, cut));
+                for (int quarter = 0; quarter < 4; quarter++) painter.Fill(Polygons.Wedge(piece, box.Center, fill, quarter, scratch, cut), into);
                 break;
             default:
-                painter.Fill(piece);
+                painter.Fill(piece, into);
                 break;
         }
     }
 
-    private static void DrawText(Font font, bool fakeBold, RaylibText writer, Painter painter, Text text, InputField? focused, float realTime)
+    private static void DrawText(Font font, bool fakeBold, RaylibText writer, UiDrawCache cache, Painter painter, Text text, InputField? focused, float realTime)
     {
         float scale = painter.Frame.PixelScale;
         float pixels = text.FontSize * scale;
         bool caret = focused != null && focused.TextComponent == text && realTime % 1f < 0.5f;
         string value = text.Value;
         if (pixels < 1f || (value.Length == 0 && !caret)) return;
+        var lines = cache.For(text);
+        if (!lines.Holds(value, font, painter.Frame.ToScreen, painter.Frame.Local, painter.ScreenHeight, text)) LayOut(font, writer, painter, text, value, lines);
+        for (int index = 0; index < lines.Count; index++)
+        {
+            ref readonly var line = ref lines.Lines[index];
+            DrawLine(writer, font, value, lines, line, line.At, painter.Color);
+            if (text.Bold && fakeBold) DrawLine(writer, font, value, lines, line, line.At + new Vector2(1, 0), painter.Color);
+        }
+        if (caret && lines.Count > 0)
+        {
+            ref readonly var first = ref lines.Lines[0];
+            var chars = value.AsSpan(first.Chars);
+            var before = chars[..Math.Min(focused!.CaretPosition, chars.Length)];
+            float cx = first.X + writer.Width(font, before, pixels, lines.Spacing) / scale + 1f / scale;
+            float w = 2f / scale;
+            var bar = cache.Scratch;
+            bar.Count = 0;
+            painter.Fill(SpriteShapes.Box(cx, first.Y - text.FontSize, cx + w, first.Y, stackalloc Vector2[4]), bar);
+            painter.Draw(bar);
+        }
+    }
+
+    /// <summary>Breaks the text into the lines it is drawn in and places each in the window.</summary>
+    private static void LayOut(Font font, RaylibText writer, Painter painter, Text text, string value, UiDrawCache.TextLines into)
+    {
+        float scale = painter.Frame.PixelScale;
+        float pixels = text.FontSize * scale;
         var box = painter.Frame.Local;
         float lineHeight = text.FontSize;
         float spacing = TextLayout.Spacing(pixels);
@@ -188,30 +224,22 @@ public static class UiRenderer
         int count = TextLayout.Wrap(writer, font, value, box.Width, pixels, spacing, scale, lines);
         float blockHeight = count * lineHeight;
         float top = box.YMax - (box.Height - blockHeight) * (1f - text.VerticalAnchor);
-        float turn = -MathF.Atan2(painter.Frame.ToScreen.M12, painter.Frame.ToScreen.M11) * 180f / MathF.PI;
+        into.Turn = -MathF.Atan2(painter.Frame.ToScreen.M12, painter.Frame.ToScreen.M11) * 180f / MathF.PI;
+        into.Pixels = pixels;
+        into.Spacing = spacing;
         for (int index = 0; index < count; index++)
         {
-            var line = value.AsSpan(lines[index]);
-            float width = writer.Width(font, line, pixels, spacing) / scale;
+            float width = writer.Width(font, value.AsSpan(lines[index]), pixels, spacing) / scale;
             float x = box.XMin + (box.Width - width) * text.HorizontalAnchor;
             float y = top - index * lineHeight;
-            var at = painter.Point(new Vector2(x, y));
-            DrawLine(writer, font, line, at, turn, pixels, spacing, painter.Color);
-            if (text.Bold && fakeBold) DrawLine(writer, font, line, at + new Vector2(1, 0), turn, pixels, spacing, painter.Color);
-            if (caret && index == 0)
-            {
-                var before = line[..Math.Min(focused!.CaretPosition, line.Length)];
-                float cx = x + writer.Width(font, before, pixels, spacing) / scale + 1f / scale;
-                float w = 2f / scale;
-                painter.FillBox(cx, y - lineHeight, cx + w, y);
-            }
+            into.Add(value, lines[index], painter.Point(new Vector2(x, y)), x, y);
         }
     }
 
-    private static void DrawLine(RaylibText writer, Font font, ReadOnlySpan<char> line, Vector2 at, float turn, float pixels, float spacing, Raylib_cs.Color color)
+    private static void DrawLine(RaylibText writer, Font font, string value, UiDrawCache.TextLines lines, in UiDrawCache.TextLines.Line line, Vector2 at, Raylib_cs.Color color)
     {
-        if (Recording is { } r) r.Text(font, line, at, turn, pixels, spacing, color);
-        else writer.Draw(font, line, at, turn, pixels, spacing, color);
+        if (Recording is { } r) r.Text(font, value.AsSpan(line.Chars), at, lines.Turn, lines.Pixels, lines.Spacing, color);
+        else writer.Draw(font, lines.Utf8(line), at, lines.Turn, lines.Pixels, lines.Spacing, color);
     }
 
     /// <summary>Turns a widget's own units into raylib's window coordinates (origin top left, y down) and fills convex outlines.</summary>
@@ -219,6 +247,7 @@ public static class UiRenderer
     {
         public WidgetFrame Frame { get; } = frame;
         public Raylib_cs.Color Color { get; } = color;
+        public int ScreenHeight => screenHeight;
 
         public Vector2 Point(Vector2 local)
         {
@@ -226,15 +255,19 @@ public static class UiRenderer
             return new Vector2(s.X, screenHeight - s.Y);
         }
 
-        private void Triangle(Vector2 a, Vector2 b, Vector2 c)
+        /// <summary>Draws the triangles in the painter's colour.</summary>
+        public void Draw(UiDrawCache.ImageShape shape)
         {
-            if (Recording is { } r) r.Triangle(a, b, c, Color);
-            else Raylib.DrawTriangle(a, b, c, Color);
+            var p = shape.Points;
+            for (int i = 0; i + 2 < shape.Count; i += 3)
+            {
+                if (Recording is { } r) r.Triangle(p[i], p[i + 1], p[i + 2], Color);
+                else Raylib.DrawTriangle(p[i], p[i + 1], p[i + 2], Color);
+            }
         }
 
-        public void FillBox(float x0, float y0, float x1, float y1) => Fill(SpriteShapes.Box(x0, y0, x1, y1, stackalloc Vector2[4]));
-
-        public void Fill(ReadOnlySpan<Vector2> convex)
+        /// <summary>Cuts a convex outline into triangles, in window coordinates.</summary>
+        public void Fill(ReadOnlySpan<Vector2> convex, UiDrawCache.ImageShape into)
         {
             if (convex.Length < 3) return;
             var a = Point(convex[0]);
@@ -244,8 +277,8 @@ public static class UiRenderer
                 var c = Point(convex[i + 1]);
                 // raylib draws triangles wound anticlockwise on screen; mirrored widgets come the other way.
                 float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-                if (cross < 0f) Triangle(a, b, c);
-                else if (cross > 0f) Triangle(a, c, b);
+                if (cross < 0f) into.Add(a, b, c);
+                else if (cross > 0f) into.Add(a, c, b);
             }
         }
     }

@@ -23,6 +23,16 @@ public sealed class Pixels(RlColor[] colors, int width, int height)
         return n;
     }
 
+    /// <summary>How many pixels differ from the same place in another picture of the same size.</summary>
+    public int Differences(Pixels other)
+    {
+        int n = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (!At(x, y).Equals(other.At(x, y))) n++;
+        return n;
+    }
+
     public static bool Reddish(RlColor c) => c.R > 100 && c.R > c.G * 2 && c.R > c.B * 2;
     public static bool Bluish(RlColor c) => c.B > 100 && c.B > c.R * 2 && c.B > c.G * 2;
     public static bool Greenish(RlColor c) => c.G > 100 && c.G > c.R * 2 && c.G > c.B * 2;
