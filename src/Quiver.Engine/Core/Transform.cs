@@ -253,16 +253,18 @@ public sealed class Transform
     /// <summary>Whether this object or one above it holds a canvas: the widgets' layout reads what changes here.</summary>
     internal bool InCanvasTree
     {
-        get
-        {
-            // Asked at every change of a pose: the answer is kept until a parent or a canvas changes anywhere.
-            if (_canvasTreeStamp == _engine.CanvasTreeStamp) return _inCanvasTree;
-            _inCanvasTree = false;
-            for (var t = this; t != null && !_inCanvasTree; t = t.Parent)
-                _inCanvasTree = t.GameObject.GetComponent<UI.Canvas>() != null;
-            _canvasTreeStamp = _engine.CanvasTreeStamp;
-            return _inCanvasTree;
-        }
+        // Asked at every change of a pose: the answer is kept until a parent or a canvas changes anywhere.
+        get => _canvasTreeStamp == _engine.CanvasTreeStamp ? _inCanvasTree : FindCanvasTree();
+    }
+
+    // Apart from the getter, so that the kept answer is read without a call.
+    private bool FindCanvasTree()
+    {
+        _inCanvasTree = false;
+        for (var t = this; t != null && !_inCanvasTree; t = t.Parent)
+            _inCanvasTree = t.GameObject.GetComponent<UI.Canvas>() != null;
+        _canvasTreeStamp = _engine.CanvasTreeStamp;
+        return _inCanvasTree;
     }
 
     private bool _inCanvasTree;

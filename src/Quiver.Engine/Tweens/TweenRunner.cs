@@ -96,8 +96,11 @@ public sealed class TweenRunner
         {
             var t = tweens[i];
             if (t.IsDone) { anyDone = true; continue; }
-            if (now + 1e-9 < t.StartTime) continue;
-            if (!t.Started) Begin(t);
+            if (!t.Started)
+            {
+                if (now + 1e-9 < t.StartTime) continue;
+                Begin(t);
+            }
             float elapsed = (float)(now - t.StartTime);
             float frac = t.RunDuration <= 0f ? 1f : elapsed / t.RunDuration;
             float p = Easing.Apply(t.Ease, frac);
