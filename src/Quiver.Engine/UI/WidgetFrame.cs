@@ -10,9 +10,10 @@ namespace Quiver.Engine.UI;
 /// </summary>
 public readonly struct WidgetFrame
 {
-    internal WidgetFrame(Matrix3x2 toScreen, UiRect local, UiRect clip, Canvas canvas, GameObject? owner = null, bool tall = false)
+    internal WidgetFrame(Matrix3x2 toScreen, UiRect local, UiRect clip, Canvas canvas, GameObject? owner = null, bool tall = false, float layoutScale = 1f)
     {
         Tall = tall;
+        LayoutScale = layoutScale;
         ToScreen = toScreen;
         Local = local;
         Clip = clip;
@@ -27,6 +28,8 @@ public readonly struct WidgetFrame
     public GameObject Owner { get; }
     /// <summary>Laid out on its canvas's tall reference: widgets take their <see cref="TallLayout"/> places.</summary>
     public bool Tall { get; }
+    /// <summary>The <see cref="TallLayout"/> scales from the canvas down to this widget: the part of its scale that no animation moves.</summary>
+    public float LayoutScale { get; }
 
     /// <summary>Pixels per local unit along the widget's x axis (canvas scale times the scales above).</summary>
     public float PixelScale => new Vector2(ToScreen.M11, ToScreen.M12).Length();
@@ -71,7 +74,7 @@ public readonly struct WidgetFrame
         if (turn != 0f) m *= Matrix3x2.CreateRotation(turn);
         m *= Matrix3x2.CreateTranslation(pos) * ToScreen;
         var clip = Owner.GetComponent<RectMask>() != null ? Clip.Intersect(ScreenBounds) : Clip;
-        return new WidgetFrame(m, local, clip, Canvas, child, Tall);
+        return new WidgetFrame(m, local, clip, Canvas, child, Tall, LayoutScale * (tall?.Scale ?? 1f));
     }
 
     /// <summary>The frame of any object under a canvas in a window of this size; null when no canvas holds it.</summary>

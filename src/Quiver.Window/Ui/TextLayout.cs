@@ -11,11 +11,11 @@ internal static class TextLayout
 
     /// <summary>
     /// The height in pixels the text has when its widget is at rest: its size in canvas units times the
-    /// canvas's scale, leaving out the scale of a widget that grows or shrinks as it flies in, so that
-    /// an animation does not ask for a fresh font every frame.
+    /// canvas's scale and the layout's, leaving out the scale of a widget that grows or shrinks as it
+    /// flies in, so that an animation does not ask for a fresh font every frame.
     /// </summary>
     public static float RestPixels(Text text, WidgetFrame frame, int screenWidth, int screenHeight) =>
-        text.FontSize * frame.Canvas.ScaleFor(screenWidth, screenHeight);
+        text.FontSize * frame.Canvas.ScaleFor(screenWidth, screenHeight) * frame.LayoutScale;
 
     /// <summary>Most lines one text draws.</summary>
     public const int MaxLines = 64;

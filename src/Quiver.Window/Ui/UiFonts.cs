@@ -16,6 +16,8 @@ internal sealed unsafe class UiFonts : EngineModule
 {
     /// <summary>Above this many pixels a face holds ASCII only: a full atlas that large would take tens of megabytes.</summary>
     private const int LargeSize = 96;
+    /// <summary>The smallest face: a caption drawn smaller is shrunk from it.</summary>
+    private const int SmallSize = 8;
     private string? _regularFile, _boldFile;
     private readonly Dictionary<int, Font> _sized = new();
     /// <summary>Faces being rasterised on workers, by the same key as <see cref="_sized"/>.</summary>
@@ -44,7 +46,7 @@ internal sealed unsafe class UiFonts : EngineModule
     public static int SizeFor(float pixels)
     {
         int p = (int)MathF.Ceiling(pixels);
-        if (p <= 16) return 16;
+        if (p <= 16) return Math.Max(p, SmallSize);
         if (p <= 32) return p + (p & 1);
         if (p <= 64) return (p + 3) / 4 * 4;
         return (p + 15) / 16 * 16;

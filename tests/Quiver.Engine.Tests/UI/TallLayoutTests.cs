@@ -76,6 +76,26 @@ public class TallLayoutTests
         rig.H.Tap(440, 360);
         Assert.Equal(["Left"], rig.Journal);
     }
+
+    [Theory]
+    // A caption in a panel shrunk to 0.6 for portrait, inside a group at 0.5: text is drawn at 0.3 of its size there, and its face must be made for that.
+    [InlineData(600, 900, 0.3f)]
+    // The wide layout takes no tall scale.
+    [InlineData(1280, 720, 1f)]
+    public void A_widget_knows_the_layout_scale_it_rests_at_whatever_its_animation_does(int width, int height, float expected)
+    {
+        var rig = new UiRig(width, height);
+        rig.Canvas.GetComponent<Canvas>()!.TallReference = new Vector2(720, 1080);
+        var group = rig.Box("Group", 0, 0, 600, 600);
+        group.AddComponent<TallLayout>().Scale = 0.5f;
+        var panel = rig.Box("Panel", 0, 0, 400, 400, group);
+        panel.AddComponent<TallLayout>().Scale = 0.6f;
+        var caption = rig.Box("Caption", 0, 0, 200, 40, panel);
+        // Caught mid flight: an entrance that grows the panel is not its resting size.
+        panel.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+        rig.H.Step();
+        Assert.Equal(expected, WidgetFrame.Of(caption, width, height)!.Value.LayoutScale, 4);
+    }
 }
 
 /// <summary>A camera kept on a widget's box draws its preview into that panel at every window shape.</summary>
