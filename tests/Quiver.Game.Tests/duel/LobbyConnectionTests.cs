@@ -1,10 +1,8 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Core;
 using Quiver.Engine.Testing;
 using Quiver.Game.Core.Online;
 using Quiver.Game.Duel;
-using Quiver.Server;
 
 namespace Quiver.Game.Tests.Duel;
 
@@ -15,18 +13,11 @@ namespace Quiver.Game.Tests.Duel;
 [Collection("Game statics")]
 public sealed class LobbyConnectionTests : IAsyncLifetime
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("quiver-lobby-").FullName;
-    private WebApplication _server = null!;
-    private string _address = "";
+    private ServerInFolder _server = null!;
 
-    public async Task InitializeAsync() =>
-        (_server, _address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = _data });
+    public async Task InitializeAsync() => _server = await ServerInFolder.Start("quiver-lobby-");
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private static Harness Lobby(string address, AuthValues? auth)
     {
@@ -64,7 +55,7 @@ public sealed class LobbyConnectionTests : IAsyncLifetime
     [Fact]
     public void A_login_the_server_refuses_is_said_and_LOG_IN_is_offered()
     {
-        var h = Lobby(_address, new AuthValues("Social", "123456789012345", "a-token-this-server-never-gave"));
+        var h = Lobby(_server.Address, new AuthValues("Social", "123456789012345", "a-token-this-server-never-gave"));
         var lobby = NetLobby.instance!;
         Assert.True(WallClock.Settle(h, () => Said(lobby) == NetLobby.RefusedText), Said(lobby));
         Assert.True(lobby.LogInBtn!.ActiveSelf);
@@ -76,7 +67,7 @@ public sealed class LobbyConnectionTests : IAsyncLifetime
     [Fact]
     public void A_lobby_entered_logged_out_offers_LOG_IN_and_connects_to_nothing()
     {
-        var h = Lobby(_address, null);
+        var h = Lobby(_server.Address, null);
         h.Step(3);
         var lobby = NetLobby.instance!;
         Assert.Equal(NetLobby.LoggedOutText, Said(lobby));

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Core;
 using Quiver.Engine.Testing;
@@ -7,7 +6,6 @@ using Quiver.Game.Duel;
 using Quiver.Net.Client;
 using Quiver.Net.Protocol;
 using Quiver.Net.Social;
-using Quiver.Server;
 
 namespace Quiver.Game.Tests.Duel;
 
@@ -19,27 +17,23 @@ namespace Quiver.Game.Tests.Duel;
 [Collection("Game statics")]
 public sealed class PlayerIdTests : IAsyncLifetime
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("quiver-ids-").FullName;
-    private WebApplication _server = null!;
-    private string _address = "";
+    private ServerInFolder _server = null!;
     private RoomClient? _ada;
 
-    public async Task InitializeAsync() =>
-        (_server, _address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = _data });
+    public async Task InitializeAsync() => _server = await ServerInFolder.Start("quiver-ids-");
 
     public async Task DisposeAsync()
     {
         if (_ada != null) await _ada.DisposeAsync();
         await _server.DisposeAsync();
         FetchingImgName.instance = null;
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>Another player, outside the game: a bare room client logged in as Ada.</summary>
     private async Task<RoomClient> Ada()
     {
-        var login = await new SocialClient(RunningHttp, new Uri(_address)).LoginAsync("Ada", "secret-ada");
-        var ada = new RoomClient(new Uri(_address), () => login.AccessToken);
+        var login = await new SocialClient(RunningHttp, new Uri(_server.Address)).LoginAsync("Ada", "secret-ada");
+        var ada = new RoomClient(new Uri(_server.Address), () => login.AccessToken);
         ada.SetNickName("Ada");
         ada.Connect();
         return _ada = ada;
@@ -54,7 +48,7 @@ public sealed class PlayerIdTests : IAsyncLifetime
         {
             ContentRoot = TestContent.Root,
             ComponentAssemblies = [GameAssembly.Assembly],
-            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address }).Build(),
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _server.Address }).Build(),
         });
         h.Engine.Content.RegisterScene("Cards", (engine, scene) =>
         {

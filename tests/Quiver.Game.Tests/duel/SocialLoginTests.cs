@@ -1,11 +1,9 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Core;
 using Quiver.Engine.Testing;
 using Quiver.Engine.UI;
 using Quiver.Game.Core.Online;
 using Quiver.Game.Duel;
-using Quiver.Server;
 
 namespace Quiver.Game.Tests.Duel;
 
@@ -13,21 +11,18 @@ namespace Quiver.Game.Tests.Duel;
 [Collection("Game statics")]
 public sealed class SocialLoginTests : IAsyncLifetime
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("quiver-social-").FullName;
-    private WebApplication _server = null!;
-    private string _address = "";
+    private ServerInFolder _server = null!;
 
     public async Task InitializeAsync()
     {
         SocialLoginScript.instance = null;
-        (_server, _address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions { Address = a, DataDirectory = _data });
+        _server = await ServerInFolder.Start("quiver-social-");
     }
 
     public async Task DisposeAsync()
     {
         await _server.DisposeAsync();
         SocialLoginScript.instance = null;
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
     private Harness Home(Quiver.Engine.Profile.IProfileStore? profile = null)
@@ -37,7 +32,7 @@ public sealed class SocialLoginTests : IAsyncLifetime
             Profile = profile,
             ContentRoot = TestContent.Root,
             ComponentAssemblies = [GameAssembly.Assembly],
-            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address }).Build(),
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _server.Address }).Build(),
         });
         h.Load("Home");
         h.Run(9f);

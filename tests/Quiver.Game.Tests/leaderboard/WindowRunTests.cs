@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
 using Quiver.Engine.Core;
 using Quiver.Engine.Hosting;
@@ -11,7 +10,6 @@ using Quiver.Game.Leaderboard;
 using Quiver.Game.Level;
 using Quiver.Game.Rescue;
 using Quiver.Game.Tests.Menu;
-using Quiver.Server;
 
 namespace Quiver.Game.Tests.Leaderboard;
 
@@ -23,23 +21,12 @@ namespace Quiver.Game.Tests.Leaderboard;
 [Collection("Game statics")]
 public sealed class WindowRunTests : IAsyncLifetime
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("quiver-window-run-").FullName;
-    private WebApplication _server = null!;
-    private string _address = "";
+    private ServerInFolder _server = null!;
 
     public async Task InitializeAsync() =>
-        (_server, _address) = await Quiver.Server.Tests.TestServers.Start(a => new ServerOptions
-        {
-            Address = a,
-            DataDirectory = _data,
-            Leaderboard = new() { ContentRoot = TestContent.Root },
-        });
+        _server = await ServerInFolder.Start("quiver-window-run-", o => o with { Leaderboard = new() { ContentRoot = TestContent.Root } });
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private static ProfileEntry Int(string key, int value) => new(key, ProfileValueKind.Int, value, 0f, "");
 
@@ -58,7 +45,7 @@ public sealed class WindowRunTests : IAsyncLifetime
             Profile = profile,
             ContentRoot = TestContent.Root,
             ComponentAssemblies = [GameAssembly.Assembly],
-            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _address, [setting ?? "Unused"] = value }).Build(),
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [NetworkModule.AddressSetting] = _server.Address, [setting ?? "Unused"] = value }).Build(),
         });
         h.Engine.GetModule<BoardRuns>();
         var runs = h.Engine.GetModule<RunRecorder>();
@@ -167,7 +154,7 @@ public sealed class WindowRunTests : IAsyncLifetime
         Assert.True(WallClock.Settle(h, () => line.Value.Contains("YOU #1", StringComparison.Ordinal), 15), line.Value);
 
         using var http = new HttpClient();
-        string top = await http.GetStringAsync(new Uri(new Uri(_address), $"/leaderboard/{Uri.EscapeDataString(level)}?top=10"));
+        string top = await http.GetStringAsync(new Uri(new Uri(_server.Address), $"/leaderboard/{Uri.EscapeDataString(level)}?top=10"));
         Assert.Contains("\"robin\"", top, StringComparison.OrdinalIgnoreCase);
     }
 }
